@@ -1,0 +1,164 @@
+using System.Globalization;
+
+namespace Tarvani.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public string Scene { get; init; } = "main_menu";
+    public bool SceneGiven { get; init; }
+    public string? Mode { get; init; }
+    public int Seed { get; init; } = 1;
+    public bool SeedGiven { get; init; }
+    public string? DataDir { get; init; }
+    public string? SettingsFile { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public int? Bot { get; init; }
+    public bool Timedemo { get; init; }
+    public string? LogFile { get; init; }
+    public bool Help { get; init; }
+}
+
+/// <summary>Parses the command line; an unknown option or bad value is one line of error.</summary>
+public static class CommandLine
+{
+    /// <summary>The text --help prints.</summary>
+    public const string Usage = """
+        Tarvani — free kicks against a keeper and a wall.
+
+        usage: Tarvani [options]
+          --scene NAME      start in a scene (main_menu, main, arena, match, gallery, animations, bench)
+          --mode NAME       start the game scene in a mode (menu_skillshot, menu_gk, menu_bull_style, ...)
+          --seed N          seed the random source
+          --data-dir DIR    where the profile, settings and logs live
+          --settings FILE   settings to use instead of the data folder's
+          --window WxH      window size (default 1280x720)
+          --fullscreen      start fullscreen
+          --headless        no window: the same loop on a virtual clock, as fast as it goes
+          --frames N        stop after N frames
+          --screenshot FILE write a PNG of the last frame
+          --bot N           play N kicks (or dives) through synthetic pointer input, then print one JSON line
+          --timedemo        print frame and step timings and allocations as one JSON line
+          --log FILE        write the log there
+          --help            show this text
+        """;
+
+    /// <summary>Parses arguments; on failure returns null and the one-line error.</summary>
+    public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args, IReadOnlyCollection<string> sceneNames)
+    {
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new FormatException($"{a} needs a value");
+                }
+
+                return args[++i];
+            }
+
+            try
+            {
+                switch (a)
+                {
+                    case "--help":
+                    case "-h":
+                        o = o with { Help = true };
+                        break;
+                    case "--scene":
+                        var scene = Next();
+                        if (!sceneNames.Contains(scene))
+                        {
+                            return (null, $"--scene: unknown scene '{scene}' (known: {string.Join(", ", sceneNames)})");
+                        }
+
+                        o = o with { Scene = scene, SceneGiven = true };
+                        break;
+                    case "--mode":
+                        o = o with { Mode = Next() };
+                        break;
+                    case "--seed":
+                        o = o with { Seed = ParseInt(a, Next(), int.MinValue), SeedGiven = true };
+                        break;
+                    case "--data-dir":
+                        o = o with { DataDir = Next() };
+                        break;
+                    case "--settings":
+                        var file = Next();
+                        if (!File.Exists(file))
+                        {
+                            return (null, $"--settings: file '{file}' does not exist");
+                        }
+
+                        o = o with { SettingsFile = file };
+                        break;
+                    case "--window":
+                        var (w, h) = ParseSize(Next());
+                        o = o with { Width = w, Height = h };
+                        break;
+                    case "--fullscreen":
+                        o = o with { Fullscreen = true };
+                        break;
+                    case "--headless":
+                        o = o with { Headless = true };
+                        break;
+                    case "--frames":
+                        o = o with { Frames = ParseInt(a, Next(), 1) };
+                        break;
+                    case "--screenshot":
+                        o = o with { Screenshot = Next() };
+                        break;
+                    case "--bot":
+                        o = o with { Bot = ParseInt(a, Next(), 1) };
+                        break;
+                    case "--timedemo":
+                        o = o with { Timedemo = true };
+                        break;
+                    case "--log":
+                        o = o with { LogFile = Next() };
+                        break;
+                    default:
+                        return (null, $"unknown option '{a}' (see --help)");
+                }
+            }
+            catch (FormatException e)
+            {
+                return (null, e.Message);
+            }
+        }
+
+        return (o, null);
+    }
+
+    private static int ParseInt(string option, string text, int min)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min)
+        {
+            throw new FormatException($"{option}: '{text}' is not a whole number{(min > int.MinValue ? $" of at least {min}" : string.Empty)}");
+        }
+
+        return v;
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= 320 && h >= 240 && w <= 16384 && h <= 16384)
+        {
+            return (w, h);
+        }
+
+        throw new FormatException($"--window: '{text}' is not a size like 1280x720 (at least 320x240)");
+    }
+}

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Tarvani.Engine;
+
+namespace Tarvani.Desktop;
+
+/// <summary>Measures frames of the loop and prints the summary as one JSON line.</summary>
+public sealed class Timedemo
+{
+    private readonly Runtime runtime;
+    private readonly int warmupFrames;
+    private long frameStart;
+    private int frames;
+    private long allocStart;
+    private long measuredStart;
+    private int measuredFrames;
+
+    /// <summary>Starts measuring; the first frames warm up and do not count.</summary>
+    public Timedemo(Runtime runtime, int warmupFrames)
+    {
+        this.runtime = runtime;
+        this.warmupFrames = warmupFrames;
+        runtime.Metrics.Enabled = true;
+    }
+
+    /// <summary>Call right before a frame.</summary>
+    public void BeginFrame() => frameStart = Stopwatch.GetTimestamp();
+
+    /// <summary>Call right after a frame.</summary>
+    public void EndFrame()
+    {
+        var ms = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        frames++;
+        if (frames == warmupFrames)
+        {
+            runtime.Metrics.Clear();
+            allocStart = GC.GetAllocatedBytesForCurrentThread();
+            measuredStart = Stopwatch.GetTimestamp();
+            measuredFrames = 0;
+            return;
+        }
+
+        if (frames > warmupFrames)
+        {
+            measuredFrames++;
+            runtime.Metrics.Record("frame_ms", ms);
+        }
+    }
+
+    /// <summary>The one JSON line of results.</summary>
+    public string Summary()
+    {
+        var alloc = measuredFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)measuredFrames : 0;
+        var seconds = measuredFrames > 0 ? Stopwatch.GetElapsedTime(measuredStart).TotalSeconds : 0;
+        var m = runtime.Metrics;
+        var sb = new StringBuilder();
+        sb.Append('{');
+        Add(sb, "scene", runtime.Scenes.activeSceneName);
+        Add(sb, "frames", measuredFrames);
+        Add(sb, "fps", seconds > 0 ? measuredFrames / seconds : 0);
+        Add(sb, "frame_ms_median", m.Quantile("frame_ms", 0.5));
+        Add(sb, "frame_ms_p99", m.Quantile("frame_ms", 0.99));
+        Add(sb, "fixed_step_ms_median", m.Quantile("fixed_step_ms", 0.5));
+        Add(sb, "alloc_bytes_per_frame", alloc);
+        foreach (var key in m.Keys.OrderBy(k => k, StringComparer.Ordinal))
+        {
+            if (key is "frame_ms" or "fixed_step_ms")
+            {
+                continue;
+            }
+
+            Add(sb, key + "_median", m.Quantile(key, 0.5));
+        }
+
+        Add(sb, "exceptions", runtime.ExceptionCount);
+        sb.Length--;
+        sb.Append('}');
+        return sb.ToString();
+    }
+
+    private static void Add(StringBuilder sb, string key, string value) => sb.Append('"').Append(key).Append("\":\"").Append(value.Replace("\"", "\\\"", StringComparison.Ordinal)).Append("\",");
+
+    private static void Add(StringBuilder sb, string key, double value) => sb.Append('"').Append(key).Append("\":").Append(Math.Round(value, 4).ToString(CultureInfo.InvariantCulture)).Append(',');
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarvani.Engine;
+
+namespace Tarvani.Desktop;
+
+/// <summary>Runs the loop in a Raylib window: input in, frames out.</summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly Runtime runtime;
+    private readonly LaunchOptions options;
+
+    /// <summary>Opens the window.</summary>
+    public WindowHost(Runtime runtime, LaunchOptions options)
+    {
+        this.runtime = runtime;
+        this.options = options;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "Tarvani");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(runtime.Time.targetFrameRate);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleFullscreen();
+        }
+    }
+
+    /// <summary>Set by the host's renderer; receives the screenshot request of the last frame.</summary>
+    public Action<string>? RequestCapture { get; set; }
+
+    /// <summary>Runs until the window closes or the frame budget is spent.</summary>
+    public void Run(int? frames, Action? beforeFrame = null, Action? afterFrame = null, Func<bool>? done = null)
+    {
+        var fps = runtime.Time.targetFrameRate;
+        for (var frame = 0; !Raylib.WindowShouldClose(); frame++)
+        {
+            if (frames.HasValue && frame >= frames.Value)
+            {
+                break;
+            }
+
+            if (done?.Invoke() == true)
+            {
+                break;
+            }
+
+            if (runtime.Time.targetFrameRate != fps)
+            {
+                fps = runtime.Time.targetFrameRate;
+                Raylib.SetTargetFPS(fps);
+            }
+
+            if (frames.HasValue && frame == frames.Value - 1 && options.Screenshot != null)
+            {
+                RequestCapture?.Invoke(options.Screenshot);
+            }
+
+            PollInput();
+            beforeFrame?.Invoke();
+            runtime.RunFrame(Raylib.GetFrameTime());
+            afterFrame?.Invoke();
+        }
+    }
+
+    private void PollInput()
+    {
+        var input = runtime.Input;
+        input.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var h = Raylib.GetScreenHeight();
+        bool down;
+        Vector2 pos;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            down = true;
+            pos = Raylib.GetTouchPosition(0);
+        }
+        else
+        {
+            down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            pos = Raylib.GetMousePosition();
+        }
+
+        // Raylib counts y from the top; the game counts from the bottom.
+        input.Submit(down, new Vector2(pos.X, h - pos.Y));
+        input.SubmitWheel(Raylib.GetMouseWheelMove());
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            input.SubmitKey("Escape");
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            var dir = runtime.Options.DataDir ?? ".";
+            var file = Path.Combine(dir, "screenshots", $"tarvani-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            RequestCapture?.Invoke(file);
+            runtime.Log.Info($"screenshot saved to {file}");
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => Raylib.CloseWindow();
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Tarvani.Engine.Input;
+
+/// <summary>The primary pointer (mouse button 0 or the first finger) and the screen, sampled once per frame.</summary>
+public sealed class PointerInput
+{
+    private readonly Queue<(bool Pressed, Vector2 Position)> submitted = new();
+    private bool rawPressed;
+    private Vector2 rawPosition;
+    private bool previousPressed;
+    private bool claimed;
+    private bool lastQueuedPressed;
+
+    /// <summary>Pointer held down this frame (false while a press that began on the UI is held).</summary>
+    public bool pressed => rawPressed && !claimed;
+
+    /// <summary>The pointer went down in this frame (not on the UI).</summary>
+    public bool wentDown { get; private set; }
+
+    /// <summary>The pointer went up in this frame (a press that did not begin on the UI).</summary>
+    public bool wentUp { get; private set; }
+
+    /// <summary>Pointer position in pixels, origin bottom-left, y up.</summary>
+    public Vector2 position => rawPosition;
+
+    /// <summary>Raw pointer state, whatever the UI took; for the canvas.</summary>
+    public bool rawIsPressed => rawPressed;
+
+    /// <summary>Raw went-down of this frame; for the canvas.</summary>
+    public bool rawWentDown { get; private set; }
+
+    /// <summary>Raw went-up of this frame; for the canvas.</summary>
+    public bool rawWentUp { get; private set; }
+
+    /// <summary>True while the current press belongs to the UI.</summary>
+    public bool claimedByUI => claimed;
+
+    /// <summary>Scroll wheel movement of this frame (positive away from the user).</summary>
+    public float wheel { get; private set; }
+
+    private float pendingWheel;
+
+    /// <summary>Screen width in pixels.</summary>
+    public int screenWidth { get; private set; } = 1280;
+
+    /// <summary>Screen height in pixels.</summary>
+    public int screenHeight { get; private set; } = 720;
+
+    /// <summary>Screen density in dots per inch.</summary>
+    public float dpi { get; private set; } = 96f;
+
+    /// <summary>The area free of notches and rounded corners, in pixels, origin bottom-left.</summary>
+    public (float X, float Y, float Width, float Height) safeArea { get; private set; } = (0, 0, 1280, 720);
+
+    /// <summary>Decides whether a press at a point starts on the UI; the canvas installs it.</summary>
+    public Func<Vector2, bool>? uiHitTest { get; set; }
+
+    /// <summary>Keys pressed this frame, as the host names them ("Escape", "F11" …).</summary>
+    public HashSet<string> keysDown { get; } = new(StringComparer.Ordinal);
+
+    private readonly HashSet<string> pendingKeys = new(StringComparer.Ordinal);
+
+    /// <summary>Host: the pointer's state now; several calls between frames are taken one per frame.</summary>
+    public void Submit(bool isPressed, Vector2 pixelPosition)
+    {
+        if (float.IsNaN(pixelPosition.X) || float.IsNaN(pixelPosition.Y))
+        {
+            return;
+        }
+
+        if (submitted.Count > 0 && lastQueuedPressed == isPressed && submitted.Count == 1)
+        {
+            // Same button state as the one waiting: the newest position wins.
+            submitted.Clear();
+        }
+
+        if (submitted.Count < 64)
+        {
+            submitted.Enqueue((isPressed, pixelPosition));
+            lastQueuedPressed = isPressed;
+        }
+    }
+
+    /// <summary>Host: wheel movement since the last frame.</summary>
+    public void SubmitWheel(float delta) => pendingWheel += delta;
+
+    /// <summary>Host: a key went down.</summary>
+    public void SubmitKey(string key) => pendingKeys.Add(key);
+
+    /// <summary>True when the key went down in this frame.</summary>
+    public bool GetKeyDown(string key) => keysDown.Contains(key);
+
+    /// <summary>Host: the screen's size and density.</summary>
+    public void SetScreen(int width, int height, float screenDpi = 96f)
+    {
+        screenWidth = Math.Max(1, width);
+        screenHeight = Math.Max(1, height);
+        dpi = screenDpi > 0 ? screenDpi : 96f;
+        safeArea = (0, 0, screenWidth, screenHeight);
+    }
+
+    /// <summary>Host: the safe area in pixels.</summary>
+    public void SetSafeArea(float x, float y, float width, float height) => safeArea = (x, y, width, height);
+
+    internal void Sample()
+    {
+        if (submitted.Count > 0)
+        {
+            var (p, pos) = submitted.Dequeue();
+            rawPressed = p;
+            rawPosition = pos;
+        }
+
+        rawWentDown = rawPressed && !previousPressed;
+        rawWentUp = !rawPressed && previousPressed;
+        previousPressed = rawPressed;
+
+        if (rawWentDown)
+        {
+            claimed = uiHitTest?.Invoke(rawPosition) ?? false;
+        }
+
+        wentDown = rawWentDown && !claimed;
+        wentUp = rawWentUp && !claimed;
+        if (rawWentUp)
+        {
+            // The press is over; the next one is judged afresh.
+            claimed = false;
+        }
+
+        wheel = pendingWheel;
+        pendingWheel = 0f;
+        keysDown.Clear();
+        foreach (var k in pendingKeys)
+        {
+            keysDown.Add(k);
+        }
+
+        pendingKeys.Clear();
+    }
+}

@@ -1,0 +1,51 @@
+using Tarvani.Engine.Core;
+
+namespace Tarvani.Engine.Scenes;
+
+/// <summary>Something attached to a scene object: data (a mesh, a collider) or a behaviour.</summary>
+public abstract class Component
+{
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject sceneObject { get; private set; } = null!;
+
+    /// <summary>The object's transform.</summary>
+    public Transform transform => sceneObject.transform;
+
+    /// <summary>The scene the object lives in.</summary>
+    public Scene scene => sceneObject.scene!;
+
+    /// <summary>The runtime that runs the scene.</summary>
+    public Runtime runtime => sceneObject.scene!.runtime;
+
+    /// <summary>The object's name.</summary>
+    public string name => sceneObject.name;
+
+    /// <summary>The object's tag.</summary>
+    public string tag => sceneObject.tag;
+
+    /// <summary>True once the component was removed or its object destroyed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal void Attach(SceneObject owner) => sceneObject = owner;
+
+    /// <summary>Called right after the component is attached.</summary>
+    protected internal virtual void OnAttached()
+    {
+    }
+
+    /// <summary>Called when the component is removed or its object destroyed.</summary>
+    protected internal virtual void OnDetached()
+    {
+    }
+
+    /// <summary>Called when the object's active-in-hierarchy state changes.</summary>
+    protected internal virtual void OnActiveChanged(bool active)
+    {
+    }
+
+    /// <summary>Another component on the same object.</summary>
+    public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
+
+    /// <summary>Shortcut to the runtime's log.</summary>
+    protected Log Log => runtime.Log;
+}

@@ -1,0 +1,52 @@
+using System.Text;
+
+namespace Tarvani.Engine.Storage;
+
+/// <summary>Whole-file writes that never leave a torn file: temp file, flush to disk, rename.</summary>
+public static class AtomicFile
+{
+    /// <summary>Test hook: runs after the temp file is on disk and before the rename; throwing there simulates a crash.</summary>
+    internal static Action<string>? BeforeRename;
+
+    /// <summary>Replaces the file's contents atomically.</summary>
+    public static void WriteAllText(string path, string contents)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        var temp = path + ".tmp";
+        var bytes = Encoding.UTF8.GetBytes(contents);
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes, 0, bytes.Length);
+            fs.Flush(flushToDisk: true);
+        }
+
+        BeforeRename?.Invoke(path);
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>Moves a damaged file aside (name.bad-N) and returns where it went.</summary>
+    public static string? MoveAside(string path)
+    {
+        try
+        {
+            var target = path + ".bad";
+            var n = 1;
+            while (File.Exists(target))
+            {
+                target = $"{path}.bad-{n++}";
+            }
+
+            File.Move(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,223 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Tarvani.Engine.Core;
+
+namespace Tarvani.Engine.Storage;
+
+/// <summary>Persistent typed key-value store (string, int, float) in one JSON file, written atomically.</summary>
+public sealed class PrefStore
+{
+    private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Log log;
+    private bool dirty;
+
+    /// <summary>Opens the store at a file path (null keeps it in memory only).</summary>
+    public PrefStore(string? filePath, Log log)
+    {
+        FilePath = filePath;
+        this.log = log;
+        Load();
+    }
+
+    /// <summary>Where the store lives; null in memory.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>When true (the default) every write goes to disk at once; the loop turns it off and flushes once per frame.</summary>
+    public bool WriteThrough { get; set; } = true;
+
+    /// <summary>Set when the last save failed; the values stay in memory.</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>Raised with the error text when a save fails.</summary>
+    public event Action<string>? SaveFailed;
+
+    /// <summary>The string at key, or the default.</summary>
+    public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
+
+    /// <summary>The int at key, or the default.</summary>
+    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    /// <summary>The float at key, or the default.</summary>
+    public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
+
+    /// <summary>Stores a string.</summary>
+    public void SetString(string key, string value)
+    {
+        RemoveOthers(key, 0);
+        strings[key] = value ?? string.Empty;
+        Changed();
+    }
+
+    /// <summary>Stores an int.</summary>
+    public void SetInt(string key, int value)
+    {
+        RemoveOthers(key, 1);
+        ints[key] = value;
+        Changed();
+    }
+
+    /// <summary>Stores a float.</summary>
+    public void SetFloat(string key, float value)
+    {
+        RemoveOthers(key, 2);
+        floats[key] = value;
+        Changed();
+    }
+
+    /// <summary>True when any value is stored at key.</summary>
+    public bool HasKey(string key) => strings.ContainsKey(key) || ints.ContainsKey(key) || floats.ContainsKey(key);
+
+    /// <summary>Removes the value at key.</summary>
+    public void DeleteKey(string key)
+    {
+        if (strings.Remove(key) | ints.Remove(key) | floats.Remove(key))
+        {
+            Changed();
+        }
+    }
+
+    /// <summary>Removes everything.</summary>
+    public void DeleteAll()
+    {
+        strings.Clear();
+        ints.Clear();
+        floats.Clear();
+        Changed();
+    }
+
+    /// <summary>Writes pending changes now; false when the write failed.</summary>
+    public bool Save()
+    {
+        if (FilePath == null)
+        {
+            dirty = false;
+            return true;
+        }
+
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, Serialize());
+            dirty = false;
+            LastSaveError = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LastSaveError = e.Message;
+            log.Error($"preferences could not be saved to {FilePath}: {e.Message}");
+            SaveFailed?.Invoke(e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Writes when something changed since the last save.</summary>
+    public void FlushIfDirty()
+    {
+        if (dirty)
+        {
+            Save();
+        }
+    }
+
+    private void Changed()
+    {
+        dirty = true;
+        if (WriteThrough)
+        {
+            Save();
+        }
+    }
+
+    private void RemoveOthers(string key, int keep)
+    {
+        if (keep != 0)
+        {
+            strings.Remove(key);
+        }
+
+        if (keep != 1)
+        {
+            ints.Remove(key);
+        }
+
+        if (keep != 2)
+        {
+            floats.Remove(key);
+        }
+    }
+
+    private string Serialize()
+    {
+        var root = new JsonObject();
+        var s = new JsonObject();
+        foreach (var (k, v) in strings.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            s[k] = v;
+        }
+
+        var i = new JsonObject();
+        foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            i[k] = v;
+        }
+
+        var f = new JsonObject();
+        foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            // Round-trip text keeps the exact float.
+            f[k] = JsonValue.Create(double.Parse(v.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
+        }
+
+        root["strings"] = s;
+        root["ints"] = i;
+        root["floats"] = f;
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    private void Load()
+    {
+        if (FilePath == null || !File.Exists(FilePath))
+        {
+            return;
+        }
+
+        try
+        {
+            var node = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject ?? throw new JsonException("not an object");
+            if (node["strings"] is JsonObject s)
+            {
+                foreach (var (k, v) in s)
+                {
+                    strings[k] = v?.GetValue<string>() ?? string.Empty;
+                }
+            }
+
+            if (node["ints"] is JsonObject i)
+            {
+                foreach (var (k, v) in i)
+                {
+                    ints[k] = v?.GetValue<int>() ?? 0;
+                }
+            }
+
+            if (node["floats"] is JsonObject f)
+            {
+                foreach (var (k, v) in f)
+                {
+                    floats[k] = (float)(v?.GetValue<double>() ?? 0d);
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or ArgumentException)
+        {
+            strings.Clear();
+            ints.Clear();
+            floats.Clear();
+            var aside = AtomicFile.MoveAside(FilePath);
+            log.Warn($"preferences file {FilePath} is damaged ({e.Message}); moved aside to {aside ?? "nowhere"}, starting from defaults");
+        }
+    }
+}

@@ -1,0 +1,24 @@
+using Tarvani.Engine;
+using Tarvani.Game.scenes;
+
+namespace Tarvani.Game;
+
+/// <summary>Registers the game's scenes, templates and generated assets with a runtime.</summary>
+public static class GameSetup
+{
+    /// <summary>Scene names the command line accepts.</summary>
+    public static readonly string[] SceneNames = ["main_menu", "main", "arena", "match", "gallery", "animations", "bench"];
+
+    /// <summary>Registers everything the game needs before its first scene loads.</summary>
+    public static void Register(Runtime runtime)
+    {
+        var scenes = runtime.Scenes;
+        scenes.Register("main_menu", s => PlaceholderScene.Build(s, 0.10f, 0.16f, 0.24f));
+        scenes.Register("main", s => PlaceholderScene.Build(s, 0.25f, 0.56f, 0.23f));
+        scenes.Register("arena", s => PlaceholderScene.Build(s, 0.30f, 0.22f, 0.45f));
+        scenes.Register("match", s => PlaceholderScene.Build(s, 0.22f, 0.50f, 0.30f));
+        scenes.Register("gallery", s => PlaceholderScene.Build(s, 0.2f, 0.2f, 0.2f));
+        scenes.Register("animations", s => PlaceholderScene.Build(s, 0.2f, 0.2f, 0.25f));
+        scenes.Register("bench", BenchScene.Build);
+    }
+}
