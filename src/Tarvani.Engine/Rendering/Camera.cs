@@ -1,0 +1,97 @@
+using System.Numerics;
+using Tarvani.Engine.Scenes;
+
+namespace Tarvani.Engine.Rendering;
+
+/// <summary>A perspective camera looking along its object's forward; x right, y up on screen (left-handed world).</summary>
+public sealed class Camera : Behaviour
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float fieldOfView { get; set; } = 60f;
+
+    /// <summary>Near clipping distance.</summary>
+    public float nearClipPlane { get; set; } = 0.3f;
+
+    /// <summary>Far clipping distance.</summary>
+    public float farClipPlane { get; set; } = 1000f;
+
+    /// <summary>Colour behind everything, rgba 0..1.</summary>
+    public Vector4 backgroundColor { get; set; } = new(0.53f, 0.74f, 0.92f, 1f);
+
+    /// <summary>Among enabled cameras the highest depth draws last (on top).</summary>
+    public float depth { get; set; }
+
+    /// <summary>Screen width in pixels that the camera maps to.</summary>
+    public int pixelWidth => sceneObject.scene?.runtime.Input.screenWidth ?? 1280;
+
+    /// <summary>Screen height in pixels that the camera maps to.</summary>
+    public int pixelHeight => sceneObject.scene?.runtime.Input.screenHeight ?? 720;
+
+    /// <summary>Width over height.</summary>
+    public float aspect => pixelWidth / (float)Math.Max(1, pixelHeight);
+
+    /// <summary>The first enabled camera tagged "MainCamera" in the scene, or null.</summary>
+    public static Camera? main(Scene scene)
+    {
+        var objs = scene.AllObjects;
+        for (var i = 0; i < objs.Count; i++)
+        {
+            var o = objs[i];
+            if (o.activeInHierarchy && o.CompareTag("MainCamera"))
+            {
+                var c = o.GetComponent<Camera>();
+                if (c != null && c.enabled)
+                {
+                    return c;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A world point to screen pixels (origin bottom-left); z is the depth along the camera's forward.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var local = Vector3.Transform(world - transform.position, Quaternion.Inverse(transform.rotation));
+        var tan = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var z = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
+        var ndcX = local.X / (z * tan * aspect);
+        var ndcY = local.Y / (z * tan);
+        return new Vector3((ndcX + 1f) * 0.5f * pixelWidth, (ndcY + 1f) * 0.5f * pixelHeight, local.Z);
+    }
+
+    /// <summary>A screen point (pixels, bottom-left origin) at depth z in front of the camera to a world point.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var local = ScreenToLocal(screen.X, screen.Y, screen.Z);
+        return transform.position + Vector3.Transform(local, transform.rotation);
+    }
+
+    /// <summary>The ray from the near plane through a screen point.</summary>
+    public Ray ScreenPointToRay(Vector3 screen)
+    {
+        var local = ScreenToLocal(screen.X, screen.Y, 1f);
+        var dir = Vector3.Normalize(Vector3.Transform(local, transform.rotation));
+        var near = ScreenToWorldPoint(new Vector3(screen.X, screen.Y, nearClipPlane));
+        return new Ray(near, dir);
+    }
+
+    /// <summary>The ray through a screen point given as a 2-vector.</summary>
+    public Ray ScreenPointToRay(Vector2 screen) => ScreenPointToRay(new Vector3(screen, 0f));
+
+    /// <summary>World to camera-local view matrix (row-vector convention).</summary>
+    public Matrix4x4 ViewMatrix()
+    {
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position), out var view);
+        return view;
+    }
+
+    private Vector3 ScreenToLocal(float x, float y, float depthAlong)
+    {
+        var tan = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var ndcX = x / pixelWidth * 2f - 1f;
+        var ndcY = y / pixelHeight * 2f - 1f;
+        return new Vector3(ndcX * depthAlong * tan * aspect, ndcY * depthAlong * tan, depthAlong);
+    }
+}

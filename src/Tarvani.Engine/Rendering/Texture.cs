@@ -1,0 +1,56 @@
+namespace Tarvani.Engine.Rendering;
+
+/// <summary>An RGBA8 pixel buffer drawn in code; row 0 is the top.</summary>
+public sealed class Texture
+{
+    private static int nextId;
+
+    /// <summary>Creates a blank texture.</summary>
+    public Texture(int width, int height, string name = "texture")
+    {
+        Width = width;
+        Height = height;
+        Name = name;
+        Pixels = new byte[width * height * 4];
+        Id = Interlocked.Increment(ref nextId);
+    }
+
+    /// <summary>A process-wide id.</summary>
+    public int Id { get; }
+
+    /// <summary>Bumped when the pixels change.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>A name for logs.</summary>
+    public string Name { get; }
+
+    /// <summary>Width in pixels.</summary>
+    public int Width { get; }
+
+    /// <summary>Height in pixels.</summary>
+    public int Height { get; }
+
+    /// <summary>RGBA bytes, row by row from the top.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Repeat instead of clamp at the edges.</summary>
+    public bool Repeat { get; set; } = true;
+
+    /// <summary>Sets one pixel.</summary>
+    public void SetPixel(int x, int y, byte r, byte g, byte b, byte a = 255)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+        {
+            return;
+        }
+
+        var i = (y * Width + x) * 4;
+        Pixels[i] = r;
+        Pixels[i + 1] = g;
+        Pixels[i + 2] = b;
+        Pixels[i + 3] = a;
+    }
+
+    /// <summary>Marks the pixels changed.</summary>
+    public void Apply() => Version++;
+}
