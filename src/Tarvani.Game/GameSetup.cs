@@ -20,5 +20,6 @@ public static class GameSetup
         scenes.Register("gallery", s => PlaceholderScene.Build(s, 0.2f, 0.2f, 0.2f));
         scenes.Register("animations", s => PlaceholderScene.Build(s, 0.2f, 0.2f, 0.25f));
         scenes.Register("bench", BenchScene.Build);
+        RoundHud.RegisterTemplates(runtime);
     }
 }

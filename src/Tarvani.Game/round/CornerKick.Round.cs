@@ -1,0 +1,503 @@
+using System.Numerics;
+using Tarvani.Engine.Audio;
+using Tarvani.Engine.Physics;
+using Tarvani.Engine.Rendering;
+using Tarvani.Engine.Scenes;
+using Tarvani.Game.ui;
+using Tarvani.Game.data;
+
+namespace Tarvani.Game;
+
+/// <summary>The round flow: how the game object starts, how each kick is prepared and how a round ends.</summary>
+public sealed partial class CornerKick
+{
+    private const float goalLineZ = 52.5f;
+    private const float aimPointZ = 52f;
+    private const float shooterDistance = 3.101826f;
+    private const float keeperShiftPerDegree = 0.017f;
+
+    /// <summary>True in "menu_gk" and in training's "gkmode".</summary>
+    public static bool isKeeperMode => gameMode == "menu_gk" || (gameMode == "menu_training" && trainingMode == "gkmode");
+
+    /// <summary>True in "menu_skillshot" and in training's "skillshot".</summary>
+    public static bool isShootingMode => gameMode == "menu_skillshot" || (gameMode == "menu_training" && trainingMode == "skillshot");
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        Time.targetFrameRate = 60;
+        _transform = transform;
+        shooting = false;
+        pauseGame = false;
+        share = this;
+        timeText = null;
+        touchedPoint = new List<Vector3>();
+        lifeIcon = new List<SceneObject>();
+        trainingMode = "skillshot";
+
+        GameInformation = scene.Find("Canvas/GameInformation", includeInactive: true);
+        GameInformation?.SetActive(false);
+
+        kickSound = GetComponent<AudioSource>();
+        UIAudio = scene.Find("UIAudio", includeInactive: true)?.GetComponent<AudioSource>();
+
+        dataController.getSystemConfig();
+        dataController.resetData();
+        dataController.loadLevelData();
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        collisionObjects = new List<SceneObject>();
+        _ball = GetComponent<Rigidbody>();
+        if (_ball != null)
+        {
+            _ball.maxAngularVelocity = maxAngularVelocity;
+        }
+
+        _mainCam = Camera.main(scene);
+        curPos = transform.position;
+
+        ballSize = measureBallSize();
+        minBallSportHeight = ballSize.X / 2f;
+        defenseOraginPos = new Vector3(0f, 1.22f, GKLinePosZ);
+
+        trackBallPoint = scene.Find("trackBallPoint", includeInactive: true);
+        goalBallPoint = scene.Find("goalBallPoint", includeInactive: true);
+        goalBallPoint?.SetActive(false);
+
+        areaPanel ??= scene.Find("areaPlane", includeInactive: true);
+        areaPanel?.SetActive(gameMode == "menu_challenge");
+
+        resetLight();
+        Reset(true, false, false);
+
+        if (gameMode != "menu_arena")
+        {
+            lifeIcon.Clear();
+            for (var i = 1; i <= maxLives; i++)
+            {
+                var icon = scene.Find("Canvas/titleBar/lifeSocket" + i + "/life", includeInactive: true);
+                if (icon != null)
+                {
+                    lifeIcon.Add(icon);
+                }
+                else
+                {
+                    runtime.Log.Warn("round: no life icon in socket " + i);
+                }
+            }
+
+            scoreText = scene.Find("Canvas/titleBar/score", includeInactive: true);
+            refreshLifeIcons();
+        }
+        else
+        {
+            pauseGame = true;
+        }
+
+        initailBullScore();
+        dataController.getLevelBestScore();
+        kickScore = 0;
+        writeScoreText();
+    }
+
+    /// <summary>Prepares the next round; with <paramref name="restart"/> a new game, with <paramref name="isChangeLevelReset"/> new level content.</summary>
+    public void Reset(bool restart, bool isChangeLevelReset, bool isRevive)
+    {
+        _ = isRevive;
+        if (gameMode == "menu_arena")
+        {
+            // The arena resets itself once its option screen is gone.
+            return;
+        }
+
+        initObstacleColliderTrigger(true);
+        if (_ball != null)
+        {
+            _ball.isKinematic = true;
+        }
+
+        enablePlayGame = checkEnablePlayGame();
+
+        checkBullTrigger = true;
+        startTriggerTime = isAIShoot ? Time.time : 0f;
+        shooting = false;
+        shootEnable = isAIShoot;
+        shooterKick = false;
+        shootParam.shootingDirection = 0;
+        ballStateCode = 0;
+        resetShotState();
+        startResetTime = 0f;
+        extraScore = 0;
+        extraTime = 0f;
+        isTouchedByGK = false;
+        finishAlphaObject = false;
+        defensePoint = Vector3.Zero;
+        if (_ball != null)
+        {
+            _ball.angularVelocity = Vector3.Zero;
+            _ball.velocity = Vector3.Zero;
+        }
+
+        touchedPoint.Clear();
+
+        placeMarker("leftDoorPoint", new Vector3(-3.7f, 0f, goalLineZ));
+        placeMarker("rightDoorPoint", new Vector3(3.7f, 0f, goalLineZ));
+
+        shotOverWall = false;
+        soccerAILevel = dataController.playLevel < 1 ? 10 : 11 - dataController.playLevel;
+        enableAIShoot = false;
+
+        dataController.saveLevelBestScore(kickScore);
+
+        if (restart)
+        {
+            resetAllGameScore(false);
+            setPlayerLife(getLifeCount(maxLifeNum));
+            GameInformation?.SetActive(false);
+        }
+
+        if (gameMode != "menu_training")
+        {
+            dataController.savePlayerGameData();
+            if (dataController.isUpgradeLevel)
+            {
+                playUISound("audio/levelUp");
+                displayGameInformation("levelUp");
+                SlerpAnimation.usedTag = true;
+                dataController.isUpgradeLevel = false;
+            }
+        }
+
+        resetCollider(true);
+
+        if (isSwitchTrainingMode)
+        {
+            freeSwitchGameMode(waitingSwitchMode, false);
+            return;
+        }
+
+        if (isChangeLevelReset || bullNum < 1 || kickNum == 0 || restart)
+        {
+            resetBallPosition(true);
+            bullNum = AddObject.createBull(true, 0);
+        }
+        else
+        {
+            resetBallPosition(false);
+        }
+
+        if (gameMode == "menu_challenge")
+        {
+            if (restart || isChangeLevelReset)
+            {
+                showStageCaption();
+                AddObject.clearChallengeObject();
+                AddObject.addChallengeObject();
+            }
+            else
+            {
+                AddObject.challengeObstacleRecover();
+            }
+        }
+        else
+        {
+            AddObject.clearObstacle(false);
+            StartTask(CreateObstacle(0));
+        }
+
+        resetGK();
+    }
+
+    /// <summary>Places the ball for the round: a new place by level, or back where it was.</summary>
+    public void resetBallPosition(bool setToNewPos)
+    {
+        var drawNew = setToNewPos || gameMode == "menu_skillshot" || gameMode == "menu_gk"
+            || (gameMode == "menu_training" && (trainingMode == "skillshot" || trainingMode == "gkmode"));
+        if (drawNew)
+        {
+            var position = gameMode == "menu_challenge" ? dataController.challengeBallPos : drawBallPosition(placementLevel());
+            transform.position = position;
+        }
+        else
+        {
+            transform.position = shootFromPosition;
+        }
+
+        var p = transform.position;
+        transform.rotation = MathUtil.Euler(0f, -MathF.Atan2(p.X, aimPointZ - p.Z) * MathUtil.Rad2Deg, 0f);
+        shootFromPosition = transform.position;
+
+        resetMainCamera();
+        ballStartPos = shootFromPosition;
+
+        ballRotation = MathUtil.Wrap360(transform.eulerAngles.Y);
+        var lookAngle = MathF.Atan2(shootFromPosition.Z - aimPointZ, shootFromPosition.X) * MathUtil.Rad2Deg;
+        resetShooter(shootFromPosition, lookAngle);
+    }
+
+    /// <summary>Puts the shooter beside the ball, 10° off the line to the goal; <paramref name="lookAngle"/> in degrees.</summary>
+    public void resetShooter(Vector3 ballPos, float lookAngle)
+    {
+        if (shooter == null)
+        {
+            return;
+        }
+
+        resetShooterRunUp();
+        if (gameMode == "menu_arena" && isOptionCharacterState)
+        {
+            shooter.rotation = MathUtil.Euler(0f, 180f, 0f);
+            shooter.position = new Vector3(0f, 0f, -7.7f);
+            return;
+        }
+
+        shooter.rotation = MathUtil.Euler(0f, transform.eulerAngles.Y + 7f, 0f);
+        var a = (lookAngle - 10f) * MathUtil.Deg2Rad;
+        shooter.position = new Vector3(ballPos.X + shooterDistance * MathF.Cos(a), shooter.position.Y, ballPos.Z + shooterDistance * MathF.Sin(a));
+    }
+
+    /// <summary>Places (or makes) the keeper for the round, shifted toward the ball's side, and sets the cameras.</summary>
+    public void resetGK()
+    {
+        var needKeeper = gameMode == "menu_skillshot" || gameMode == "menu_arena" || gameMode == "menu_gk"
+            || (gameMode == "menu_training" && (trainingMode == "skillshot" || trainingMode == "gkmode"))
+            || (gameMode == "menu_challenge" && dataController.AddGK);
+        if (!needKeeper)
+        {
+            if (gameMode == "menu_challenge")
+            {
+                var old = scene.Find("GK", includeInactive: true);
+                if (old != null)
+                {
+                    scene.Destroy(old);
+                }
+
+                GK = null;
+            }
+
+            return;
+        }
+
+        var keeperLine = new Vector3(0f, 0f, 51.5f);
+        GK = scene.Find("GK", includeInactive: true);
+        if (GK != null)
+        {
+            GK.transform.position = keeperLine;
+        }
+        else if (runtime.Resources.HasTemplate("Prefab/GK"))
+        {
+            GK = scene.Instantiate("Prefab/GK", keeperLine, Quaternion.Identity);
+            if (GK != null)
+            {
+                GK.name = "GK";
+            }
+        }
+        else
+        {
+            runtime.Log.Info("round: no keeper template \"Prefab/GK\"; playing without a keeper");
+        }
+
+        if (GK != null)
+        {
+            var ballOnGround = new Vector3(transform.position.X, GK.transform.position.Y, transform.position.Z);
+            GK.transform.LookAt(ballOnGround);
+            GK.transform.position = new Vector3(keeperShift(ballRotation), 0f, 51.5f);
+        }
+
+        if (!dataController.rechargeStaminaStart)
+        {
+            if (isKeeperMode)
+            {
+                takeOverKickForComputer();
+                scene.Find("Canvas/GameTimer", includeInactive: true)?.SetActive(true);
+            }
+            else
+            {
+                resetKeeperCamera(3.4f);
+            }
+        }
+        else if (isKeeperMode)
+        {
+            takeOverKickForComputer();
+            enablePlayGame = false;
+        }
+
+        if (GK != null)
+        {
+            GK.SendMessage("initIKParam");
+            GKDefensePos = GK.transform.position;
+            GK.SendMessage("resetLookAtIK");
+        }
+    }
+
+    /// <summary>The keeper's x after the sideways shift for a ball of that yaw: 0.017 m per degree, toward the ball.</summary>
+    public static float keeperShift(float rotation)
+    {
+        if (rotation >= 270f && rotation < 360f)
+        {
+            GKDistanceFromOraginPos = (360f - rotation) * keeperShiftPerDegree;
+            return GKDistanceFromOraginPos;
+        }
+
+        if (rotation > 0f && rotation <= 90f)
+        {
+            GKDistanceFromOraginPos = rotation * keeperShiftPerDegree;
+            return -GKDistanceFromOraginPos;
+        }
+
+        return 0f;
+    }
+
+    /// <summary>Turns the sun for the mode: low behind the keeper in goalkeeper mode.</summary>
+    public void resetLight()
+    {
+        var light = scene.Find("Directional light", includeInactive: true);
+        if (light != null)
+        {
+            light.transform.eulerAngles = gameMode == "menu_gk" ? new Vector3(125f, 0f, 0f) : new Vector3(45f, 0f, 0f);
+        }
+    }
+
+    /// <summary>Turns every collider the ball touched this round back to trigger (or solid) and forgets them.</summary>
+    public void initObstacleColliderTrigger(bool isTrigger)
+    {
+        var list = collisionObjects;
+        if (list == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (o == null || o.IsDestroyed)
+            {
+                continue;
+            }
+
+            var collider = o.GetComponent<Collider>();
+            if (collider != null)
+            {
+                collider.isTrigger = isTrigger;
+            }
+        }
+
+        list.Clear();
+    }
+
+    /// <summary>Switches the goal frame's colliders between trigger and solid.</summary>
+    public void ResetCollider(bool isTrigger) => resetCollider(isTrigger);
+
+    /// <summary>May the player act now: stamina not negative, no recharge running, not paused.</summary>
+    public bool checkEnablePlayGame() => dataController.hasEnoughStamina(0) && !dataController.rechargeStaminaStart && !pauseGame;
+
+    /// <summary>Sets whether the player may act.</summary>
+    public void setEnablePlayGame(bool enabled) => enablePlayGame = enabled;
+
+    /// <summary>Makes this instance the active one again.</summary>
+    public void resetShareInstance() => share = this;
+
+    /// <summary>Runs on every physics step after the goal check: two seconds after a decided kick the next round starts.</summary>
+    private void waitForRoundEnd()
+    {
+        if ((ballStateCode != 2 && ballStateCode != -1) || pauseGame)
+        {
+            return;
+        }
+
+        if (startResetTime <= 0f)
+        {
+            startResetTime = Time.time;
+            return;
+        }
+
+        if (Time.time - startResetTime < resetTime)
+        {
+            return;
+        }
+
+        startResetTime = 0f;
+        if (gameMode == "menu_challenge" && checkChallengePassed())
+        {
+            Reset(false, true, false);
+            return;
+        }
+
+        Reset(false, false, false);
+    }
+
+    /// <summary>The level that sets the kick distance in this mode.</summary>
+    private int placementLevel()
+    {
+        if (isKeeperMode)
+        {
+            waiteForAIShootTime = Random.Range(0, 4);
+            return soccerAILevel;
+        }
+
+        return gameMode == "menu_arena" ? 2 : dataController.playLevel;
+    }
+
+    /// <summary>A ball place for level <paramref name="level"/>: farther and wider as the level rises.</summary>
+    internal Vector3 drawBallPosition(int level)
+    {
+        var step = (distanceMaxZ - distanceMinZ) / 10f;
+        float x;
+        float d;
+        if (level >= 3)
+        {
+            x = Random.Range(distanceMinX, distanceMaxX);
+            d = Random.Range(20f + step * (level - 2), 20f + step * level);
+        }
+        else
+        {
+            x = Random.Range(distanceMinX / 2f, distanceMaxX / 2f);
+            d = Random.Range(distanceMinZ, 20f + step * level);
+        }
+
+        return new Vector3(x, ballSize.X / 2f, goalLineZ - d);
+    }
+
+    private void placeMarker(string markerName, Vector3 position)
+    {
+        var marker = scene.Find(markerName, includeInactive: true);
+        if (marker != null)
+        {
+            marker.transform.position = position;
+        }
+    }
+
+    private void takeOverKickForComputer()
+    {
+        if (!isAIShoot)
+        {
+            switchCamera("Camera_GK");
+            scene.Find("goal/net/topNet01", includeInactive: true)?.SetActive(false);
+            isAIShoot = true;
+            shootEnable = true;
+        }
+    }
+
+    private void switchCamera(string cameraName)
+    {
+        var main = scene.Find("Camera_Main", includeInactive: true);
+        var keeper = scene.Find("Camera_GK", includeInactive: true);
+        main?.SetActive(cameraName == "Camera_Main");
+        keeper?.SetActive(cameraName == "Camera_GK");
+        _mainCam = Camera.main(scene) ?? _mainCam;
+    }
+
+    private Vector3 measureBallSize()
+    {
+        var renderer = GetComponent<MeshRenderer>() ?? sceneObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        if (renderer?.mesh != null)
+        {
+            return renderer.mesh.BoundsSize * transform.lossyScale;
+        }
+
+        return new Vector3(0.22f, 0.22f, 0.22f);
+    }
+}

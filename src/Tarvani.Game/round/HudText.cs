@@ -1,0 +1,51 @@
+using Tarvani.Engine.Scenes;
+using Tarvani.Engine.UI;
+
+namespace Tarvani.Game;
+
+/// <summary>Writes a text into whichever text component an object carries: a canvas text or a 3D text.</summary>
+public static class HudText
+{
+    /// <summary>Sets the object's text; nothing when there is no object or no text on it.</summary>
+    public static void Set(SceneObject? target, string value)
+    {
+        if (target == null)
+        {
+            return;
+        }
+
+        var text = target.GetComponent<Text>();
+        if (text != null)
+        {
+            text.text = value;
+            return;
+        }
+
+        var mesh = target.GetComponent<TextMesh>();
+        if (mesh != null)
+        {
+            mesh.text = value;
+        }
+    }
+
+    /// <summary>The object's text, or "" when it has none.</summary>
+    public static string Get(SceneObject? target)
+    {
+        if (target == null)
+        {
+            return string.Empty;
+        }
+
+        return target.GetComponent<Text>()?.text ?? target.GetComponent<TextMesh>()?.text ?? string.Empty;
+    }
+
+    /// <summary>Sets the character size of a 3D text.</summary>
+    public static void SetCharacterSize(SceneObject? target, float size)
+    {
+        var mesh = target?.GetComponent<TextMesh>();
+        if (mesh != null)
+        {
+            mesh.characterSize = size;
+        }
+    }
+}

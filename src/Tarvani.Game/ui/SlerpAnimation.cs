@@ -1,0 +1,235 @@
+using System.Numerics;
+using Tarvani.Engine.Rendering;
+using Tarvani.Engine.Scenes;
+using Tarvani.Game.data;
+
+namespace Tarvani.Game.ui;
+
+/// <summary>Slides a result message in from the left and hides it once read; lifts and removes a floating 3D score text.</summary>
+public sealed class SlerpAnimation : Behaviour
+{
+    /// <summary>The game is over (the last life went, or the clock ran out).</summary>
+    public static bool isGameOver;
+
+    /// <summary>A result message is showing.</summary>
+    public static bool usedTag;
+
+    /// <summary>A message to show when the current one is hidden; "" when none.</summary>
+    public static string nextAnimation = string.Empty;
+
+    /// <summary>The last started instance.</summary>
+    public static SlerpAnimation? share;
+
+    /// <summary>"transformLerp2D" for a canvas message, "transformLerp3DText" for a 3D text.</summary>
+    public string defaultAnimation = "transformLerp2D";
+
+    /// <summary>Where the slide starts.</summary>
+    public Vector3 startPos = new(-200f, 0f, 0f);
+
+    /// <summary>Where the slide ends.</summary>
+    public Vector3 endPos;
+
+    /// <summary>Seconds since the animation started.</summary>
+    public float m_fTime;
+
+    /// <summary>The end-of-game decision was taken.</summary>
+    public bool isFinishedAnimation;
+
+    /// <summary>The slide is over.</summary>
+    public bool stopUpdate;
+
+    /// <summary>A 3D text keeps a constant apparent size.</summary>
+    public bool autoFit;
+
+    /// <summary>Longest a message rests while the game is paused, in seconds.</summary>
+    public float displayTimeLimit = 8f;
+
+    /// <summary>Rest time counted while paused.</summary>
+    public float limitTimer;
+
+    private bool restingWhilePaused;
+
+    private bool is3DText => defaultAnimation == "transformLerp3DText";
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        if (is3DText)
+        {
+            var cam = Camera.main(scene);
+            if (cam != null)
+            {
+                transform.LookAt(cam.transform.position);
+            }
+
+            transform.position += transform.forward * 3f;
+            startPos = transform.position;
+            endPos = startPos + new Vector3(0f, 0.5f, 0f);
+        }
+        else
+        {
+            startPos = new Vector3(-200f, 0f, 0f);
+            endPos = Vector3.Zero;
+            transform.localPosition = startPos;
+        }
+
+        share = this;
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        // Every showing slides in from the start.
+        if (!is3DText)
+        {
+            m_fTime = 0f;
+            stopUpdate = false;
+            limitTimer = 0f;
+            restingWhilePaused = false;
+            transform.localPosition = startPos;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void FixedUpdate()
+    {
+        if (is3DText && autoFit)
+        {
+            var cam = Camera.main(scene);
+            if (cam != null)
+            {
+                transform.LookAt(cam.transform.position);
+                HudText.SetCharacterSize(sceneObject.FindChild("Text", includeInactive: true), 0.0054f * Vector3.Distance(transform.position, cam.transform.position));
+            }
+        }
+
+        if (is3DText)
+        {
+            transformLerp3DText();
+        }
+        else if (restingWhilePaused)
+        {
+            restWhilePaused();
+        }
+        else
+        {
+            transformLerp2D();
+        }
+    }
+
+    /// <summary>One step of a canvas message's slide: in from the left, then the rest before it ends.</summary>
+    public void transformLerp2D()
+    {
+        if (stopUpdate)
+        {
+            return;
+        }
+
+        m_fTime += Time.deltaTime;
+        var t = Math.Clamp(m_fTime * 2.6f, 0f, 1f);
+        transform.localPosition = Vector3.Lerp(startPos, endPos, t);
+        if (t >= 1f && m_fTime > 1.8f)
+        {
+            stopUpdate = true;
+            finishAnimationCallBack();
+        }
+    }
+
+    /// <summary>One step of a floating score: up by half a unit in a third of a second, gone 0.4 s after it appeared.</summary>
+    public void transformLerp3DText()
+    {
+        if (!sceneObject.activeInHierarchy)
+        {
+            return;
+        }
+
+        m_fTime += Time.deltaTime;
+        var t = Math.Clamp(m_fTime * 3f, 0f, 1f);
+        transform.position = Vector3.Lerp(startPos, endPos, t);
+        if (t >= 1f && m_fTime > 0.4f)
+        {
+            sceneObject.SetActive(false);
+            m_fTime = 0f;
+            scene.Destroy(sceneObject);
+        }
+    }
+
+    /// <summary>Hides this message and the message panel, then shows what waits, or the end of the game.</summary>
+    public void hideInformation()
+    {
+        sceneObject.SetActive(false);
+        m_fTime = 0f;
+        CornerKick.share?.GameInformation?.SetActive(false);
+        isFinishedAnimation = false;
+        stopUpdate = false;
+        restingWhilePaused = false;
+        usedTag = false;
+        if (nextAnimation.Length > 0)
+        {
+            var next = nextAnimation;
+            nextAnimation = string.Empty;
+            CornerKick.share?.displayGameInformation(next);
+        }
+        else if (isGameOver)
+        {
+            isGameOver = false;
+        }
+    }
+
+    /// <summary>Once the slide has rested: an ordinary message goes at once; at the end of a game the message stays.</summary>
+    public void finishAnimationCallBack()
+    {
+        var kick = CornerKick.share;
+        if (kick == null)
+        {
+            hideInformation();
+            return;
+        }
+
+        var lives = kick.getLifeNum();
+        var timed = CornerKick.gameMode == "menu_time_attack" || dataController.limitTime > 0f;
+        var over = (CornerKick.gameMode != "menu_arena" && (lives < 1 || (timed && !kick.timerStart)))
+            || (CornerKick.gameMode == "menu_arena" && isGameOver);
+
+        if (lives >= 1 && ((CornerKick.gameMode != "menu_time_attack" && !CornerKick.pauseGame && dataController.limitTime <= 0f) || (kick.timerStart && timed)))
+        {
+            hideInformation();
+            return;
+        }
+
+        if (over)
+        {
+            // The game-over message stays up over the paused game until the game-over dialog takes over.
+            isFinishedAnimation = true;
+            return;
+        }
+
+        if (CornerKick.pauseGame && m_fTime > 1.8f)
+        {
+            restingWhilePaused = true;
+            restWhilePaused();
+        }
+    }
+
+    // A message that settled while a dialog paused the game rests a while longer, then goes.
+    private void restWhilePaused()
+    {
+        limitTimer += Time.deltaTime;
+        if (limitTimer > displayTimeLimit || !CornerKick.pauseGame)
+        {
+            restingWhilePaused = false;
+            limitTimer = 0f;
+            hideInformation();
+        }
+    }
+
+    /// <summary>Back to the start of the slide, hidden.</summary>
+    public void Reset()
+    {
+        m_fTime = 0f;
+        stopUpdate = false;
+        isFinishedAnimation = false;
+        limitTimer = 0f;
+        transform.localPosition = startPos;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Tarvani.Game;
+
+namespace Tarvani.Tests.Round;
+
+public sealed class KeeperPlacementTests
+{
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(180f, 0f)]
+    [InlineData(350f, 0.17f)]
+    [InlineData(270f, 1.53f)]
+    [InlineData(10f, -0.17f)]
+    [InlineData(90f, -1.53f)]
+    public void KeeperShiftsTowardTheBallsSide(float ballYaw, float expectedX) =>
+        Assert.Equal(expectedX, CornerKick.keeperShift(ballYaw), 4);
+
+    [Fact]
+    public void KeeperStandsOnItsLineShiftedTowardTheBall()
+    {
+        using var r = new RoundScene();
+        var gk = r.Scene.CreateObject("GK");
+        for (var i = 0; i < 10; i++)
+        {
+            r.Kick.resetBallPosition(true);
+            r.Kick.resetGK();
+            var p = gk.transform.position;
+            Assert.Equal(51.5f, p.Z, 4);
+            Assert.Equal(0f, p.Y, 4);
+            Assert.Equal(CornerKick.keeperShift(CornerKick.ballRotation), p.X, 4);
+            Assert.Equal(p, r.Kick.GKDefensePos);
+
+            // A ball on the right pulls the keeper right.
+            Assert.Equal(MathF.Sign(r.Kick.transform.position.X), MathF.Sign(p.X));
+        }
+    }
+
+    [Fact]
+    public void BallStraightInFrontLeavesTheKeeperInTheMiddle()
+    {
+        // Bull style keeps the ball where it was, so it can be put straight in front.
+        using var r = new RoundScene(mode: "menu_bull_style");
+        var gk = r.Scene.CreateObject("GK");
+        CornerKick.shootFromPosition = new Vector3(0f, 0.11f, 30f);
+        r.Kick.resetBallPosition(false);
+        r.Kick.resetGK();
+        Assert.Equal(0f, CornerKick.ballRotation, 4);
+        Assert.Equal(new Vector3(0f, 0f, 51.5f), gk.transform.position);
+    }
+
+    [Fact]
+    public void WithoutAKeeperTemplateTheRoundGoesOnWithoutAKeeper()
+    {
+        using var r = new RoundScene();
+        Assert.Null(r.Kick.GK);
+        Assert.True(r.World.Runtime.Log.Contains("Prefab/GK"));
+        r.World.Frames(10);
+        Assert.Equal(0, r.World.Runtime.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData("menu_gk", 125f)]
+    [InlineData("menu_skillshot", 45f)]
+    [InlineData("menu_bull_style", 45f)]
+    public void SunAngleFollowsTheMode(string mode, float pitch)
+    {
+        using var r = new RoundScene(mode: mode);
+        var expected = Vector3.Transform(Vector3.UnitZ, Tarvani.Engine.Scenes.MathUtil.Euler(pitch, 0f, 0f));
+        Assert.True(Vector3.Distance(expected, r.Scene.Find("Directional light")!.transform.forward) < 1e-4f);
+    }
+}

@@ -1,0 +1,143 @@
+using Tarvani.Engine.Scenes;
+using Tarvani.Engine.UI;
+using Tarvani.Game;
+
+namespace Tarvani.Tests.Round;
+
+public sealed class LivesAndStatisticsTests
+{
+    [Fact]
+    public void LifeIconsShowExactlyTheLivesLeft()
+    {
+        using var r = new RoundScene();
+        Assert.Equal(CornerKick.maxLives, r.VisibleLives());
+
+        (int Change, int Left)[] steps = [(-1, 4), (-2, 2), (1, 3), (9, 5), (1, 5), (-5, 0), (-1, 0), (2, 2)];
+        foreach (var (change, left) in steps)
+        {
+            r.Kick.setPlayerLife(change);
+            Assert.Equal(left, r.Kick.getLifeNum());
+            Assert.Equal(left, r.VisibleLives());
+            for (var i = 1; i <= CornerKick.maxLives; i++)
+            {
+                // Always the first icons, never a gap.
+                Assert.Equal(i <= left, r.Scene.Find("Canvas/titleBar/lifeSocket" + i + "/life") != null);
+            }
+        }
+
+        r.Kick.Reset(true, false, false);
+        Assert.Equal(CornerKick.maxLives, r.VisibleLives());
+    }
+
+    [Fact]
+    public void LivesAreKeptProtected()
+    {
+        using var r = new RoundScene();
+        r.Kick.setPlayerLife(-2);
+        Assert.DoesNotContain("3", r.Kick.curLifeNum, StringComparison.Ordinal);
+        Assert.Equal(3, Tarvani.Game.data.dataController.getLifeNum(r.Kick.curLifeNum));
+    }
+
+    [Fact]
+    public void ArenaLivesDoNotChange()
+    {
+        using var r = new RoundScene(mode: "menu_arena");
+        var before = r.Kick.curLifeNum;
+        r.Kick.setPlayerLife(-3);
+        Assert.Equal(before, r.Kick.curLifeNum);
+    }
+
+    [Fact]
+    public void StatisticsPanelOfTheShootingModes()
+    {
+        using var r = new RoundScene();
+        r.Kick.kickNum = 12;
+        r.Kick.goalNum = 5;
+        r.Kick.lostNum = 4;
+        r.Kick.godenGoalNum = 3;
+        Tarvani.Game.data.dataController.levelBestScore = 2750;
+        var dialog = Dialog(r.Scene, "KickNum", "GoalNum", "LostNum", "GodenGoalNum", "BestScoreNum", "TargetingNum");
+        r.Kick.statisticGameData(dialog);
+        Assert.Equal("x 12", Panel(dialog, "KickNum"));
+        Assert.Equal("x 5", Panel(dialog, "GoalNum"));
+        Assert.Equal("x 4", Panel(dialog, "LostNum"));
+        Assert.Equal("x 3", Panel(dialog, "GodenGoalNum"));
+        Assert.Equal("x 2750", Panel(dialog, "BestScoreNum"));
+        Assert.Equal(string.Empty, Panel(dialog, "TargetingNum"));
+    }
+
+    [Theory]
+    [InlineData("menu_bull_style", "")]
+    [InlineData("menu_time_attack", "01:35")]
+    public void StatisticsPanelOfTheTargetModes(string mode, string time)
+    {
+        using var r = new RoundScene(mode: mode);
+        r.Kick.kickNum = 9;
+        r.Kick.BullScore.targetingNum = 6;
+        r.Kick.BullScore.bullsEyeNum = 2;
+        r.Kick.BullScore.remainTime = 95.7f;
+        var dialog = Dialog(r.Scene, "TargetingNum", "BullsEyeNum", "MissNum", "TimeNum", "KickNum");
+        r.Kick.statisticGameData(dialog);
+        Assert.Equal("x 6", Panel(dialog, "TargetingNum"));
+        Assert.Equal("x 2", Panel(dialog, "BullsEyeNum"));
+        Assert.Equal("x 3", Panel(dialog, "MissNum"));
+        Assert.Equal(time, Panel(dialog, "TimeNum"));
+        Assert.Equal(string.Empty, Panel(dialog, "KickNum"));
+    }
+
+    [Fact]
+    public void NoDialogOrNoModeFillsNothing()
+    {
+        using var r = new RoundScene();
+        r.Kick.statisticGameData(null);
+        var dialog = Dialog(r.Scene, "KickNum");
+        CornerKick.gameMode = string.Empty;
+        r.Kick.statisticGameData(dialog);
+        Assert.Equal(string.Empty, Panel(dialog, "KickNum"));
+    }
+
+    [Fact]
+    public void ANewGameClearsTheCounters()
+    {
+        using var r = new RoundScene();
+        CornerKick.kickScore = 900;
+        r.Kick.kickNum = 4;
+        r.Kick.goalNum = 2;
+        r.Kick.lostNum = 2;
+        r.Kick.godenGoalNum = 1;
+        r.Kick.BullScore.targetingNum = 3;
+        r.Kick.timerStart = true;
+        r.Kick.setPlayerLife(-3);
+        r.Kick.Reset(true, false, false);
+        Assert.Equal(0, CornerKick.kickScore);
+        Assert.Equal(0, r.Kick.kickNum + r.Kick.goalNum + r.Kick.lostNum + r.Kick.godenGoalNum + r.Kick.BullScore.targetingNum);
+        Assert.False(r.Kick.timerStart);
+        Assert.Equal("0", r.Text("Canvas/titleBar/score"));
+        Assert.Equal(CornerKick.maxLives, r.Kick.getLifeNum());
+    }
+
+    [Fact]
+    public void APassedChallengeStageKeepsItsScore()
+    {
+        using var r = new RoundScene(mode: "menu_challenge");
+        CornerKick.kickScore = 640;
+        r.Kick.kickNum = 3;
+        r.Kick.resetAllGameScore(true);
+        Assert.Equal(640, CornerKick.kickScore);
+        Assert.Equal(0, r.Kick.kickNum);
+    }
+
+    private static SceneObject Dialog(Scene scene, params string[] names)
+    {
+        var dialog = scene.CreateObject("pauseDialog");
+        var panel = scene.CreateObject("statisticsPanel", dialog.transform);
+        foreach (var n in names)
+        {
+            scene.CreateObject(n, panel.transform).AddComponent(new Text());
+        }
+
+        return dialog;
+    }
+
+    private static string Panel(SceneObject dialog, string name) => HudText.Get(dialog.FindChild("statisticsPanel/" + name));
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using KickUtils;
+using Tarvani.Game;
+using Tarvani.Game.ui;
+
+namespace Tarvani.Tests.Round;
+
+public sealed class MessageAnimationTests
+{
+    [Fact]
+    public void AMessageSlidesInFromTheLeftAndGoesAfterOnePointEightSeconds()
+    {
+        using var r = new RoundScene();
+        r.Kick.displayGameInformation("NiceShot");
+        var message = r.Message("NiceShot");
+        r.World.Frames(1);
+        var early = message.transform.localPosition.X;
+        Assert.InRange(early, -200f, -150f);
+
+        r.World.Seconds(0.2f);
+        var middle = message.transform.localPosition.X;
+        Assert.InRange(middle, early + 1f, -1f);
+
+        r.World.Seconds(0.3f);
+        Assert.Equal(Vector3.Zero, message.transform.localPosition);
+
+        r.World.Seconds(1.2f);
+        Assert.True(message.activeInHierarchy);
+
+        r.World.Seconds(0.2f);
+        Assert.False(message.activeSelf);
+        Assert.False(r.Scene.Find("Canvas/GameInformation", includeInactive: true)!.activeSelf);
+        Assert.False(SlerpAnimation.usedTag);
+    }
+
+    [Fact]
+    public void AMessageShownAgainSlidesInAnew()
+    {
+        using var r = new RoundScene();
+        r.Kick.displayGameInformation("KickOut");
+        r.World.Seconds(2f);
+        r.Kick.displayGameInformation("KickOut");
+        r.World.Frames(1);
+        Assert.True(r.Message("KickOut").activeInHierarchy);
+        Assert.True(r.Message("KickOut").transform.localPosition.X < -150f);
+    }
+
+    [Fact]
+    public void OneMessageAtATimeTheNextWaitsItsTurn()
+    {
+        using var r = new RoundScene();
+        r.Kick.displayGameInformation("PerfectGoal");
+        r.World.Seconds(0.5f);
+        r.Kick.displayGameInformation("levelUp");
+        Assert.Equal("levelUp", SlerpAnimation.nextAnimation);
+        Assert.False(r.Message("levelUp").activeSelf);
+
+        r.World.Seconds(1.4f);
+        Assert.False(r.Message("PerfectGoal").activeSelf);
+        Assert.True(r.Message("levelUp").activeInHierarchy);
+        Assert.Equal(string.Empty, SlerpAnimation.nextAnimation);
+    }
+
+    [Fact]
+    public void GameOverStaysOnScreenWhileTheGameIsPaused()
+    {
+        using var r = new RoundScene();
+        r.Kick.setPlayerLife(-CornerKick.maxLives);
+        CornerKick.pauseGame = true;
+        r.Kick.displayGameInformation("GameOver");
+        Assert.True(SlerpAnimation.isGameOver);
+        r.World.Seconds(12f);
+        Assert.True(r.Message("GameOver").activeInHierarchy);
+        Assert.Equal(Vector3.Zero, r.Message("GameOver").transform.localPosition);
+        Assert.True(r.Message("GameOver").GetComponent<SlerpAnimation>()!.isFinishedAnimation);
+    }
+
+    [Fact]
+    public void AMessageThatSettlesDuringAPauseGoesWhenPlayResumes()
+    {
+        using var r = new RoundScene();
+        CornerKick.pauseGame = true;
+        r.Kick.displayGameInformation("levelUp");
+        r.World.Seconds(3f);
+        Assert.True(r.Message("levelUp").activeInHierarchy);
+
+        CornerKick.pauseGame = false;
+        r.World.Frames(2);
+        Assert.False(r.Message("levelUp").activeSelf);
+    }
+
+    [Fact]
+    public void FloatingScoreRisesHalfAUnitInAThirdOfASecondAndGoesAfterPointFour()
+    {
+        using var r = new RoundScene();
+        Utils.display3DScoreText(new Vector3(1f, 1f, 52.6f), 250);
+        r.World.Frames(1);
+        var text = r.Scene.Find("ScoreText")!;
+        var anim = text.GetComponent<SlerpAnimation>()!;
+        Assert.Equal("+250", r.Text("ScoreText/Text"));
+        Assert.Equal(anim.startPos + new Vector3(0f, 0.5f, 0f), anim.endPos);
+
+        // It came three units toward the camera.
+        var cam = r.Scene.Find("Camera_Main")!.transform.position;
+        var before = Vector3.Distance(new Vector3(1f, 1f, 52.6f), cam);
+        Assert.Equal(before - 3f, Vector3.Distance(anim.startPos, cam), 3);
+
+        r.World.Seconds(0.34f);
+        Assert.Equal(anim.endPos.Y, text.transform.position.Y, 3);
+        Assert.False(text.IsDestroyed);
+
+        r.World.Seconds(0.1f);
+        Assert.True(text.IsDestroyed);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Tarvani.Engine.Rendering;
+using Tarvani.Engine.Scenes;
+using Tarvani.Game;
+using Tarvani.Game.data;
+using Tarvani.Game.ui;
+
+namespace Tarvani.Tests.Round;
+
+/// <summary>Loads the game scene in a mode with a clean profile and gives the objects a round test looks at.</summary>
+internal sealed class RoundScene : IDisposable
+{
+    public RoundScene(string mode = "menu_skillshot", int seed = 3, int playLevel = 0)
+    {
+        CornerKick.gameMode = mode;
+        CornerKick.trainingMode = "skillshot";
+        CornerKick.kickScore = 0;
+        CornerKick.extraScore = 0;
+        SlerpAnimation.isGameOver = false;
+        SlerpAnimation.usedTag = false;
+        SlerpAnimation.nextAnimation = string.Empty;
+        World = new TestWorld(seed, withDataDir: true);
+        dataController.playLevel = playLevel;
+        dataController.levelNum = 0;
+        Scene = World.EmptyScene(Build);
+        World.Frames(1);
+        Kick = CornerKick.share!;
+    }
+
+    public TestWorld World { get; }
+
+    public Scene Scene { get; }
+
+    public CornerKick Kick { get; }
+
+    public SceneObject Message(string name) => Scene.Find("Canvas/GameInformation/" + name, includeInactive: true)!;
+
+    public string Text(string path) => HudText.Get(Scene.Find(path, includeInactive: true));
+
+    public int VisibleLives()
+    {
+        var n = 0;
+        for (var i = 1; i <= CornerKick.maxLives; i++)
+        {
+            if (Scene.Find("Canvas/titleBar/lifeSocket" + i + "/life") != null)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    public void Dispose() => World.Dispose();
+
+    private static void Build(Scene s)
+    {
+        RoundHud.Build(s);
+        var cam = s.CreateObject("Camera_Main");
+        cam.tag = "MainCamera";
+        cam.AddComponent<Camera>();
+        s.CreateObject("Directional light").AddComponent<Light>();
+        s.CreateObject("leftDoorPoint");
+        s.CreateObject("rightDoorPoint");
+        var shooter = s.CreateObject("shooter");
+        var ball = s.CreateObject("ball");
+        ball.AddComponent(new MeshRenderer { mesh = MeshBuilder.Sphere(0.11f, 12, 8) });
+        var kick = ball.AddComponent<CornerKick>();
+        kick.shooter = shooter.transform;
+        ball.transform.position = new Vector3(0f, 0.11f, 30f);
+    }
+}
