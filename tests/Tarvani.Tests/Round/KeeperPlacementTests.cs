@@ -43,6 +43,7 @@ public sealed class KeeperPlacementTests
         var gk = r.Scene.CreateObject("GK");
         CornerKick.shootFromPosition = new Vector3(0f, 0.11f, 30f);
         r.Kick.resetBallPosition(false);
+        CornerKick.gameMode = "menu_skillshot";
         r.Kick.resetGK();
         Assert.Equal(0f, CornerKick.ballRotation, 4);
         Assert.Equal(new Vector3(0f, 0f, 51.5f), gk.transform.position);
