@@ -231,18 +231,18 @@ public static partial class dataController
     public static void getPlayerData()
     {
         var prefs = store;
-        lastPlayMode = prefs.GetString("activeMode", "menu_training");
-        lastFreeGameMode = prefs.GetString("freeGameMode", "menu_skillshot");
-        stamina = loadProtected(prefs, "stamina", staminaKey, protectedInitialStamina, protectedFallbackStamina);
-        GKCoin = loadProtected(prefs, "GKCoin", coinKey, protectedInitialGKCoin, protectedFallbackGKCoin);
-        totalKick = Math.Max(0, prefs.GetInt("totalKick", 0));
-        totalGoldenGoal = loadProtected(prefs, "totalGoldenGoal", totalsKey, protectedStartingTotal, protectedStartingTotal);
-        totalBullseye = loadProtected(prefs, "totalBullseye", totalsKey, protectedStartingTotal, protectedStartingTotal);
-        maxStageClear = loadProtected(prefs, "maxStageClear", totalsKey, protectedStartingTotal, protectedStartingTotal);
-        goldenGoalRatio = readRatio(prefs.GetFloat("goldenGoalRatio", 0f));
-        levelNum = Math.Clamp(prefs.GetInt("levelNum", 0), 0, 10);
-        playLevel = Math.Clamp(prefs.GetInt("playLevel", 0), 0, 10);
-        firstHelp = prefs.GetInt("firstHelp", 1);
+        lastPlayMode = prefs.GetString(PrefKeys.activeMode, PrefKeys.activeModeDefault);
+        lastFreeGameMode = prefs.GetString(PrefKeys.freeGameMode, PrefKeys.freeGameModeDefault);
+        stamina = loadProtected(prefs, PrefKeys.stamina, staminaKey, protectedInitialStamina, protectedFallbackStamina);
+        GKCoin = loadProtected(prefs, PrefKeys.GKCoin, coinKey, protectedInitialGKCoin, protectedFallbackGKCoin);
+        totalKick = Math.Max(0, prefs.GetInt(PrefKeys.totalKick, 0));
+        totalGoldenGoal = loadProtected(prefs, PrefKeys.totalGoldenGoal, totalsKey, protectedStartingTotal, protectedStartingTotal);
+        totalBullseye = loadProtected(prefs, PrefKeys.totalBullseye, totalsKey, protectedStartingTotal, protectedStartingTotal);
+        maxStageClear = loadProtected(prefs, PrefKeys.maxStageClear, totalsKey, protectedStartingTotal, protectedStartingTotal);
+        goldenGoalRatio = readRatio(prefs.GetFloat(PrefKeys.goldenGoalRatio, 0f));
+        levelNum = Math.Clamp(prefs.GetInt(PrefKeys.levelNum, 0), 0, 10);
+        playLevel = Math.Clamp(prefs.GetInt(PrefKeys.playLevel, 0), 0, 10);
+        firstHelp = prefs.GetInt(PrefKeys.firstHelp, 1);
         if (equipInfo == null)
         {
             loadEquipInfo(prefs);
@@ -267,9 +267,9 @@ public static partial class dataController
         try
         {
             var prefs = store;
-            var music = readVolume(prefs.GetFloat("bgMusicVolume", 1f));
-            var effects = readVolume(prefs.GetFloat("soundEffectVolume", 1f));
-            var level = Math.Clamp(prefs.GetInt("playLevel", 0), 0, 10);
+            var music = readVolume(prefs.GetFloat(PrefKeys.bgMusicVolume, 1f));
+            var effects = readVolume(prefs.GetFloat(PrefKeys.soundEffectVolume, 1f));
+            var level = Math.Clamp(prefs.GetInt(PrefKeys.playLevel, 0), 0, 10);
             bgMusicVolume = music;
             soundEffectVolume = effects;
             playLevel = level;
@@ -340,18 +340,18 @@ public static partial class dataController
             prefs.WriteThrough = false;
             try
             {
-                prefs.SetString("stamina", stamina);
-                prefs.SetInt("levelNum", level);
-                prefs.SetInt("totalKick", totalKick);
-                prefs.SetString("totalGoldenGoal", totalGoldenGoal);
-                prefs.SetFloat("goldenGoalRatio", ratio);
-                prefs.SetString("totalBullseye", totalBullseye);
-                prefs.SetString("maxStageClear", maxStageClear);
+                prefs.SetString(PrefKeys.stamina, stamina);
+                prefs.SetInt(PrefKeys.levelNum, level);
+                prefs.SetInt(PrefKeys.totalKick, totalKick);
+                prefs.SetString(PrefKeys.totalGoldenGoal, totalGoldenGoal);
+                prefs.SetFloat(PrefKeys.goldenGoalRatio, ratio);
+                prefs.SetString(PrefKeys.totalBullseye, totalBullseye);
+                prefs.SetString(PrefKeys.maxStageClear, maxStageClear);
 
                 // A raised level is kept, or it would be gone at the next start.
                 if (raisePlayLevel)
                 {
-                    prefs.SetInt("playLevel", playLevel);
+                    prefs.SetInt(PrefKeys.playLevel, playLevel);
                 }
             }
             finally
@@ -432,23 +432,23 @@ public static partial class dataController
     }
 
     /// <summary>Remembers that the rate dialog was answered.</summary>
-    public static void saveRateState() => setPlayerData("int", "rateState", "1");
+    public static void saveRateState() => setPlayerData("int", PrefKeys.rateState, "1");
 
     /// <summary>1 once the rate dialog was answered, else 0.</summary>
-    public static int getRateState() => store.GetInt("rateState", 0);
+    public static int getRateState() => store.GetInt(PrefKeys.rateState, 0);
 
     /// <summary>Counts one more arena game started.</summary>
-    public static void saveArenaPlayNum() => setPlayerData("int", "arenaPlayNum", (getArenaPlayNum() + 1).ToString(CultureInfo.InvariantCulture));
+    public static void saveArenaPlayNum() => setPlayerData("int", PrefKeys.arenaPlayNum, (getArenaPlayNum() + 1).ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Arena games started so far.</summary>
-    public static int getArenaPlayNum() => store.GetInt("arenaPlayNum", 0);
+    public static int getArenaPlayNum() => store.GetInt(PrefKeys.arenaPlayNum, 0);
 
     /// <summary>Stores the equipment record.</summary>
     public static void saveEqiupInfo()
     {
         if (equipInfo != null)
         {
-            setPlayerData("string", "local_equipInfo", Utils.EncryptDES(ShopJson.Write(equipInfo), shopKey));
+            setPlayerData("string", PrefKeys.local_equipInfo, Utils.EncryptDES(ShopJson.Write(equipInfo), shopKey));
         }
     }
 
@@ -514,14 +514,14 @@ public static partial class dataController
 
     private static void loadEquipInfo(PrefStore prefs)
     {
-        if (!prefs.HasKey("local_equipInfo"))
+        if (!prefs.HasKey(PrefKeys.local_equipInfo))
         {
             equipInfo = new EquipInfo { ball = defaultBall() };
             saveEqiupInfo();
             return;
         }
 
-        var json = Utils.DecryptDES(prefs.GetString("local_equipInfo", string.Empty), shopKey);
+        var json = Utils.DecryptDES(prefs.GetString(PrefKeys.local_equipInfo, string.Empty), shopKey);
         if (ShopJson.TryRead<EquipInfo>(json, out var record, out var reason) && record.ball != null)
         {
             equipInfo = record;

@@ -324,6 +324,16 @@ public sealed class PlayerProfileTests : IDisposable
         Assert.True(dataController.profileLoaded);
     }
 
+    [Fact]
+    public void ComposedKeysKeepTheirStoredNames()
+    {
+        Assert.Equal("levelBestScore_menu_gk_3", PrefKeys.levelBestScore("menu_gk", 3));
+        Assert.Equal("levelBestScore_menu_challenge", PrefKeys.levelBestScore("menu_challenge", 3));
+        Assert.Equal("help-4", PrefKeys.help(4));
+        Assert.Equal(PrefKeys.facebookShareTime, PrefKeys.shareTime("facebook"));
+        Assert.Equal(PrefKeys.twitterShareTime, PrefKeys.shareTime("twitter"));
+    }
+
     private static int Count(string text, string key)
     {
         Assert.True(dataController.tryDecryptNum(text, key, out var value), $"\"{text}\" is not a protected count");
