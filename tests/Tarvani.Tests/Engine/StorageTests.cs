@@ -55,7 +55,6 @@ public sealed class StorageTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"ints\": {\"kickNum\": \"many\"}}")]
     public void ADamagedFileIsMovedAsideAndDefaultsAreUsed(string damaged)
     {
         File.WriteAllText(PrefsPath, damaged);
@@ -66,6 +65,18 @@ public sealed class StorageTests : IDisposable
         Assert.True(log.Contains("is damaged"));
         store.SetInt("kickNum", 1);
         Assert.Equal(1, new PrefStore(PrefsPath, log).GetInt("kickNum"));
+    }
+
+    [Fact]
+    public void AValueOfTheWrongKindIsSkippedAndTheRestLoads()
+    {
+        File.WriteAllText(PrefsPath, "{\"ints\": {\"kickNum\": \"many\", \"coins\": 5}, \"strings\": {\"mode\": 3}}");
+        var store = new PrefStore(PrefsPath, log);
+        Assert.Equal(5, store.GetInt("coins"));
+        Assert.Equal(0, store.GetInt("kickNum"));
+        Assert.False(store.HasKey("mode"));
+        Assert.True(File.Exists(PrefsPath));
+        Assert.True(log.Contains("2 value(s) of the wrong kind were skipped"));
     }
 
     [Fact]
