@@ -14,7 +14,7 @@ public static partial class dataController
     // editing the store never pays.
 
     /// <summary>Lives at the start of a game.</summary>
-    public const int initialLifeNum = 3;
+    public const int initialLifeNum = 5;
 
     /// <summary>Stamina points of a fresh install.</summary>
     public const int initialStaminaNum = 30;

@@ -39,6 +39,9 @@ public sealed partial class CornerKick
         yield break;
     }
 
+    /// <summary>Where the current stage puts the ball.</summary>
+    private System.Numerics.Vector3 challengeBallPosition() => shootFromPosition;
+
     /// <summary>The stage's pass check at the end of a round; true when the stage is passed.</summary>
     private bool checkChallengePassed() => false;
 

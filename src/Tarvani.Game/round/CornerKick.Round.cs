@@ -41,6 +41,7 @@ public sealed partial class CornerKick
         kickSound = GetComponent<AudioSource>();
         UIAudio = scene.Find("UIAudio", includeInactive: true)?.GetComponent<AudioSource>();
 
+        dataController.ensureProfileLoaded();
         dataController.getSystemConfig();
         dataController.resetData();
         dataController.loadLevelData();
@@ -150,7 +151,7 @@ public sealed partial class CornerKick
         soccerAILevel = dataController.playLevel < 1 ? 10 : 11 - dataController.playLevel;
         enableAIShoot = false;
 
-        dataController.saveLevelBestScore(kickScore);
+        dataController.saveLevelBestScore();
 
         if (restart)
         {
@@ -218,7 +219,7 @@ public sealed partial class CornerKick
             || (gameMode == "menu_training" && (trainingMode == "skillshot" || trainingMode == "gkmode"));
         if (drawNew)
         {
-            var position = gameMode == "menu_challenge" ? dataController.challengeBallPos : drawBallPosition(placementLevel());
+            var position = gameMode == "menu_challenge" ? challengeBallPosition() : drawBallPosition(placementLevel());
             transform.position = position;
         }
         else

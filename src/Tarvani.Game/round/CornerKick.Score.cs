@@ -11,7 +11,7 @@ namespace Tarvani.Game;
 public sealed partial class CornerKick
 {
     /// <summary>Lives a game starts with; the title bar has one socket per life.</summary>
-    public const int maxLives = 5;
+    public const int maxLives = dataController.initialLifeNum;
 
     /// <summary>The running score of the game.</summary>
     public static int kickScore;
@@ -41,10 +41,10 @@ public sealed partial class CornerKick
     public BullStatistic BullScore = new();
 
     /// <summary>Maximum lives, protected.</summary>
-    public string maxLifeNum = dataController.encryptLifeNum(maxLives);
+    public string maxLifeNum = dataController.protectedInitialLives;
 
     /// <summary>Current lives, protected.</summary>
-    public string curLifeNum = dataController.encryptLifeNum(maxLives);
+    public string curLifeNum = dataController.protectedInitialLives;
 
     /// <summary>Target statistics of one game.</summary>
     public sealed class BullStatistic
@@ -185,7 +185,7 @@ public sealed partial class CornerKick
     {
         if (gameMode == "menu_challenge")
         {
-            dataController.saveLevelBestScore(kickScore);
+            dataController.saveLevelBestScore();
         }
 
         timerStart = false;

@@ -20,8 +20,7 @@ internal sealed class RoundScene : IDisposable
         SlerpAnimation.usedTag = false;
         SlerpAnimation.nextAnimation = string.Empty;
         World = new TestWorld(seed, withDataDir: true);
-        dataController.playLevel = playLevel;
-        dataController.levelNum = 0;
+        World.Runtime.Prefs.SetInt("playLevel", playLevel);
         Scene = World.EmptyScene(Build);
         World.Frames(1);
         Kick = CornerKick.share!;
