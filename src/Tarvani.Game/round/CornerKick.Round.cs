@@ -16,9 +16,6 @@ public sealed partial class CornerKick
     private const float shooterDistance = 3.101826f;
     private const float keeperShiftPerDegree = 0.017f;
 
-    /// <summary>True in "menu_gk" and in training's "gkmode".</summary>
-    public static bool isKeeperMode => gameMode == "menu_gk" || (gameMode == "menu_training" && trainingMode == "gkmode");
-
     /// <summary>True in "menu_skillshot" and in training's "skillshot".</summary>
     public static bool isShootingMode => gameMode == "menu_skillshot" || (gameMode == "menu_training" && trainingMode == "skillshot");
 
@@ -156,7 +153,7 @@ public sealed partial class CornerKick
         if (restart)
         {
             resetAllGameScore(false);
-            setPlayerLife(getLifeCount(maxLifeNum));
+            setPlayerLife(getLifeNum(maxLifeNum));
             GameInformation?.SetActive(false);
         }
 
@@ -402,7 +399,7 @@ public sealed partial class CornerKick
     public void resetShareInstance() => share = this;
 
     /// <summary>Runs on every physics step after the goal check: two seconds after a decided kick the next round starts.</summary>
-    private void waitForRoundEnd()
+    private void endOfRoundWait()
     {
         if ((ballStateCode != 2 && ballStateCode != -1) || pauseGame)
         {
@@ -484,15 +481,18 @@ public sealed partial class CornerKick
 
     private void switchCamera(string cameraName)
     {
-        var main = scene.Find("Camera_Main", includeInactive: true);
-        var keeper = scene.Find("Camera_GK", includeInactive: true);
-        main?.SetActive(cameraName == "Camera_Main");
-        keeper?.SetActive(cameraName == "Camera_GK");
+        CameraController.Share?.switchCameraByName(cameraName);
         _mainCam = Camera.main(scene) ?? _mainCam;
     }
 
     private Vector3 measureBallSize()
     {
+        var collider = GetComponent<Collider>();
+        if (collider != null)
+        {
+            return collider.bounds.size;
+        }
+
         var renderer = GetComponent<MeshRenderer>() ?? sceneObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
         if (renderer?.mesh != null)
         {

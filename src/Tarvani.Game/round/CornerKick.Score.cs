@@ -22,6 +22,12 @@ public sealed partial class CornerKick
     /// <summary>Bonus seconds collected during the current kick.</summary>
     public static float extraTime;
 
+    /// <summary>Kicks the player took in this game.</summary>
+    public int kickNum;
+
+    /// <summary>Kicks lost in this game.</summary>
+    public int lostNum;
+
     /// <summary>Goals that were not golden goals.</summary>
     public int goalNum;
 
@@ -100,8 +106,8 @@ public sealed partial class CornerKick
             return;
         }
 
-        var c = getLifeCount(curLifeNum);
-        var m = getLifeCount(maxLifeNum);
+        var c = getLifeNum(curLifeNum);
+        var m = getLifeNum(maxLifeNum);
         var n = Math.Clamp(c + lifeNum, 0, m);
         curLifeNum = dataController.encryptLifeNum(n);
         refreshLifeIcons();
@@ -225,9 +231,7 @@ public sealed partial class CornerKick
     }
 
     /// <summary>Lives left.</summary>
-    public int getLifeNum() => getLifeCount(curLifeNum);
-
-    private static int getLifeCount(string protectedLives) => dataController.getLifeNum(protectedLives);
+    public int getLifeNum() => dataController.getLifeNum(curLifeNum);
 
     private void scoreShot(Vector3 goalInPos)
     {
@@ -290,7 +294,7 @@ public sealed partial class CornerKick
 
     private void refreshLifeIcons()
     {
-        var n = getLifeCount(curLifeNum);
+        var n = getLifeNum(curLifeNum);
         for (var i = 0; i < lifeIcon.Count; i++)
         {
             lifeIcon[i].SetActive(i < n);
