@@ -1,4 +1,5 @@
 using Tarvani.Engine.Scenes;
+using Tarvani.Engine.Rendering;
 using Tarvani.Engine.UI;
 
 namespace Tarvani.Game;
@@ -25,6 +26,14 @@ public static class HudText
         if (mesh != null)
         {
             mesh.text = value;
+            return;
+        }
+
+        // A banner or button carries its words on a child "Text".
+        var child = target.FindChild("Text", includeInactive: true);
+        if (child != null)
+        {
+            Set(child, value);
         }
     }
 
@@ -36,7 +45,8 @@ public static class HudText
             return string.Empty;
         }
 
-        return target.GetComponent<Text>()?.text ?? target.GetComponent<TextMesh>()?.text ?? string.Empty;
+        return target.GetComponent<Text>()?.text ?? target.GetComponent<TextMesh>()?.text
+            ?? (target.FindChild("Text", includeInactive: true) is { } child ? Get(child) : string.Empty);
     }
 
     /// <summary>Sets the character size of a 3D text.</summary>

@@ -1,13 +1,8 @@
 using Tarvani.Engine.Scenes;
 
 #pragma warning disable CS1591
-namespace Tarvani.Engine.UI
+namespace Tarvani.Engine.Rendering
 {
-    public sealed class Text : Component
-    {
-        public string text { get; set; } = string.Empty;
-    }
-
     public sealed class TextMesh : Component
     {
         public string text { get; set; } = string.Empty;
