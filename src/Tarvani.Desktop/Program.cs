@@ -23,12 +23,6 @@ public static class Program
             return 0;
         }
 
-        if (options.Bot.HasValue)
-        {
-            Console.Error.WriteLine("Tarvani: --bot: not available yet");
-            return 2;
-        }
-
         var dataDir = options.DataDir ?? DataFolder.Default();
         using var runtime = new Runtime(new RuntimeOptions
         {
@@ -40,16 +34,24 @@ public static class Program
         });
         runtime.Prefs.WriteThrough = false;
         GameSetup.Register(runtime);
+        if (options.Mode != null || options.Scene == "main")
+        {
+            CornerKick.gameMode = options.Mode ?? "menu_skillshot";
+        }
+
         runtime.Scenes.LoadNow(options.Scene);
 
         Timedemo? demo = options.Timedemo ? new Timedemo(runtime, warmupFrames: 120) : null;
+        // In the game scene the timedemo keeps kicking, so the flight is measured too.
+        var botKicks = options.Bot ?? (demo != null && options.Scene == "main" ? -1 : (int?)null);
+        var bot = botKicks.HasValue ? new Bot(runtime, botKicks.Value, options.Seed) : null;
         if (options.Headless)
         {
-            RunHeadless(runtime, options, demo);
+            RunHeadless(runtime, options, demo, bot);
         }
         else
         {
-            RunWindow(runtime, options, demo);
+            RunWindow(runtime, options, demo, bot);
         }
 
         if (demo != null)
@@ -57,10 +59,15 @@ public static class Program
             Console.WriteLine(demo.Summary());
         }
 
+        if (bot != null && options.Bot.HasValue)
+        {
+            Console.WriteLine(bot.Summary(CornerKick.gameMode, options.Seed));
+        }
+
         return runtime.ExceptionCount > 0 ? 1 : 0;
     }
 
-    private static void RunHeadless(Runtime runtime, LaunchOptions options, Timedemo? demo)
+    private static void RunHeadless(Runtime runtime, LaunchOptions options, Timedemo? demo, Bot? bot)
     {
         if (options.Screenshot != null)
         {
@@ -68,23 +75,29 @@ public static class Program
         }
 
         var host = new HeadlessHost(runtime);
-        var frames = options.Frames ?? (demo != null ? 20000 : 600);
-        for (var i = 0; i < frames; i++)
+        var frames = options.Frames ?? (bot != null && options.Bot.HasValue ? options.Bot.Value * 60 * 60 : demo != null ? 20000 : 600);
+        for (var i = 0; i < frames && bot?.Done != true; i++)
         {
+            bot?.BeforeFrame();
             demo?.BeginFrame();
             host.Step();
             demo?.EndFrame();
         }
     }
 
-    private static void RunWindow(Runtime runtime, LaunchOptions options, Timedemo? demo)
+    private static void RunWindow(Runtime runtime, LaunchOptions options, Timedemo? demo, Bot? bot)
     {
-        using var window = new WindowHost(runtime, options);
+        using var window = new WindowHost(runtime, options) { PointerFromHost = bot == null };
         var renderer = new PlaceholderRenderer();
         runtime.Renderer = renderer;
         window.RequestCapture = path => renderer.CapturePath = path;
         var frames = options.Frames ?? (demo != null ? 1200 : (int?)null);
-        window.Run(frames, demo == null ? null : demo.BeginFrame, demo == null ? null : demo.EndFrame);
+        Action? before = bot == null && demo == null ? null : () =>
+        {
+            bot?.BeforeFrame();
+            demo?.BeginFrame();
+        };
+        window.Run(frames, before, demo == null ? null : demo.EndFrame, bot == null ? null : () => bot.Done);
         runtime.Renderer = null;
     }
 }

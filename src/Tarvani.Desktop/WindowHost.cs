@@ -26,6 +26,9 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>False while something else (the bot) drives the pointer.</summary>
+    public bool PointerFromHost { get; set; } = true;
+
     /// <summary>Set by the host's renderer; receives the screenshot request of the last frame.</summary>
     public Action<string>? RequestCapture { get; set; }
 
@@ -82,7 +85,10 @@ public sealed class WindowHost : IDisposable
         }
 
         // Raylib counts y from the top; the game counts from the bottom.
-        input.Submit(down, new Vector2(pos.X, h - pos.Y));
+        if (PointerFromHost)
+        {
+            input.Submit(down, new Vector2(pos.X, h - pos.Y));
+        }
         input.SubmitWheel(Raylib.GetMouseWheelMove());
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {

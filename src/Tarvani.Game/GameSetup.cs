@@ -16,7 +16,7 @@ public static class GameSetup
         dataController.init(runtime);
         var scenes = runtime.Scenes;
         scenes.Register("main_menu", s => PlaceholderScene.Build(s, 0.10f, 0.16f, 0.24f));
-        scenes.Register("main", s => PlaceholderScene.Build(s, 0.25f, 0.56f, 0.23f));
+        scenes.Register("main", MainScene.Build);
         scenes.Register("arena", s => PlaceholderScene.Build(s, 0.30f, 0.22f, 0.45f));
         scenes.Register("match", s => PlaceholderScene.Build(s, 0.22f, 0.50f, 0.30f));
         scenes.Register("gallery", s => PlaceholderScene.Build(s, 0.2f, 0.2f, 0.2f));

@@ -1,0 +1,240 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Tarvani.Engine;
+using Tarvani.Engine.Core;
+using Tarvani.Engine.Rendering;
+using Tarvani.Game;
+
+namespace Tarvani.Desktop;
+
+/// <summary>Plays kicks through the pointer, as a player would: touch the ball, swipe up with some speed, length and bend, let go.</summary>
+public sealed class Bot
+{
+    private const int ReadyFrames = 12;
+    private const float KickTimeout = 0.3f;
+    private const float OutcomeTimeout = 30f;
+
+    private readonly Runtime runtime;
+    private readonly int wanted;
+    private readonly SeededRandom random;
+    private readonly Dictionary<int, int> outcomes = new();
+    private readonly List<Vector2> path = new();
+    private Phase phase = Phase.WaitReady;
+    private int readyFrames;
+    private int pathIndex;
+    private float phaseStart;
+
+    /// <summary>A bot for that many kicks; its own choices come from a source seeded from the game's seed.</summary>
+    public Bot(Runtime runtime, int kicks, int seed)
+    {
+        this.runtime = runtime;
+        wanted = kicks;
+        random = new SeededRandom(seed * 7919 + 17);
+        runtime.Metrics.Enabled = true;
+    }
+
+    private enum Phase
+    {
+        WaitReady,
+        Swiping,
+        WaitKick,
+        WaitOutcome,
+        WaitReset,
+    }
+
+    /// <summary>Kicks made so far.</summary>
+    public int Kicks { get; private set; }
+
+    /// <summary>Swipes made, armed or not.</summary>
+    public int Swipes { get; private set; }
+
+    /// <summary>Swipes that did not start a kick.</summary>
+    public int Unarmed { get; private set; }
+
+    /// <summary>Kicks that found no outcome in time.</summary>
+    public int Stuck { get; private set; }
+
+    /// <summary>Goals scored by the player's kicks.</summary>
+    public int Goals { get; private set; }
+
+    /// <summary>Kicks that were lost.</summary>
+    public int Misses { get; private set; }
+
+    /// <summary>True once every kick has ended (a negative count never ends).</summary>
+    public bool Done => wanted >= 0 && Kicks >= wanted && phase == Phase.WaitReady;
+
+    /// <summary>Call before every frame: submits this frame's pointer state.</summary>
+    public void BeforeFrame()
+    {
+        var game = CornerKick.share;
+        var input = runtime.Input;
+        var now = runtime.Time.time;
+        if (game == null || game.IsDestroyed)
+        {
+            input.Submit(false, Vector2.Zero);
+            return;
+        }
+
+        switch (phase)
+        {
+            case Phase.WaitReady:
+                input.Submit(false, path.Count > 0 ? path[^1] : Vector2.Zero);
+                if (Done)
+                {
+                    return;
+                }
+
+                var ready = game.getBallState() == 0 && CornerKick.enablePlayGame && !CornerKick.pauseGame && !game.shooting
+                    && ShooterAction.stateCode == 0 && !CornerKick.shooterKick;
+                readyFrames = ready ? readyFrames + 1 : 0;
+                if (readyFrames >= ReadyFrames && PlanSwipe(game))
+                {
+                    phase = Phase.Swiping;
+                    pathIndex = 0;
+                    Swipes++;
+                }
+
+                break;
+            case Phase.Swiping:
+                if (pathIndex < path.Count)
+                {
+                    input.Submit(true, path[pathIndex++]);
+                }
+                else
+                {
+                    input.Submit(false, path[^1]);
+                    phase = Phase.WaitKick;
+                    phaseStart = now;
+                }
+
+                break;
+            case Phase.WaitKick:
+                input.Submit(false, path[^1]);
+                if (game.getBallState() != 0)
+                {
+                    Kicks++;
+                    phase = Phase.WaitOutcome;
+                    phaseStart = now;
+                }
+                else if (now - phaseStart > KickTimeout && ShooterAction.stateCode == 0)
+                {
+                    Unarmed++;
+                    phase = Phase.WaitReady;
+                    readyFrames = 0;
+                }
+
+                break;
+            case Phase.WaitOutcome:
+                input.Submit(false, path[^1]);
+                var state = game.getBallState();
+                if (state == 2 || state == -1)
+                {
+                    outcomes[state] = outcomes.GetValueOrDefault(state) + 1;
+                    var goal = CornerKick.isKeeperMode ? state == -1 : state == 2;
+                    if (goal)
+                    {
+                        Goals++;
+                    }
+                    else
+                    {
+                        Misses++;
+                    }
+
+                    phase = Phase.WaitReset;
+                }
+                else if (now - phaseStart > OutcomeTimeout)
+                {
+                    Stuck++;
+                    runtime.Log.Warn($"bot: kick {Kicks} found no outcome in {OutcomeTimeout} s; the round is reset");
+                    game.Reset(false, false, false);
+                    phase = Phase.WaitReady;
+                }
+
+                break;
+            case Phase.WaitReset:
+                input.Submit(false, path[^1]);
+                if (game.getBallState() == 0)
+                {
+                    phase = Phase.WaitReady;
+                    readyFrames = 0;
+                }
+
+                break;
+        }
+    }
+
+    // A swipe from the ball up the screen: a straight line of some slope, bent sideways by a bump, optionally peaked.
+    private bool PlanSwipe(CornerKick game)
+    {
+        var cam = Camera.main(runtime.Scene!);
+        if (cam == null)
+        {
+            return false;
+        }
+
+        var ball = cam.WorldToScreenPoint(game.transform.position);
+        var start = new Vector2(ball.X, ball.Y);
+        var frames = random.Range(5, 17);
+        var length = random.Range(160f, 440f);
+        var slope = random.Range(-0.55f, 0.55f);
+        var bend = random.value < 0.4f ? 0f : random.Range(-70f, 70f);
+        var peaked = random.value < 0.1f;
+        path.Clear();
+        path.Add(start);
+        for (var i = 1; i <= frames; i++)
+        {
+            var t = i / (float)frames;
+            var y = length * t;
+            if (peaked && t > 0.75f)
+            {
+                y = length * 0.75f - (t - 0.75f) * length * 0.6f;
+            }
+
+            var x = slope * length * t + bend * MathF.Sin(MathF.PI * t);
+            path.Add(start + new Vector2(x, y));
+        }
+
+        return true;
+    }
+
+    /// <summary>The one JSON line of results.</summary>
+    public string Summary(string mode, int seed)
+    {
+        var m = runtime.Metrics;
+        var sb = new StringBuilder();
+        sb.Append('{');
+        sb.Append("\"mode\":\"").Append(mode.Replace("\"", "\\\"", StringComparison.Ordinal)).Append("\",");
+        Add(sb, "seed", seed);
+        Add(sb, "kicks", Kicks);
+        Add(sb, "goals", Goals);
+        Add(sb, "misses", Misses);
+        sb.Append("\"outcomes\":{");
+        var first = true;
+        foreach (var key in outcomes.Keys.OrderBy(k => k))
+        {
+            if (!first)
+            {
+                sb.Append(',');
+            }
+
+            first = false;
+            sb.Append('"').Append(key.ToString(CultureInfo.InvariantCulture)).Append("\":").Append(outcomes[key].ToString(CultureInfo.InvariantCulture));
+        }
+
+        sb.Append("},");
+        Add(sb, "swipes", Swipes);
+        Add(sb, "unarmed", Unarmed);
+        Add(sb, "stuck", Stuck);
+        Add(sb, "exceptions", runtime.ExceptionCount);
+        Add(sb, "step_ms_median", m.Quantile("fixed_step_ms", 0.5));
+        Add(sb, "step_ms_p99", m.Quantile("fixed_step_ms", 0.99));
+        Add(sb, "shot_ms_median", m.Quantile("shot_ms", 0.5));
+        sb.Length--;
+        sb.Append('}');
+        return sb.ToString();
+    }
+
+    private static void Add(StringBuilder sb, string key, double value) =>
+        sb.Append('"').Append(key).Append("\":").Append(Math.Round(value, 4).ToString(CultureInfo.InvariantCulture)).Append(',');
+}
