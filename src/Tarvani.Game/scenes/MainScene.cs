@@ -36,7 +36,7 @@ public static class MainScene
         controller.mainCamera = main;
         controller.Camera_GK = keeperCam;
 
-        scene.CreateObject("UIAudio").AddComponent<AudioSource>();
+        RoundHud.Build(scene);
 
         var shooter = BuildShooter(scene, light);
         BuildBall(scene, art, goalColliders, shooter);

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 using Tarvani.Game;
 using Tarvani.Game.data;
@@ -21,7 +19,7 @@ internal sealed class RoundScene : IDisposable
         SlerpAnimation.nextAnimation = string.Empty;
         World = new TestWorld(seed, withDataDir: true);
         World.Runtime.Prefs.SetInt("playLevel", playLevel);
-        Scene = World.EmptyScene(Build);
+        Scene = World.Load("main");
         World.Frames(1);
         Kick = CornerKick.share!;
     }
@@ -51,21 +49,4 @@ internal sealed class RoundScene : IDisposable
     }
 
     public void Dispose() => World.Dispose();
-
-    private static void Build(Scene s)
-    {
-        RoundHud.Build(s);
-        var cam = s.CreateObject("Camera_Main");
-        cam.tag = "MainCamera";
-        cam.AddComponent<Camera>();
-        s.CreateObject("Directional light").AddComponent<Light>();
-        s.CreateObject("leftDoorPoint");
-        s.CreateObject("rightDoorPoint");
-        var shooter = s.CreateObject("shooter");
-        var ball = s.CreateObject("ball");
-        ball.AddComponent(new MeshRenderer { mesh = MeshBuilder.Sphere(0.11f, 12, 8) });
-        var kick = ball.AddComponent<CornerKick>();
-        kick.shooter = shooter.transform;
-        ball.transform.position = new Vector3(0f, 0.11f, 30f);
-    }
 }
