@@ -5,6 +5,7 @@ using Tarvani.Engine;
 using Tarvani.Engine.Core;
 using Tarvani.Engine.Rendering;
 using Tarvani.Game;
+using Tarvani.Game.ui;
 
 namespace Tarvani.Desktop;
 
@@ -14,6 +15,7 @@ public sealed class Bot
     private const int ReadyFrames = 12;
     private const float KickTimeout = 0.3f;
     private const float OutcomeTimeout = 30f;
+    private const float GameOverLinger = 2.5f;
 
     private readonly Runtime runtime;
     private readonly int wanted;
@@ -60,6 +62,9 @@ public sealed class Bot
 
     /// <summary>Kicks that were lost.</summary>
     public int Misses { get; private set; }
+
+    /// <summary>Games played, the one running included.</summary>
+    public int Games { get; private set; } = 1;
 
     /// <summary>True once every kick has ended (a negative count never ends).</summary>
     public bool Done => wanted >= 0 && Kicks >= wanted && phase == Phase.WaitReady;
@@ -142,6 +147,7 @@ public sealed class Bot
                     }
 
                     phase = Phase.WaitReset;
+                    phaseStart = now;
                 }
                 else if (now - phaseStart > OutcomeTimeout)
                 {
@@ -159,9 +165,38 @@ public sealed class Bot
                     phase = Phase.WaitReady;
                     readyFrames = 0;
                 }
+                else if (CornerKick.pauseGame && game.getLifeNum() < 1 && now - phaseStart > GameOverLinger)
+                {
+                    if (Kicks >= wanted && wanted >= 0)
+                    {
+                        // The last game stays over, so the summary tells how it ended.
+                        phase = Phase.WaitReady;
+                    }
+                    else
+                    {
+                        Replay(game);
+                    }
+                }
 
                 break;
         }
+    }
+
+    // The game is over: start the next one as the game-over dialog's replay does.
+    private void Replay(CornerKick game)
+    {
+        var over = game.GameInformation?.FindChild("GameOver", includeInactive: true);
+        var message = over?.GetComponent<SlerpAnimation>();
+        if (over != null && over.activeSelf && message != null)
+        {
+            message.hideInformation();
+        }
+
+        CornerKick.pauseGame = false;
+        game.Reset(true, CornerKick.gameMode == "menu_challenge", false);
+        Games++;
+        phase = Phase.WaitReady;
+        readyFrames = 0;
     }
 
     // A swipe from the ball up the screen: a straight line of some slope, bent sideways by a bump, optionally peaked.
@@ -209,6 +244,9 @@ public sealed class Bot
         Add(sb, "kicks", Kicks);
         Add(sb, "goals", Goals);
         Add(sb, "misses", Misses);
+        Add(sb, "score", CornerKick.kickScore);
+        Add(sb, "lives", CornerKick.share?.getLifeNum() ?? 0);
+        Add(sb, "games", Games);
         sb.Append("\"outcomes\":{");
         var first = true;
         foreach (var key in outcomes.Keys.OrderBy(k => k))

@@ -16,6 +16,8 @@ public sealed partial class CornerKick
     private const float shooterDistance = 3.101826f;
     private const float keeperShiftPerDegree = 0.017f;
 
+    private bool toldNoKeeper;
+
     /// <summary>True in "menu_skillshot" and in training's "skillshot".</summary>
     public static bool isShootingMode => gameMode == "menu_skillshot" || (gameMode == "menu_training" && trainingMode == "skillshot");
 
@@ -293,8 +295,9 @@ public sealed partial class CornerKick
                 GK.name = "GK";
             }
         }
-        else
+        else if (!toldNoKeeper)
         {
+            toldNoKeeper = true;
             runtime.Log.Info("round: no keeper template \"Prefab/GK\"; playing without a keeper");
         }
 
