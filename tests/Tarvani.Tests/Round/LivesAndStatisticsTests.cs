@@ -1,6 +1,7 @@
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
 using Tarvani.Game;
+using Tarvani.Game.ui;
 
 namespace Tarvani.Tests.Round;
 
@@ -27,6 +28,38 @@ public sealed class LivesAndStatisticsTests
 
         r.Kick.Reset(true, false, false);
         Assert.Equal(CornerKick.maxLives, r.VisibleLives());
+    }
+
+    [Fact]
+    public void ALostKickCostsALifeAndTheLastOneEndsTheGame()
+    {
+        using var r = new RoundScene();
+        r.Kick.getLost();
+        Assert.Equal(CornerKick.maxLives - 1, r.Kick.getLifeNum());
+        Assert.Equal(1, r.Kick.lostNum);
+        Assert.False(CornerKick.pauseGame);
+        r.World.Seconds(2.1f);
+        Assert.Equal(0, r.Kick.ballStateCode);
+
+        // Five gone at once with five left: every icon hides, the game goes on until the next loss.
+        r.Kick.setPlayerLife(5);
+        r.Kick.setPlayerLife(-5);
+        Assert.Equal(0, r.VisibleLives());
+        Assert.False(CornerKick.pauseGame);
+
+        r.World.Seconds(1f);
+        r.Kick.timerStartTime = r.World.Runtime.Time.time - 30f;
+        r.Kick.winTimeSecond = 4f;
+        r.Kick.getLost();
+        Assert.True(CornerKick.pauseGame);
+        Assert.True(SlerpAnimation.isGameOver);
+        Assert.True(r.Message("GameOver").activeInHierarchy);
+        Assert.Equal(34f, r.Kick.BullScore.remainTime, 2);
+
+        // The paused game keeps its lost ball: no next round.
+        r.World.Seconds(5f);
+        Assert.Equal(-1, r.Kick.ballStateCode);
+        Assert.True(r.Message("GameOver").activeInHierarchy);
     }
 
     [Fact]
