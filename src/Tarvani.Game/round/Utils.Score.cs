@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Tarvani.Engine;
+using Tarvani.Engine.UI;
 using Tarvani.Game;
+using Tarvani.Game.ui;
 
 namespace KickUtils;
 
@@ -25,6 +27,47 @@ public static partial class Utils
 
         text.name = "ScoreText";
         HudText.Set(text.FindChild("Text", includeInactive: true), "+" + score.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Places a floating score over the screen at pixel position <paramref name="textPos"/>, on the canvas.</summary>
+    public static void display2DScoreText(Vector3 textPos, int score)
+    {
+        var scene = Runtime.Current?.Scene;
+        var canvasObject = scene?.Find("Canvas", includeInactive: true);
+        var canvas = canvasObject?.GetComponent<Canvas>();
+        if (scene == null || canvas == null)
+        {
+            return;
+        }
+
+        var input = scene.runtime.Input;
+        var size = canvas.size;
+        var r = new Vector2(size.X / Math.Max(1, input.screenWidth), size.Y / Math.Max(1, input.screenHeight));
+        var text = scene.Instantiate("Prefab/ScoreText", canvasObject!.transform);
+        if (text == null)
+        {
+            return;
+        }
+
+        text.name = "scoreTxt";
+        text.AddComponent<RectTransform>().sizeDelta = new Vector2(400f, 90f);
+        text.transform.localPosition = new Vector3(textPos.X * r.X - size.X / 2f, textPos.Y * r.Y - size.Y / 2f, 0f);
+        text.transform.localRotation = Quaternion.Identity;
+        text.transform.localScale = Vector3.One;
+        var label = text.FindChild("Text", includeInactive: true);
+        if (label != null && label.GetComponent<Text>() == null)
+        {
+            label.AddComponent<RectTransform>().sizeDelta = new Vector2(400f, 90f);
+            label.AddComponent(new Text { fontSize = 64, bold = true, alignment = TextAnchor.MiddleCenter, color = new Vector4(0.8862f, 0.8196f, 0.2705f, 1f) });
+        }
+
+        var motion = text.GetComponent<SlerpAnimation>();
+        if (motion != null)
+        {
+            motion.autoFit = false;
+        }
+
+        HudText.Set(label, score.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Minutes and seconds, "mm:ss"; a negative time shows "00:00".</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
+using Tarvani.Engine.UI;
 using Tarvani.Game.data;
 
 namespace Tarvani.Game.ui;
@@ -47,6 +48,8 @@ public sealed class SlerpAnimation : Behaviour
     /// <summary>Rest time counted while paused.</summary>
     public float limitTimer;
 
+    private const float canvasRise = 40f;
+
     private bool restingWhilePaused;
 
     private bool is3DText => defaultAnimation == "transformLerp3DText";
@@ -54,7 +57,13 @@ public sealed class SlerpAnimation : Behaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        if (is3DText)
+        if (is3DText && GetComponent<RectTransform>() != null)
+        {
+            // The same score on the screen canvas rises in canvas units.
+            startPos = transform.position;
+            endPos = startPos + new Vector3(0f, canvasRise, 0f);
+        }
+        else if (is3DText)
         {
             var cam = Camera.main(scene);
             if (cam != null)

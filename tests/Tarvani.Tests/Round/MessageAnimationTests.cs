@@ -112,4 +112,24 @@ public sealed class MessageAnimationTests
         r.World.Seconds(0.1f);
         Assert.True(text.IsDestroyed);
     }
+
+    [Fact]
+    public void ScreenScoreSitsUnderThePixelItWasGivenAndRisesOnTheCanvas()
+    {
+        using var r = new RoundScene();
+        r.World.Runtime.Input.SetScreen(1280, 720, 96f);
+        r.World.Frames(1);
+        var canvas = r.Scene.Find("Canvas")!.GetComponent<Tarvani.Engine.UI.Canvas>()!;
+        Utils.display2DScoreText(new Vector3(960f, 540f, 0f), 300);
+        var text = r.Scene.Find("Canvas/scoreTxt")!;
+        var size = canvas.size;
+        var expected = new Vector3(960f * size.X / 1280f - size.X / 2f, 540f * size.Y / 720f - size.Y / 2f, 0f);
+        Assert.True(Vector3.Distance(expected, text.transform.localPosition) < 1e-3f);
+        Assert.Equal("300", r.Text("Canvas/scoreTxt/Text"));
+
+        r.World.Seconds(0.34f);
+        Assert.Equal(expected.Y + 40f, text.transform.localPosition.Y, 1);
+        r.World.Seconds(0.1f);
+        Assert.True(text.IsDestroyed);
+    }
 }
