@@ -109,6 +109,12 @@ namespace Tarvani.Engine.Physics
         internal virtual bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, out float t)
         {
             t = 0f;
+            if (Distance(origin) < 0f)
+            {
+                // A ray that starts inside a shape does not see it.
+                return false;
+            }
+
             for (var i = 0; i < 96 && t <= maxDistance; i++)
             {
                 var d = Distance(origin + dir * t);
