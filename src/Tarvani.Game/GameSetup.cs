@@ -1,4 +1,5 @@
 using Tarvani.Engine;
+using Tarvani.Game.art;
 using Tarvani.Game.scenes;
 
 namespace Tarvani.Game;
@@ -20,5 +21,6 @@ public static class GameSetup
         scenes.Register("gallery", s => PlaceholderScene.Build(s, 0.2f, 0.2f, 0.2f));
         scenes.Register("animations", s => PlaceholderScene.Build(s, 0.2f, 0.2f, 0.25f));
         scenes.Register("bench", BenchScene.Build);
+        GameSounds.Register(runtime.Resources);
     }
 }
