@@ -80,6 +80,7 @@ public static class Program
     private static void RunWindow(Runtime runtime, LaunchOptions options, Timedemo? demo)
     {
         using var window = new WindowHost(runtime, options);
+        using var audio = RaylibAudioBackend.Open(runtime);
         var renderer = new PlaceholderRenderer();
         runtime.Renderer = renderer;
         window.RequestCapture = path => renderer.CapturePath = path;
