@@ -38,7 +38,7 @@ public static class GameSounds
     {
         var s = Silence(0.35f);
         Mix(s, ExpDecay(Sweep(Waveform.Sine, 140f, 48f, 0.35f), 0.002f, 0.055f), 1f);
-        Mix(s, ExpDecay(BandPass(WhiteNoise(0.06f, 1), 3200f, 1.2f), 0.0005f, 0.006f), 0.9f);
+        Mix(s, ExpDecay(BandPass(WhiteNoise(0.06f, 1), 3200f, 1.2f), 0.0005f, 0.008f), 1.4f);
         Mix(s, ExpDecay(BandPass(WhiteNoise(0.15f, 2), 420f, 2f), 0.001f, 0.025f), 0.7f);
         return Fade(s, 0f, 0.05f);
     }
@@ -217,7 +217,7 @@ public static class GameSounds
             var hz = 180f + 160f * rnd();
             var shout = Sweep(Waveform.Saw, hz, hz * (0.85f + 0.3f * rnd()), shoutLen);
             BandPass(shout, 700f + 500f * rnd(), 3f);
-            Mix(s, Adsr(shout, 0.06f, 0.1f, 0.7f, 0.15f), 0.12f, at);
+            Mix(s, Adsr(shout, 0.06f, 0.1f, 0.7f, 0.15f), 0.3f, at);
         }
 
         return MakeLoop(s, 1f);
