@@ -258,6 +258,20 @@ public static class Synth
         return r;
     }
 
+    /// <summary>A loop of exactly the given length from a longer buffer: whatever rings past the end is folded onto the start.</summary>
+    public static float[] WrapLoop(float[] s, float seconds, int rate = DefaultSampleRate)
+    {
+        var n = Math.Min(s.Length, Samples(seconds, rate));
+        var r = new float[n];
+        Array.Copy(s, r, n);
+        for (var i = n; i < s.Length && n > 0; i++)
+        {
+            r[(i - n) % n] += s[i];
+        }
+
+        return r;
+    }
+
     /// <summary>Scales a buffer in place so its loudest sample is ±peak (silence stays silent); NaN and infinities become 0.</summary>
     public static float[] Normalize(float[] s, float peak = 0.9f)
     {

@@ -11,7 +11,8 @@ public static class GameSounds
     public static readonly string[] Paths =
     [
         "audio/kick", "audio/ball_hit_bar", "audio/GoalInNet", "audio/GKHitBall", "audio/BounceHeavy", "audio/BounceMid",
-        "audio/applause", "audio/whistling", "audio/levelUp", "audio/button", "audio/start", "audio/crowd",
+        "audio/applause", "audio/whistling", "audio/levelUp", "audio/button", "audio/start", "audio/crowd", "audio/ambience",
+        "audio/music",
     ];
 
     private const int Rate = DefaultSampleRate;
@@ -31,6 +32,8 @@ public static class GameSounds
         resources.Register<AudioClip>("audio/button", () => ToClip("audio/button", Button(), 0.7f));
         resources.Register<AudioClip>("audio/start", () => ToClip("audio/start", StartChime(), 0.8f));
         resources.Register<AudioClip>("audio/crowd", () => ToClip("audio/crowd", Crowd(), 0.6f));
+        resources.Register<AudioClip>("audio/ambience", () => ToClip("audio/ambience", Ambience(), 0.6f));
+        resources.Register<AudioClip>("audio/music", () => ToClip("audio/music", Music(), 0.7f));
     }
 
     // A boot on leather: a low thump that drops in pitch, the panel's crack, and a little boxy body.
@@ -221,5 +224,90 @@ public static class GameSounds
         }
 
         return MakeLoop(s, 1f);
+    }
+
+    // The air of a big ground under the crowd: low wind and a distant hum, to loop very quietly.
+    private static float[] Ambience()
+    {
+        var len = 9f;
+        var s = Silence(len);
+        var wind = LowPass(LowPass(PinkNoise(len, 60), 350f), 350f);
+        for (var i = 0; i < wind.Length; i++)
+        {
+            var t = i / (float)Rate;
+            wind[i] *= 0.7f + 0.3f * MathF.Sin(t * 2f * MathF.PI / 4.5f);
+        }
+
+        Mix(s, wind, 1f);
+        Mix(s, BandPass(PinkNoise(len, 61), 1800f, 0.7f), 0.08f);
+        return MakeLoop(s, 1.5f);
+    }
+
+    // A light menu groove at 120 beats a minute: four bars of C, G, Am, F with bass, plucked arpeggios, a soft pad and drums.
+    private static float[] Music()
+    {
+        const float beat = 0.5f;
+        const float bars = 4f;
+        var loopLen = bars * 4f * beat;
+        var s = Silence(loopLen + 1.5f);
+        float[][] chords =
+        [
+            [261.63f, 329.63f, 392.00f],
+            [196.00f, 246.94f, 293.66f],
+            [220.00f, 261.63f, 329.63f],
+            [174.61f, 220.00f, 261.63f],
+        ];
+        for (var bar = 0; bar < 4; bar++)
+        {
+            var chord = chords[bar];
+            var barAt = bar * 4f * beat;
+
+            // Bass: the root two octaves down, on every beat, the last one an octave up for movement.
+            for (var b = 0; b < 4; b++)
+            {
+                var hz = chord[0] / 4f * (b == 3 ? 2f : 1f);
+                var bass = Tone(Waveform.Triangle, hz, beat * 0.95f);
+                Mix(bass, Tone(Waveform.Sine, hz, beat * 0.95f), 0.8f);
+                Mix(s, Fade(ExpDecay(bass, 0.005f, 0.22f), 0f, 0.03f), 0.55f, barAt + b * beat);
+            }
+
+            // Pad: the whole chord, filtered soft, swelling across the bar.
+            var pad = Silence(4f * beat + 0.4f);
+            foreach (var hz in chord)
+            {
+                Mix(pad, Tone(Waveform.Saw, hz, 4f * beat + 0.4f), 0.3f);
+                Mix(pad, Tone(Waveform.Saw, hz * 1.004f, 4f * beat + 0.4f), 0.3f);
+            }
+
+            Mix(s, Adsr(LowPass(LowPass(pad, 1200f), 1200f), 0.3f, 0.5f, 0.7f, 0.5f), 0.35f, barAt);
+
+            // Arpeggio: eighth notes up and down the chord an octave up.
+            int[] order = [0, 1, 2, 1, 0, 1, 2, 1];
+            for (var k = 0; k < 8; k++)
+            {
+                var hz = chord[order[k]] * 2f;
+                var pluck = Tone(Waveform.Triangle, hz, beat);
+                Mix(pluck, Tone(Waveform.Sine, hz * 2f, beat), 0.25f);
+                Mix(s, Fade(ExpDecay(pluck, 0.003f, 0.09f), 0f, 0.02f), 0.28f, barAt + k * beat / 2f);
+            }
+
+            // Drums: kick on one and three, a clap on two and four, hats on the off-beats.
+            for (var b = 0; b < 4; b++)
+            {
+                var at = barAt + b * beat;
+                if (b % 2 == 0)
+                {
+                    Mix(s, ExpDecay(Sweep(Waveform.Sine, 120f, 45f, 0.3f), 0.002f, 0.07f), 0.8f, at);
+                }
+                else
+                {
+                    Mix(s, ExpDecay(BandPass(WhiteNoise(0.2f, 70 + bar * 4 + b), 1500f, 0.9f), 0.002f, 0.04f), 0.35f, at);
+                }
+
+                Mix(s, ExpDecay(HighPass(WhiteNoise(0.06f, 90 + bar * 4 + b), 7000f), 0.001f, 0.012f), 0.22f, at + beat / 2f);
+            }
+        }
+
+        return WrapLoop(s, loopLen);
     }
 }

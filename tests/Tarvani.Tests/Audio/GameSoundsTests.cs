@@ -8,7 +8,8 @@ public sealed class GameSoundsTests
     private static readonly string[] NamedByTheGame =
     [
         "audio/kick", "audio/ball_hit_bar", "audio/GoalInNet", "audio/GKHitBall", "audio/BounceHeavy", "audio/BounceMid",
-        "audio/applause", "audio/whistling", "audio/levelUp", "audio/button", "audio/start", "audio/crowd",
+        "audio/applause", "audio/whistling", "audio/levelUp", "audio/button", "audio/start", "audio/crowd", "audio/ambience",
+        "audio/music",
     ];
 
     public static TheoryData<string> Paths() => new(NamedByTheGame);
@@ -22,7 +23,7 @@ public sealed class GameSoundsTests
         Assert.NotNull(clip);
         Assert.Equal(path, clip.name);
         Assert.Equal(Synth.DefaultSampleRate, clip.sampleRate);
-        Assert.InRange(clip.length, 0.05f, 8f);
+        Assert.InRange(clip.length, 0.05f, 10f);
 
         var peak = 0f;
         double energy = 0;
@@ -59,11 +60,14 @@ public sealed class GameSoundsTests
         Assert.True(world.Runtime.Resources.Load<AudioClip>(path)!.length <= most);
     }
 
-    [Fact]
-    public void TheCrowdLoopsWithoutAClick()
+    [Theory]
+    [InlineData("audio/crowd")]
+    [InlineData("audio/ambience")]
+    [InlineData("audio/music")]
+    public void LoopsJoinWithoutAClick(string path)
     {
         using var world = new TestWorld();
-        var s = world.Runtime.Resources.Load<AudioClip>("audio/crowd")!.samples;
+        var s = world.Runtime.Resources.Load<AudioClip>(path)!.samples;
         var maxStep = 0f;
         for (var i = 1; i < s.Length; i++)
         {

@@ -118,6 +118,18 @@ public sealed class SynthTests
     }
 
     [Fact]
+    public void WrapLoopFoldsTheTailOntoTheStart()
+    {
+        var s = new float[15];
+        s[2] = 1f;
+        s[12] = 0.5f;
+        var r = Synth.WrapLoop(s, 0.01f, 1000);
+        Assert.Equal(10, r.Length);
+        Assert.Equal(0.5f, r[2] - 1f, 5);
+        Assert.Equal(1.5f, r.Sum(), 5);
+    }
+
+    [Fact]
     public void MixAddsAtAnOffsetAndClipsAtTheEnd()
     {
         var dst = new float[10];
