@@ -1,5 +1,6 @@
 using Tarvani.Engine;
 using Tarvani.Game.art;
+using Tarvani.Game.data;
 using Tarvani.Game.scenes;
 
 namespace Tarvani.Game;
@@ -13,6 +14,7 @@ public static class GameSetup
     /// <summary>Registers everything the game needs before its first scene loads.</summary>
     public static void Register(Runtime runtime)
     {
+        dataController.init(runtime);
         var scenes = runtime.Scenes;
         scenes.Register("main_menu", s => PlaceholderScene.Build(s, 0.10f, 0.16f, 0.24f));
         scenes.Register("main", s => PlaceholderScene.Build(s, 0.25f, 0.56f, 0.23f));
