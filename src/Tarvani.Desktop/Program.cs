@@ -88,6 +88,7 @@ public static class Program
     private static void RunWindow(Runtime runtime, LaunchOptions options, Timedemo? demo, Bot? bot)
     {
         using var window = new WindowHost(runtime, options) { PointerFromHost = bot == null };
+        using var audio = RaylibAudioBackend.Open(runtime);
         var renderer = new PlaceholderRenderer();
         runtime.Renderer = renderer;
         window.RequestCapture = path => renderer.CapturePath = path;

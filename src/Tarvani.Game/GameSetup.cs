@@ -1,4 +1,6 @@
 using Tarvani.Engine;
+using Tarvani.Game.art;
+using Tarvani.Game.data;
 using Tarvani.Game.scenes;
 
 namespace Tarvani.Game;
@@ -12,6 +14,7 @@ public static class GameSetup
     /// <summary>Registers everything the game needs before its first scene loads.</summary>
     public static void Register(Runtime runtime)
     {
+        dataController.init(runtime);
         var scenes = runtime.Scenes;
         scenes.Register("main_menu", s => PlaceholderScene.Build(s, 0.10f, 0.16f, 0.24f));
         scenes.Register("main", MainScene.Build);
@@ -20,5 +23,6 @@ public static class GameSetup
         scenes.Register("gallery", s => PlaceholderScene.Build(s, 0.2f, 0.2f, 0.2f));
         scenes.Register("animations", s => PlaceholderScene.Build(s, 0.2f, 0.2f, 0.25f));
         scenes.Register("bench", BenchScene.Build);
+        GameSounds.Register(runtime.Resources);
     }
 }

@@ -3,6 +3,7 @@ using Tarvani.Engine.Audio;
 using Tarvani.Engine.Physics;
 using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
+using Tarvani.Game.data;
 
 namespace Tarvani.Game;
 
@@ -345,9 +346,9 @@ public sealed partial class CornerKick
 
     // Hooks of the parts still to come: skill level, stamina, scoring, lives, challenge, arena, timer, tutorial, keeper shooter.
 
-    private static int playLevel => 0;
+    private static int playLevel => dataController.playLevel;
 
-    private static int challengeLevel => 0;
+    private static int challengeLevel => dataController.challengeLevel;
 
     private static int levelDataCount() => 0;
 
@@ -364,7 +365,11 @@ public sealed partial class CornerKick
     {
     }
 
-    private static void countKick() => kickNum++;
+    private static void countKick()
+    {
+        kickNum++;
+        dataController.totalKick++;
+    }
 
     private void onKickLaunched()
     {

@@ -1,4 +1,4 @@
-// Temporary stand-ins for the engine's physics and audio until they land; removed at the merge.
+// Temporary stand-in for the engine's physics until it lands; removed at the merge.
 using System.Numerics;
 using Tarvani.Engine.Scenes;
 
@@ -491,37 +491,5 @@ namespace Tarvani.Engine.Physics
                 }
             }
         }
-    }
-}
-
-namespace Tarvani.Engine.Audio
-{
-    public sealed class AudioClip
-    {
-        public string name { get; set; } = "clip";
-        public float length { get; set; }
-    }
-
-    public sealed class AudioSource : Behaviour
-    {
-        public AudioClip? clip { get; set; }
-        public float volume { get; set; } = 1f;
-        public bool loop { get; set; }
-        public bool isPlaying { get; private set; }
-        public int PlayCount { get; private set; }
-
-        public void Play()
-        {
-            isPlaying = clip != null;
-            PlayCount++;
-        }
-
-        public void Stop() => isPlaying = false;
-
-        public void PlayOneShot(AudioClip? c, float volumeScale = 1f) => PlayCount++;
-    }
-
-    public sealed class AudioListener : Behaviour
-    {
     }
 }
