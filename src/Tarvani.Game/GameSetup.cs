@@ -11,6 +11,9 @@ public static class GameSetup
     /// <summary>Scene names the command line accepts.</summary>
     public static readonly string[] SceneNames = ["main_menu", "main", "arena", "match", "gallery", "animations", "bench"];
 
+    /// <summary>Mode names the game scene can start in.</summary>
+    public static readonly string[] ModeNames = ["menu_skillshot", "menu_gk", "menu_bull_style", "menu_time_attack", "menu_training", "menu_challenge", "menu_arena", "menu_freemode"];
+
     /// <summary>Registers everything the game needs before its first scene loads.</summary>
     public static void Register(Runtime runtime)
     {

@@ -36,3 +36,50 @@ public sealed class BotTests
         Assert.Equal(30, CornerKick.kickNum);
     }
 }
+
+public sealed class BotCommandLineTests
+{
+    [Fact]
+    public void ModeIsSetBeforeTheSceneLoadsAndTheBotPrintsItsLine()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tarvani-tests", Guid.NewGuid().ToString("N"));
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = Program.Main(["--headless", "--scene", "main", "--mode", "menu_bull_style", "--seed", "2", "--bot", "3", "--data-dir", dir]);
+        }
+        finally
+        {
+            Console.SetOut(previous);
+            Directory.Delete(dir, recursive: true);
+        }
+
+        Assert.Equal(0, code);
+        var line = output.ToString().Trim().Split('\n')[^1];
+        using var json = System.Text.Json.JsonDocument.Parse(line);
+        Assert.Equal("menu_bull_style", json.RootElement.GetProperty("mode").GetString());
+        Assert.Equal(3, json.RootElement.GetProperty("kicks").GetInt32());
+        Assert.Equal(2, json.RootElement.GetProperty("seed").GetInt32());
+    }
+
+    [Fact]
+    public void AnUnknownModeIsABadValue()
+    {
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(2, Program.Main(["--headless", "--scene", "main", "--mode", "menu_nothing"]));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        Assert.Contains("unknown mode", error.ToString(), StringComparison.Ordinal);
+    }
+}
