@@ -23,6 +23,12 @@ public static class Program
             return 0;
         }
 
+        if (options.Mode != null && Array.IndexOf(GameSetup.ModeNames, options.Mode) < 0)
+        {
+            Console.Error.WriteLine($"Tarvani: --mode: unknown mode '{options.Mode}' (known: {string.Join(", ", GameSetup.ModeNames)})");
+            return 2;
+        }
+
         var dataDir = options.DataDir ?? DataFolder.Default();
         using var runtime = new Runtime(new RuntimeOptions
         {
@@ -88,6 +94,7 @@ public static class Program
     private static void RunWindow(Runtime runtime, LaunchOptions options, Timedemo? demo, Bot? bot)
     {
         using var window = new WindowHost(runtime, options) { PointerFromHost = bot == null };
+        using var audio = RaylibAudioBackend.Open(runtime);
         var renderer = new PlaceholderRenderer();
         runtime.Renderer = renderer;
         window.RequestCapture = path => renderer.CapturePath = path;

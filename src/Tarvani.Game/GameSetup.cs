@@ -1,4 +1,5 @@
 using Tarvani.Engine;
+using Tarvani.Game.art;
 using Tarvani.Game.data;
 using Tarvani.Game.scenes;
 
@@ -9,6 +10,9 @@ public static class GameSetup
 {
     /// <summary>Scene names the command line accepts.</summary>
     public static readonly string[] SceneNames = ["main_menu", "main", "arena", "match", "gallery", "animations", "bench"];
+
+    /// <summary>Mode names the game scene can start in.</summary>
+    public static readonly string[] ModeNames = ["menu_skillshot", "menu_gk", "menu_bull_style", "menu_time_attack", "menu_training", "menu_challenge", "menu_arena", "menu_freemode"];
 
     /// <summary>Registers everything the game needs before its first scene loads.</summary>
     public static void Register(Runtime runtime)
@@ -22,6 +26,7 @@ public static class GameSetup
         scenes.Register("gallery", s => PlaceholderScene.Build(s, 0.2f, 0.2f, 0.2f));
         scenes.Register("animations", s => PlaceholderScene.Build(s, 0.2f, 0.2f, 0.25f));
         scenes.Register("bench", BenchScene.Build);
+        GameSounds.Register(runtime.Resources);
         RoundHud.RegisterTemplates(runtime);
     }
 }

@@ -23,7 +23,7 @@ public sealed partial class CornerKick
     public static float extraTime;
 
     /// <summary>Kicks the player took in this game.</summary>
-    public int kickNum;
+    public static int kickNum;
 
     /// <summary>Kicks lost in this game.</summary>
     public int lostNum;

@@ -1,4 +1,4 @@
-// Temporary stand-ins for the engine's physics and audio until they land; removed at the merge.
+// Temporary stand-in for the engine's physics until it lands; removed at the merge.
 using System.Numerics;
 using Tarvani.Engine.Scenes;
 
@@ -109,6 +109,12 @@ namespace Tarvani.Engine.Physics
         internal virtual bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, out float t)
         {
             t = 0f;
+            if (Distance(origin) < 0f)
+            {
+                // A ray that starts inside a shape does not see it.
+                return false;
+            }
+
             for (var i = 0; i < 96 && t <= maxDistance; i++)
             {
                 var d = Distance(origin + dir * t);
@@ -485,37 +491,5 @@ namespace Tarvani.Engine.Physics
                 }
             }
         }
-    }
-}
-
-namespace Tarvani.Engine.Audio
-{
-    public sealed class AudioClip
-    {
-        public string name { get; set; } = "clip";
-        public float length { get; set; }
-    }
-
-    public sealed class AudioSource : Behaviour
-    {
-        public AudioClip? clip { get; set; }
-        public float volume { get; set; } = 1f;
-        public bool loop { get; set; }
-        public bool isPlaying { get; private set; }
-        public int PlayCount { get; private set; }
-
-        public void Play()
-        {
-            isPlaying = clip != null;
-            PlayCount++;
-        }
-
-        public void Stop() => isPlaying = false;
-
-        public void PlayOneShot(AudioClip? c, float volumeScale = 1f) => PlayCount++;
-    }
-
-    public sealed class AudioListener : Behaviour
-    {
     }
 }

@@ -77,7 +77,7 @@ public sealed class BallPlacementTests
     {
         using var r = new RoundScene(mode: "menu_bull_style", playLevel: 4);
         var first = r.Kick.transform.position;
-        r.Kick.kickNum = 1;
+        CornerKick.kickNum = 1;
         r.Kick.bullNum = 3;
         r.Kick.Reset(false, false, false);
         Assert.Equal(first, r.Kick.transform.position);

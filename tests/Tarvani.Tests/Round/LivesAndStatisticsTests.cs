@@ -84,7 +84,7 @@ public sealed class LivesAndStatisticsTests
     public void StatisticsPanelOfTheShootingModes()
     {
         using var r = new RoundScene();
-        r.Kick.kickNum = 12;
+        CornerKick.kickNum = 12;
         r.Kick.goalNum = 5;
         r.Kick.lostNum = 4;
         r.Kick.godenGoalNum = 3;
@@ -105,7 +105,7 @@ public sealed class LivesAndStatisticsTests
     public void StatisticsPanelOfTheTargetModes(string mode, string time)
     {
         using var r = new RoundScene(mode: mode);
-        r.Kick.kickNum = 9;
+        CornerKick.kickNum = 9;
         r.Kick.BullScore.targetingNum = 6;
         r.Kick.BullScore.bullsEyeNum = 2;
         r.Kick.BullScore.remainTime = 95.7f;
@@ -134,7 +134,7 @@ public sealed class LivesAndStatisticsTests
     {
         using var r = new RoundScene();
         CornerKick.kickScore = 900;
-        r.Kick.kickNum = 4;
+        CornerKick.kickNum = 4;
         r.Kick.goalNum = 2;
         r.Kick.lostNum = 2;
         r.Kick.godenGoalNum = 1;
@@ -143,7 +143,7 @@ public sealed class LivesAndStatisticsTests
         r.Kick.setPlayerLife(-3);
         r.Kick.Reset(true, false, false);
         Assert.Equal(0, CornerKick.kickScore);
-        Assert.Equal(0, r.Kick.kickNum + r.Kick.goalNum + r.Kick.lostNum + r.Kick.godenGoalNum + r.Kick.BullScore.targetingNum);
+        Assert.Equal(0, CornerKick.kickNum + r.Kick.goalNum + r.Kick.lostNum + r.Kick.godenGoalNum + r.Kick.BullScore.targetingNum);
         Assert.False(r.Kick.timerStart);
         Assert.Equal("0", r.Text("Canvas/titleBar/score"));
         Assert.Equal(CornerKick.maxLives, r.Kick.getLifeNum());
@@ -154,10 +154,10 @@ public sealed class LivesAndStatisticsTests
     {
         using var r = new RoundScene(mode: "menu_challenge");
         CornerKick.kickScore = 640;
-        r.Kick.kickNum = 3;
+        CornerKick.kickNum = 3;
         r.Kick.resetAllGameScore(true);
         Assert.Equal(640, CornerKick.kickScore);
-        Assert.Equal(0, r.Kick.kickNum);
+        Assert.Equal(0, CornerKick.kickNum);
     }
 
     private static SceneObject Dialog(Scene scene, params string[] names)

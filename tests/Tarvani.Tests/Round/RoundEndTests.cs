@@ -12,7 +12,7 @@ public sealed class RoundEndTests
     {
         using var r = new RoundScene(playLevel: 5);
         var before = r.Kick.transform.position;
-        r.Kick.kickNum = 1;
+        CornerKick.kickNum = 1;
         r.Kick.ballStateCode = outcome;
         r.Kick.isTouchedByGK = true;
         r.World.Seconds(1.9f);

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Tarvani.Engine.Physics;
+using Tarvani.Game;
+
+namespace Tarvani.Tests.Shot;
+
+public sealed class GoalCheckTests
+{
+    // The ball just behind the goal line in a kicked round, then one goal check.
+    private static int Judge(KickScene k, Vector3 at, float range = 30f, float apex = 1.5f)
+    {
+        k.Kick.transform.position = at;
+        k.Kick.ballStateCode = 1;
+        CornerKick.S = range;
+        k.Kick.curBallHeight = apex;
+        k.Kick.checkGoalIn();
+        return k.Kick.getBallState();
+    }
+
+    [Theory]
+    [InlineData(0f, 1.2f, 2)]
+    [InlineData(3.625f, 1.2f, 2)]
+    [InlineData(3.635f, 1.2f, -1)]
+    [InlineData(-3.625f, 1.2f, 2)]
+    [InlineData(-3.635f, 1.2f, -1)]
+    [InlineData(0f, 2.335f, 2)]
+    [InlineData(0f, 2.345f, -1)]
+    [InlineData(5f, 0.11f, -1)]
+    public void TheWholeBallMustBeInsideThePostsAndUnderTheBar(float x, float y, int expected)
+    {
+        using var k = new KickScene();
+        Assert.Equal(expected, Judge(k, new Vector3(x, y, 52.6f)));
+    }
+
+    [Fact]
+    public void AGoalShowsTheMarkerWhereItWentIn()
+    {
+        using var k = new KickScene();
+        var marker = k.Scene.Find("goalBallPoint", includeInactive: true)!;
+        Assert.False(marker.activeSelf);
+        Judge(k, new Vector3(1f, 1f, 52.6f));
+        Assert.True(marker.activeSelf);
+        Assert.Equal(new Vector3(1f, 1f, 52.6f), marker.transform.localPosition);
+        Assert.False(CornerKick.enablePlayGame);
+    }
+
+    [Theory]
+    [InlineData("menu_skillshot", "skillshot", 2, -1, -1)]
+    [InlineData("menu_bull_style", "skillshot", 2, -1, -1)]
+    [InlineData("menu_training", "skillshot", 2, -1, -1)]
+    [InlineData("menu_gk", "skillshot", -1, 2, 2)]
+    [InlineData("menu_training", "gkmode", -1, 2, 2)]
+    public void KeeperModesJudgeForTheKeeper(string mode, string training, int inGoal, int wide, int deadInFront)
+    {
+        using var k = new KickScene(mode, trainingMode: training);
+        Assert.Equal(inGoal, Judge(k, new Vector3(0f, 1f, 52.6f)));
+        Assert.Equal(wide, Judge(k, new Vector3(6f, 1f, 52.6f)));
+        // A contact in front of the line zeroes the range and the apex: the shot is dead at the next check.
+        Assert.Equal(deadInFront, Judge(k, new Vector3(0f, 0.11f, 45f), range: 0f, apex: 0f));
+    }
+
+    [Fact]
+    public void AShotStillOnItsWayInFrontOfTheGoalStaysOpen()
+    {
+        using var k = new KickScene();
+        Assert.Equal(1, Judge(k, new Vector3(0f, 1f, 45f)));
+    }
+
+    [Fact]
+    public void AfterAGoalABallLeavingTheNetTurnsTheFiveNetCollidersSolid()
+    {
+        using var k = new KickScene();
+        k.Kick.resetCollider(true);
+        Judge(k, new Vector3(0f, 1f, 52.6f));
+        Assert.Equal(2, k.Kick.getBallState());
+        k.Kick.transform.position = new Vector3(0f, 1f, 53.75f);
+        k.Kick.checkGoalIn();
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.False(k.Kick.colliderObject[i]!.GetComponent<Collider>()!.isTrigger);
+        }
+
+        Assert.True(k.Kick.colliderObject[5]!.GetComponent<Collider>()!.isTrigger);
+        Assert.True(CornerKick.isCollistion);
+        Assert.False(k.Kick._ball!.isKinematic);
+    }
+
+    [Fact]
+    public void TheGoalFramePiecesAreTaggedAndSlottedForTheBall()
+    {
+        using var k = new KickScene();
+        var slots = k.Kick.colliderObject;
+        Assert.Equal("topNet01", slots[0]!.name);
+        Assert.Same(k.Scene.Find("goal/net/topNet01"), slots[0]);
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.Equal("Net", slots[i]!.tag);
+        }
+
+        for (var i = 4; i < 7; i++)
+        {
+            Assert.Equal("DoorFrame", slots[i]!.tag);
+        }
+
+        Assert.Equal("Grass", k.Scene.Find("pitch")!.tag);
+        Assert.Equal("Ball", k.Kick.tag);
+        foreach (var name in new[] { "leftDoorPoint", "rightDoorPoint", "trackBallPoint", "rightHandEffector", "leftHandEffector", "Directional light", "Camera_Main", "Camera_GK", "UIAudio" })
+        {
+            Assert.NotNull(k.Scene.Find(name, includeInactive: true));
+        }
+
+        Assert.Equal(new Vector3(3.7f, 0f, 52.5f), k.Scene.Find("rightDoorPoint")!.transform.position);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Tarvani.Game;
+
+namespace Tarvani.Tests.Shot;
+
+public sealed class KickTests
+{
+    [Fact]
+    public void ASwipeUpTheMiddleRunsUpKicksScoresAndTheNextRoundIsSetUp()
+    {
+        using var k = new KickScene();
+        k.PlaceBall(new Vector3(0f, 0.11f, 30f));
+        var ball = k.BallOnScreen();
+        k.Swipe(ball, KickScene.Line(ball, new Vector2(0f, 300f), 8));
+        Assert.True(k.Kick.shootEnable);
+        k.Pointer(false, ball + new Vector2(0f, 300f));
+        Assert.Equal(1, ShooterAction.stateCode);
+        Assert.False(k.Kick.shootEnable);
+
+        Assert.True(k.World.Host.RunUntil(() => k.Kick.getBallState() == 1, 120), "the run-up reaches the kick");
+        Assert.True(k.Kick.shooting);
+        Assert.False(CornerKick.shooterKick);
+        Assert.Equal(1, CornerKick.kickNum);
+        Assert.Equal(CornerKick.shootFromPosition, CornerKick.ballStartPos);
+        Assert.Equal(51.5f, CornerKick.defensePoint.Z, 3);
+        Assert.True(CornerKick.arriveTime > 0f);
+
+        var peak = 0f;
+        var camStart = k.MainCamera.transform.position;
+        Assert.True(k.World.Host.RunUntil(() =>
+        {
+            peak = MathF.Max(peak, k.Kick.transform.position.Y);
+            return k.Kick.getBallState() != 1;
+        }, 300));
+        Assert.Equal(2, k.Kick.getBallState());
+        Assert.InRange(peak, 0.5f, 2.44f);
+        Assert.True(k.MainCamera.transform.position.Z > camStart.Z, "the camera follows the ball");
+
+        // Two seconds after the goal the next kick is set up: ball back at rest, the shooter beside it.
+        k.World.Seconds(2.1f);
+        Assert.Equal(0, k.Kick.getBallState());
+        Assert.True(k.Kick._ball!.isKinematic);
+        Assert.Empty(k.Kick.touchedPoint);
+        Assert.Equal(Vector3.Zero, CornerKick.defensePoint);
+        Assert.True(CornerKick.enablePlayGame);
+        Assert.True(k.Kick.transform.position.Z < 52.5f - 16.4f);
+        var cam = k.MainCamera.transform.position;
+        Assert.Equal(1.7f, cam.Y, 4);
+        Assert.Equal(5f, Vector2.Distance(new Vector2(cam.X, cam.Z), new Vector2(k.Kick.transform.position.X, k.Kick.transform.position.Z)), 3);
+    }
+
+    [Fact]
+    public void ABallThatStopsShortOfTheGoalIsLost()
+    {
+        using var k = new KickScene();
+        k.PlaceBall(new Vector3(0f, 0.11f, 30f));
+        var ball = k.BallOnScreen();
+        // A slow, short swipe: little power and a low, short path.
+        k.Swipe(ball, KickScene.Line(ball, new Vector2(0f, 140f), 30));
+        k.Pointer(false, ball + new Vector2(0f, 140f));
+        Assert.True(k.World.Host.RunUntil(() => k.Kick.getBallState() != 0, 120));
+        Assert.True(k.World.Host.RunUntil(() => k.Kick.getBallState() != 1, 1200));
+        Assert.Equal(-1, k.Kick.getBallState());
+        Assert.True(k.Kick.transform.position.Z < 52.5f);
+    }
+}

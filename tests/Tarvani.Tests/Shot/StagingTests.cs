@@ -1,0 +1,115 @@
+using System.Numerics;
+using Tarvani.Engine.Audio;
+using Tarvani.Engine.Rendering;
+using Tarvani.Engine.Scenes;
+using Tarvani.Game;
+
+namespace Tarvani.Tests.Shot;
+
+public sealed class StagingTests
+{
+    [Fact]
+    public void TheMainCameraStandsFiveMetresBehindTheBall()
+    {
+        using var k = new KickScene();
+        var ball = k.Kick.transform;
+        ball.position = new Vector3(0f, 0.106f, 30f);
+        ball.rotation = Quaternion.Identity;
+        CameraController.Share!.resetMainCamera(5f, ball);
+        var cam = CameraController.Share.mainCamera!;
+        Assert.True(MathUtil.Approximately(new Vector3(0f, 1.7f, 25f), cam.transform.position));
+        var f = cam.transform.forward;
+        Assert.Equal(6.5f, MathF.Asin(-f.Y) * MathUtil.Rad2Deg, 3);
+        Assert.Equal(0f, f.X, 5);
+        Assert.Equal(25f, cam.fieldOfView);
+    }
+
+    [Fact]
+    public void SwitchingCamerasMovesTheMainTagAndTheListener()
+    {
+        using var k = new KickScene();
+        var cc = CameraController.Share!;
+        cc.switchCameraByName("Camera_GK");
+        Assert.Same(cc.Camera_GK, Camera.main(k.Scene));
+        Assert.Equal("Untagged", cc.mainCamera!.tag);
+        Assert.False(cc.mainCamera.enabled);
+        Assert.False(cc.mainCamera.GetComponent<AudioListener>()!.enabled);
+        Assert.True(cc.Camera_GK!.GetComponent<AudioListener>()!.enabled);
+        cc.switchCameraByName("anything else");
+        Assert.Same(cc.mainCamera, Camera.main(k.Scene));
+        Assert.Equal("MainCamera", cc.mainCamera.tag);
+        Assert.Equal("Untagged", cc.Camera_GK.tag);
+        Assert.False(cc.Camera_GK.enabled);
+    }
+
+    [Theory]
+    [InlineData(0f, -1f)]
+    [InlineData(-0.5f, 1f)]
+    [InlineData(2f, -1f)]
+    public void TheKeeperCameraLeansTowardsTheGoalsCentre(float keeperX, float offset)
+    {
+        using var k = new KickScene();
+        var keeper = k.Scene.CreateObject("keeper");
+        keeper.transform.position = new Vector3(keeperX, 0f, 51.5f);
+        keeper.transform.localEulerAngles = new Vector3(0f, 180f, 0f);
+        var cc = CameraController.Share!;
+        cc.resetGKCamera(3.4f, keeper.transform, false);
+        var cam = cc.Camera_GK!.transform.position;
+        Assert.Equal(keeperX + offset, cam.X, 4);
+        Assert.Equal(51.5f + 3.4f, cam.Z, 4);
+        Assert.Equal(1.77261f, cam.Y, 5);
+        // While the player touches, the side stays where it was chosen.
+        keeper.transform.position = new Vector3(-keeperX - 1f, 0f, 51.5f);
+        cc.resetGKCamera(3.4f, keeper.transform, true);
+        Assert.Equal(-keeperX - 1f + offset, cc.Camera_GK.transform.position.X, 4);
+    }
+
+    [Fact]
+    public void TheRunUpStateIsWrittenOnceAndItsKickEventArmsTheShotEngine()
+    {
+        using var k = new KickScene();
+        var shooter = k.Scene.Find("shooter")!.GetComponent<ShooterAction>()!;
+        k.World.Frames(1);
+        var writes = shooter.stateWrites;
+        ShooterAction.stateCode = 1;
+        ShooterAction.resetStateCode = true;
+        ShooterAction.stateCode = 1;
+        ShooterAction.resetStateCode = true;
+        k.World.Frames(1);
+        Assert.Equal(writes + 1, shooter.stateWrites);
+        Assert.Equal(1, shooter.animatorStateCode);
+        Assert.False(ShooterAction.resetStateCode);
+        CornerKick.shooterKick = false;
+        Assert.True(shooter.sceneObject.SendMessage("setShooterKick"));
+        Assert.True(CornerKick.shooterKick);
+    }
+
+    [Fact]
+    public void TheShooterStandsBehindTheBallTenDegreesOffTheLineToGoal()
+    {
+        using var k = new KickScene();
+        k.PlaceBall(new Vector3(0f, 0.11f, 30f));
+        var s = k.Kick.shooter!;
+        var a = (-90f - 10f) * MathUtil.Deg2Rad;
+        Assert.Equal(3.101826f * MathF.Cos(a), s.position.X, 4);
+        Assert.Equal(30f + 3.101826f * MathF.Sin(a), s.position.Z, 4);
+        Assert.Equal(7f, s.eulerAngles.Y, 3);
+    }
+
+    [Fact]
+    public void TheShooterShadowIsFedEveryFrame()
+    {
+        using var k = new KickScene();
+        k.World.Frames(1);
+        var shadow = Shandow.Instance!;
+        Assert.NotEmpty(shadow.mMatList);
+        var m = shadow.mMatList[0];
+        Assert.Equal("shadow", m.Shader);
+        Assert.Equal(new Vector4(0f, 1f, 0f, 0.1f), m.GetVector("_ShadowPlane"));
+        Assert.Equal(new Vector4(0f, 1.5f, 0.7f, 0f), m.GetVector("_ShadowFadeParams"));
+        Assert.Equal(1.35f, m.GetFloat("_ShadowFalloff"));
+        var light = shadow.mLight!.transform.forward;
+        Assert.Equal(new Vector4(light, 0f), m.GetVector("_ShadowProjDir"));
+        Assert.Equal(new Vector4(shadow.transform.position, 0f), m.GetVector("_WorldPos"));
+    }
+}
