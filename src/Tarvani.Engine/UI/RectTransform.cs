@@ -122,11 +122,17 @@ public sealed class RectTransform : Component
 
     internal Canvas? ownerCanvas { get; set; }
 
-    internal Rect clip = Rect.Infinite;
-    internal float groupAlpha = 1f;
+    /// <summary>Product of the canvas groups' alphas above and on this object, as of the last layout pass.</summary>
+    public float groupAlpha { get; internal set; } = 1f;
+
+    /// <summary>The masks' clipping rectangle in canvas units that applies to this object.</summary>
+    public Rect clip { get; internal set; } = Rect.Infinite;
+
+    /// <summary>True once a layout pass has placed the object.</summary>
+    public bool laidOut { get; internal set; }
+
     internal bool groupInteractable = true;
     internal bool groupBlocksRaycasts = true;
-    internal bool laidOut;
 
     /// <summary>Sets width or height, keeping the anchors.</summary>
     public void SetSizeWithCurrentAnchors(RectAxis axis, float size)
