@@ -169,7 +169,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
 
         if (img.sprite != null)
         {
-            DrawSprite(img, rec, rt.canvasRotation, ToColor(c));
+            DrawSprite(img, rec, rt.canvasRotation, ToColor(c), Math.Clamp(img.fillAmount, 0f, 1f));
         }
         else if (rt.canvasRotation != 0f)
         {
@@ -201,11 +201,11 @@ public sealed unsafe class CanvasRenderer : IDisposable
         }
     }
 
-    private void DrawSprite(UiImage img, Rectangle rec, float rotation, Color tint)
+    private void DrawSprite(UiImage img, Rectangle rec, float rotation, Color tint, float fill)
     {
         var sprite = img.sprite!;
         var gpu = Upload(sprite.texture);
-        var src = new Rectangle(sprite.rect.x, sprite.rect.y, sprite.rect.width, sprite.rect.height);
+        var src = new Rectangle(sprite.rect.x, sprite.rect.y, sprite.rect.width * fill, sprite.rect.height);
         if (img.preserveAspect && src.Height > 0 && rec.Height > 0)
         {
             var aspect = src.Width / src.Height;
@@ -221,7 +221,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
             }
         }
 
-        if (img.mirrored)
+        if (img.mirrored != img.rectTransform.canvasFlipped)
         {
             src.Width = -src.Width;
         }

@@ -114,6 +114,9 @@ public sealed class RectTransform : Component
     /// <summary>Turn in degrees (counter-clockwise) on the canvas, as of the last layout pass.</summary>
     public float canvasRotation { get; internal set; }
 
+    /// <summary>True when a negative scale (or a half turn about y) shows the object mirrored, as of the last layout pass.</summary>
+    public bool canvasFlipped { get; internal set; }
+
     /// <summary>The rectangle of the parent canvas object, or null at the top.</summary>
     public RectTransform? parentRectTransform => transform.parent?.sceneObject.GetComponent<RectTransform>();
 
@@ -248,7 +251,8 @@ public sealed class RectTransform : Component
         var x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
         var y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
         var y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        var rot = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+        canvasFlipped = m.M11 * m.M22 - m.M12 * m.M21 < 0f;
+        var rot = canvasFlipped ? 0f : MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
         if (MathF.Abs(rot) > 0.01f)
         {
             // A turned object keeps its own size on the canvas; the renderer turns it about the middle.
