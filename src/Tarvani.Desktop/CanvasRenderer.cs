@@ -150,13 +150,14 @@ public sealed unsafe class CanvasRenderer : IDisposable
             return;
         }
 
-        var radius = MathF.Min(img.cornerRadius * scale, MathF.Min(rec.Width, rec.Height) * 0.5f);
+        var ks = MathF.Min(rt.canvasScale.X, rt.canvasScale.Y);
+        var radius = MathF.Min(img.cornerRadius * scale * ks, MathF.Min(rec.Width, rec.Height) * 0.5f);
         var roundness = radius <= 0f ? 0f : radius * 2f / MathF.Min(rec.Width, rec.Height);
         var segments = Math.Clamp((int)(radius / 2f), 4, 16);
 
         if (img.shadowSize > 0f)
         {
-            var s = img.shadowSize * scale;
+            var s = img.shadowSize * scale * ks;
             for (var k = 3; k >= 1; k--)
             {
                 var grow = s * k / 3f;
@@ -189,7 +190,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
         {
             var oc = img.outlineColor * img.tint;
             oc.W *= rt.groupAlpha;
-            var t = MathF.Max(1f, img.outlineWidth * scale);
+            var t = MathF.Max(1f, img.outlineWidth * scale * ks);
             if (roundness > 0f)
             {
                 Raylib.DrawRectangleRoundedLinesEx(rec, roundness, segments, t, ToColor(oc));
@@ -283,7 +284,14 @@ public sealed unsafe class CanvasRenderer : IDisposable
         }
 
         var r = rt.canvasRect;
-        var px = text.fontSize * scale;
+        var k = rt.canvasScale;
+        if (k.X < 0.01f || k.Y < 0.01f)
+        {
+            return;
+        }
+
+        // Texts scale with their objects (a banner that grows in), laid out at their own size.
+        var px = text.fontSize * scale * k.Y;
         var lineH = text.lineHeight;
         var pad = (lineH - text.fontSize) * 0.5f;
         for (var pass = text.shadow ? 0 : 1; pass < 2; pass++)
@@ -296,7 +304,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
                 var s = segs[i];
                 var cps = s.codepoints;
                 var (font, spacing) = fonts.Get(s.bold, px, cps);
-                var startX = (r.x + s.x) * scale;
+                var startX = (r.x + s.x * k.X) * scale;
                 if (s.y == lineY)
                 {
                     startX = penX;
@@ -313,8 +321,8 @@ public sealed unsafe class CanvasRenderer : IDisposable
 
                 var off = pass == 0 ? text.shadowOffset : Vector2.Zero;
                 var pos = new Vector2(
-                    MathF.Round(startX + off.X * scale),
-                    MathF.Round(screenHeight - (r.yMax - s.y - pad + off.Y) * scale));
+                    MathF.Round(startX + off.X * scale * k.X),
+                    MathF.Round(screenHeight - (r.yMax - (s.y + pad) * k.Y + off.Y * k.Y) * scale));
                 fixed (int* p = cps)
                 {
                     Raylib.DrawTextCodepoints(font, p, cps.Length, pos, px, spacing, ToColor(c));

@@ -114,6 +114,9 @@ public sealed class RectTransform : Component
     /// <summary>Turn in degrees (counter-clockwise) on the canvas, as of the last layout pass.</summary>
     public float canvasRotation { get; internal set; }
 
+    /// <summary>Canvas units per local unit along the object's own x and y (the scales of the chain), as of the last layout pass.</summary>
+    public Vector2 canvasScale { get; internal set; } = Vector2.One;
+
     /// <summary>True when a negative scale (or a half turn about y) shows the object mirrored, as of the last layout pass.</summary>
     public bool canvasFlipped { get; internal set; }
 
@@ -252,6 +255,7 @@ public sealed class RectTransform : Component
         var y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
         var y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
         canvasFlipped = m.M11 * m.M22 - m.M12 * m.M21 < 0f;
+        canvasScale = new Vector2(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
         var rot = canvasFlipped ? 0f : MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
         if (MathF.Abs(rot) > 0.01f)
         {

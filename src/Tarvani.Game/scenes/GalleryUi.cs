@@ -44,6 +44,10 @@ public static class GalleryUi
         BuildImages(scene, p);
         BuildControls(p);
         BuildList(p);
+
+        var intro = p.AddComponent<GalleryIntro>();
+        intro.group = p.AddComponent<CanvasGroup>();
+        intro.title = title.transform;
     }
 
     /// <summary>The gallery on its own, over a striped pitch backdrop (the "ui_gallery" scene).</summary>
@@ -251,5 +255,40 @@ public static class GalleryUi
 
         tex.Apply();
         return tex;
+    }
+
+    /// <summary>The panel fades and rises in, its title grows to size: nothing pops.</summary>
+    private sealed class GalleryIntro : Behaviour
+    {
+        public CanvasGroup group = null!;
+        public Transform title = null!;
+        private float t;
+        private Vector3 rest;
+
+        protected override void Start()
+        {
+            rest = transform.localPosition;
+            Apply(0f);
+        }
+
+        protected override void Update()
+        {
+            if (t >= 1f)
+            {
+                return;
+            }
+
+            t = MathF.Min(1f, t + Time.unscaledDeltaTime / 0.45f);
+            Apply(t);
+        }
+
+        private void Apply(float k)
+        {
+            var ease = 1f - (1f - k) * (1f - k) * (1f - k);
+            group.alpha = ease;
+            transform.localPosition = rest + new Vector3(0f, -40f * (1f - ease), 0f);
+            var s = 0.85f + 0.15f * ease;
+            title.localScale = new Vector3(s, s, 1f);
+        }
     }
 }
