@@ -30,6 +30,10 @@ public sealed unsafe class Fonts : IDisposable
     {
         log = runtime.Log;
         var setting = runtime.Settings.GetString("fontPath", string.Empty);
+        if (setting.Length > 0 && !File.Exists(setting))
+        {
+            log.Warn("the fontPath setting names a file that does not exist; looking for a system font instead");
+        }
         var (boldPath, boldFrom) = Find(setting, bold: true);
         var (regularPath, _) = Find(setting, bold: false);
         regular = new Face(regularPath ?? boldPath, BaseCodepoints());
