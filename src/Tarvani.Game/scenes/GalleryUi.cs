@@ -16,13 +16,22 @@ public static class GalleryUi
     private static readonly Vector4 Dark = new(0.09f, 0.13f, 0.18f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
 
-    /// <summary>Creates "Canvas" with the gallery panel "UIGallery" on it.</summary>
-    public static void Build(Scene scene)
+    /// <summary>Creates "Canvas" with the gallery panel "UIGallery" in its middle.</summary>
+    public static void Build(Scene scene) => Build(scene, new Vector2(0.5f, 0.5f), 1f);
+
+    /// <summary>Creates "Canvas" with the panel pinned at a point of the screen ((1, 0) is the lower-right corner) at a scale, so a 3D view stays visible.</summary>
+    public static void Build(Scene scene, Vector2 anchor, float scale)
     {
         var canvas = UIBuilder.CreateCanvas(scene);
         var c = canvas.sceneObject;
 
+        const float margin = 24f;
         var panel = UIBuilder.CreateImage(c, "UIGallery", Vector2.Zero, new Vector2(1400, 860), PanelColor, 16f);
+        panel.rectTransform.anchorMin = anchor;
+        panel.rectTransform.anchorMax = anchor;
+        panel.rectTransform.pivot = anchor;
+        panel.rectTransform.anchoredPosition = (new Vector2(0.5f, 0.5f) - anchor) * 2f * margin;
+        panel.transform.localScale = new Vector3(scale, scale, 1f);
         panel.shadowSize = 18f;
         panel.outlineWidth = 1.5f;
         panel.outlineColor = new Vector4(1f, 1f, 1f, 0.08f);
