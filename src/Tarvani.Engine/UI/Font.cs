@@ -4,11 +4,15 @@ namespace Tarvani.Engine.UI;
 public sealed class Font
 {
     /// <summary>A font with the given metrics.</summary>
-    public Font(string name, IFontMetrics metrics)
+    public Font(string name, IFontMetrics metrics, bool bold = false)
     {
         this.name = name;
         this.metrics = metrics;
+        this.bold = bold;
     }
+
+    /// <summary>A bold face: every text set in it is bold.</summary>
+    public bool bold { get; }
 
     /// <summary>The face's name, for logs.</summary>
     public string name { get; }

@@ -114,6 +114,12 @@ public sealed class RectTransform : Component
     /// <summary>Turn in degrees (counter-clockwise) on the canvas, as of the last layout pass.</summary>
     public float canvasRotation { get; internal set; }
 
+    /// <summary>Canvas units per local unit along the object's own x and y (the scales of the chain), as of the last layout pass.</summary>
+    public Vector2 canvasScale { get; internal set; } = Vector2.One;
+
+    /// <summary>True when a negative scale (or a half turn about y) shows the object mirrored, as of the last layout pass.</summary>
+    public bool canvasFlipped { get; internal set; }
+
     /// <summary>The rectangle of the parent canvas object, or null at the top.</summary>
     public RectTransform? parentRectTransform => transform.parent?.sceneObject.GetComponent<RectTransform>();
 
@@ -122,11 +128,17 @@ public sealed class RectTransform : Component
 
     internal Canvas? ownerCanvas { get; set; }
 
-    internal Rect clip = Rect.Infinite;
-    internal float groupAlpha = 1f;
+    /// <summary>Product of the canvas groups' alphas above and on this object, as of the last layout pass.</summary>
+    public float groupAlpha { get; internal set; } = 1f;
+
+    /// <summary>The masks' clipping rectangle in canvas units that applies to this object.</summary>
+    public Rect clip { get; internal set; } = Rect.Infinite;
+
+    /// <summary>True once a layout pass has placed the object.</summary>
+    public bool laidOut { get; internal set; }
+
     internal bool groupInteractable = true;
     internal bool groupBlocksRaycasts = true;
-    internal bool laidOut;
 
     /// <summary>Sets width or height, keeping the anchors.</summary>
     public void SetSizeWithCurrentAnchors(RectAxis axis, float size)
@@ -242,7 +254,9 @@ public sealed class RectTransform : Component
         var x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
         var y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
         var y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        var rot = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+        canvasFlipped = m.M11 * m.M22 - m.M12 * m.M21 < 0f;
+        canvasScale = new Vector2(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+        var rot = canvasFlipped ? 0f : MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
         if (MathF.Abs(rot) > 0.01f)
         {
             // A turned object keeps its own size on the canvas; the renderer turns it about the middle.

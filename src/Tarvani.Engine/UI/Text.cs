@@ -100,6 +100,15 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>Draws a soft dark copy under the text for contrast over busy backgrounds.</summary>
+    public bool shadow { get; set; }
+
+    /// <summary>Colour of the shadow copy.</summary>
+    public Vector4 shadowColor { get; set; } = new(0f, 0f, 0f, 0.55f);
+
+    /// <summary>Offset of the shadow copy in canvas units (x right, y up).</summary>
+    public Vector2 shadowOffset { get; set; } = new(2f, -3f);
+
     /// <summary>After each layout the rectangle's height becomes the text's preferred height (a size fitter).</summary>
     public bool fitHeight { get; set; }
 
@@ -246,8 +255,8 @@ public sealed class Text : Graphic
                 }
 
                 var piece = plain.Substring(a, b - a);
-                var w = metrics.MeasureWidth(piece, fontSize_, bold_ || run.bold);
-                segments.Add(new TextSegment(piece, Codepoints(piece), x, y, w, run.color, run.hasColor, bold_ || run.bold));
+                var w = metrics.MeasureWidth(piece, fontSize_, IsBold(run));
+                segments.Add(new TextSegment(piece, Codepoints(piece), x, y, w, run.color, run.hasColor, IsBold(run)));
                 x += w;
             }
         }
@@ -353,7 +362,7 @@ public sealed class Text : Graphic
             var b = Math.Min(end, run.start + run.length);
             if (b > a)
             {
-                w += metrics.MeasureWidth(plain.AsSpan(a, b - a), fontSize_, bold_ || run.bold);
+                w += metrics.MeasureWidth(plain.AsSpan(a, b - a), fontSize_, IsBold(run));
             }
         }
 
@@ -394,6 +403,8 @@ public sealed class Text : Graphic
 
         return list.ToArray();
     }
+
+    private bool IsBold(in RichTextRun run) => bold_ || run.bold || (font_?.bold ?? false);
 
     private void Set<T>(ref T field, T value)
     {

@@ -93,6 +93,62 @@ public sealed class CanvasLayoutTests
         Assert.Equal(0, corner.rect.y);
     }
 
+    [Fact]
+    public void ADialogFromATemplateFillsTheCanvasAndItsTextSetsTheBoxHeight()
+    {
+        using var world = new TestWorld();
+        world.Runtime.Input.SetScreen(1280, 720);
+        world.Runtime.Resources.RegisterTemplate("Prefab/ConfirmDialog", s =>
+        {
+            var root = s.CreateObject("ConfirmDialog");
+            root.AddComponent<RectTransform>().sizeDelta = new Vector2(300, 300);
+            var box = UIBuilder.CreateImage(root, "DialogBG", Vector2.Zero, new Vector2(1000, 320), new Vector4(0, 0, 0, 0.85f), 16);
+            var info = UIBuilder.CreateText(box.sceneObject, "information", string.Empty, 36, new Vector2(0, 40), new Vector2(900, 10));
+            info.rectTransform.pivot = new Vector2(0.5f, 1f);
+            info.fitHeight = true;
+            return root;
+        });
+        world.EmptyScene(s => UIBuilder.CreateCanvas(s));
+        var canvas = world.Scene.Find("Canvas")!;
+        var dialog = world.Scene.Instantiate("Prefab/ConfirmDialog")!;
+        dialog.transform.SetParent(canvas.transform, worldPositionStays: false);
+        var rt = dialog.GetComponent<RectTransform>()!;
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        dialog.transform.localPosition = Vector3.Zero;
+        rt.offsetMin = Vector2.Zero;
+        rt.offsetMax = Vector2.Zero;
+        world.Frames(1);
+        Assert.Equal(new Rect(0, 0, 1920, 1080), rt.canvasRect, new RectApprox());
+
+        // Three lines of message make the text 3 × its line height tall, at once.
+        var info = world.Scene.Find("Canvas/ConfirmDialog(Clone)/DialogBG/information")!.GetComponent<Text>()!;
+        info.text = "one\ntwo\nthree";
+        LayoutRebuilder.ForceRebuildLayoutImmediate(info.rectTransform);
+        Assert.Equal(3 * info.lineHeight, info.rectTransform.rect.height, 3);
+        world.Frames(1);
+        Assert.Equal(540 + 40, info.rectTransform.canvasRect.yMax, 2);
+        Assert.Equal(540 + 40 - 3 * info.lineHeight, info.rectTransform.canvasRect.yMin, 2);
+    }
+
+    [Fact]
+    public void ChangingThePivotOrAnchorsKeepsTheAnchoredPosition()
+    {
+        using var world = new TestWorld();
+        world.Runtime.Input.SetScreen(1920, 1080);
+        world.EmptyScene(Build);
+        var rt = corner!;
+        rt.pivot = new Vector2(1, 1);
+        Assert.Equal(new Vector2(10, 10), rt.anchoredPosition);
+        world.Frames(1);
+        Assert.Equal(1920 - 20 - 400 + 10 - 100, rt.canvasRect.x, 2);
+
+        rt.anchorMin = rt.anchorMax = new Vector2(1, 1);
+        world.Frames(1);
+        Assert.Equal(new Vector2(10, 10), rt.anchoredPosition);
+        Assert.Equal(1920 - 20 + 10, rt.canvasRect.xMax, 2);
+    }
+
     private sealed class RectApprox : IEqualityComparer<Rect>
     {
         public bool Equals(Rect a, Rect b) => MathF.Abs(a.x - b.x) < 0.05f && MathF.Abs(a.y - b.y) < 0.05f && MathF.Abs(a.width - b.width) < 0.05f && MathF.Abs(a.height - b.height) < 0.05f;
