@@ -93,7 +93,7 @@ public static class Program
 
     private static void RunWindow(Runtime runtime, LaunchOptions options, Timedemo? demo, Bot? bot)
     {
-        using var window = new WindowHost(runtime, options) { PointerFromHost = bot == null };
+        using var window = new WindowHost(runtime, options) { PointerFromHost = bot == null, FixedFrameTime = bot == null ? null : 1f / 60f };
         using var audio = RaylibAudioBackend.Open(runtime);
         using var fonts = new Fonts(runtime);
         fonts.Install(runtime);

@@ -29,6 +29,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>False while something else (the bot) drives the pointer.</summary>
     public bool PointerFromHost { get; set; } = true;
 
+    /// <summary>When set, every frame lasts this long in game time (the bot's games then match the headless ones).</summary>
+    public float? FixedFrameTime { get; set; }
+
     /// <summary>Set by the host's renderer; receives the screenshot request of the last frame.</summary>
     public Action<string>? RequestCapture { get; set; }
 
@@ -61,7 +64,7 @@ public sealed class WindowHost : IDisposable
 
             PollInput();
             beforeFrame?.Invoke();
-            runtime.RunFrame(Raylib.GetFrameTime());
+            runtime.RunFrame(FixedFrameTime ?? Raylib.GetFrameTime());
             afterFrame?.Invoke();
         }
     }

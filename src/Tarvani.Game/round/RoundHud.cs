@@ -70,7 +70,7 @@ public static class RoundHud
     private static void buildTitleBar(SceneObject canvas)
     {
         var topLeft = new Vector2(0f, 1f);
-        var bar = UIBuilder.CreateRect(canvas, "titleBar", topLeft, topLeft, topLeft, new Vector2(32f, -28f), new Vector2(720f, 112f));
+        var bar = UIBuilder.CreateRect(canvas, "titleBar", topLeft, topLeft, topLeft, new Vector2(32f, -28f), new Vector2(760f, 112f));
         var back = bar.sceneObject.AddComponent<Image>();
         back.color = panelColor;
         back.cornerRadius = 16f;
@@ -86,7 +86,7 @@ public static class RoundHud
 
         for (var i = 1; i <= CornerKick.maxLives; i++)
         {
-            var socket = UIBuilder.CreateImage(bar.sceneObject, "lifeSocket" + i, new Vector2(8f + (i - 1) * 68f, 0f), new Vector2(56f, 56f), new Vector4(1f, 1f, 1f, 0.14f), 28f);
+            var socket = UIBuilder.CreateImage(bar.sceneObject, "lifeSocket" + i, new Vector2(60f + (i - 1) * 68f, 0f), new Vector2(56f, 56f), new Vector4(1f, 1f, 1f, 0.14f), 28f);
             socket.outlineWidth = 2f;
             socket.outlineColor = new Vector4(1f, 1f, 1f, 0.35f);
             var life = UIBuilder.CreateImage(socket.sceneObject, "life", Vector2.Zero, new Vector2(42f, 42f), lime, 21f);
