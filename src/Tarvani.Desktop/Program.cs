@@ -80,7 +80,7 @@ public static class Program
     private static void RunWindow(Runtime runtime, LaunchOptions options, Timedemo? demo)
     {
         using var window = new WindowHost(runtime, options);
-        var renderer = new PlaceholderRenderer();
+        using var renderer = new SceneRenderer();
         runtime.Renderer = renderer;
         window.RequestCapture = path => renderer.CapturePath = path;
         var frames = options.Frames ?? (demo != null ? 1200 : (int?)null);
