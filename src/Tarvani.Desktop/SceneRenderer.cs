@@ -27,9 +27,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly EngineMesh textQuad = MeshBuilder.Quad(1f, 1f);
     private Shader standard;
     private Shader shadow;
-    private Raylib_cs.Material standardMaterial;
-    private Raylib_cs.Material shadowMaterial;
+    private Shader sky;
+    private int skyTopLoc;
+    private int skyHorizonLoc;
     private Texture2D white;
+    private uint boundTexture;
     private Locations std;
     private ShadowLocations shd;
     private float lastLit = -1f;
@@ -92,6 +94,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         texts.Dispose();
         Raylib.UnloadShader(standard);
         Raylib.UnloadShader(shadow);
+        Raylib.UnloadShader(sky);
         Raylib.UnloadTexture(white);
         ready = false;
     }
@@ -128,6 +131,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
         GlStencil.Init();
         standard = Raylib.LoadShaderFromMemory(Shaders.StandardVertex, Shaders.StandardFragment);
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        skyTopLoc = Raylib.GetShaderLocation(sky, "skyTop");
+        skyHorizonLoc = Raylib.GetShaderLocation(sky, "skyHorizon");
         shadow = Raylib.LoadShaderFromMemory(Shaders.ShadowVertex, Shaders.ShadowFragment);
         std = new Locations
         {
@@ -139,6 +145,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             FogRange = Raylib.GetShaderLocation(standard, "fogRange"),
             Lit = Raylib.GetShaderLocation(standard, "lit"),
             DoubleSided = Raylib.GetShaderLocation(standard, "doubleSided"),
+            ViewProj = Raylib.GetShaderLocation(standard, "viewProj"),
+            Model = Raylib.GetShaderLocation(standard, "matModel"),
+            Normal = Raylib.GetShaderLocation(standard, "matNormal"),
+            Color = Raylib.GetShaderLocation(standard, "colDiffuse"),
+            Texture = Raylib.GetShaderLocation(standard, "texture0"),
         };
         shd = new ShadowLocations
         {
@@ -148,14 +159,12 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             WorldPos = Raylib.GetShaderLocation(shadow, "worldPos"),
             Fade = Raylib.GetShaderLocation(shadow, "fadeParams"),
             Falloff = Raylib.GetShaderLocation(shadow, "falloff"),
+            Model = Raylib.GetShaderLocation(shadow, "matModel"),
+            Color = Raylib.GetShaderLocation(shadow, "colDiffuse"),
         };
         var img = Raylib.GenImageColor(1, 1, Color.White);
         white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
-        standardMaterial = Raylib.LoadMaterialDefault();
-        standardMaterial.Shader = standard;
-        shadowMaterial = Raylib.LoadMaterialDefault();
-        shadowMaterial.Shader = shadow;
         if (texts.Font.Texture.Id == 0)
         {
             texts.Font = SystemFont.Load(96);
@@ -178,10 +187,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var top = Mix(bg, new Vector4(0.18f, 0.42f, 0.78f, 1f), 0.35f);
         var horizon = Mix(bg, Vector4.One, 0.35f);
         Raylib.ClearBackground(ToColor(bg));
-        Raylib.DrawRectangleGradientV(0, 0, w, h, ToColor(top), ToColor(horizon));
 
         var view = cam.ViewMatrix();
         var proj = cam.ProjectionMatrix(aspect);
+        var viewProj = view * proj;
         var camPos = cam.transform.position;
         Raylib.BeginMode3D(new Camera3D(camPos, camPos + cam.transform.forward, Vector3.UnitY, cam.fieldOfView, CameraProjection.Perspective));
 
@@ -192,16 +201,27 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetCullFace(CullFront);
         cullingOn = true;
 
+        // Meshes without colours read this constant for their colour attribute.
+        var ones = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(3, &ones, 3, 4);
+
         var light = list.light;
         var sun = light != null ? Vector3.Normalize(light.direction) : DefaultSun;
         var sunColor = light != null ? light.color * light.intensity : new Vector3(1f, 0.97f, 0.9f);
         var ambient = light?.ambient ?? new Vector3(0.42f, 0.45f, 0.5f);
-        Raylib.SetShaderValue(standard, std.SunDir, sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(standard, std.SunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(standard, std.Ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(standard, std.CamPos, camPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(standard, std.FogColor, new Vector3(horizon.X, horizon.Y, horizon.Z), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(standard, std.FogRange, new Vector2(80f, Math.Max(120f, cam.farClipPlane * 0.5f)), ShaderUniformDataType.Vec2);
+        Rlgl.EnableShader(standard.Id);
+        Rlgl.SetUniformMatrix(std.ViewProj, Matrix4x4.Transpose(viewProj));
+        SetVec3(std.SunDir, sun);
+        SetVec3(std.SunColor, sunColor);
+        SetVec3(std.Ambient, ambient);
+        SetVec3(std.CamPos, camPos);
+        SetVec3(std.FogColor, new Vector3(horizon.X, horizon.Y, horizon.Z));
+        var fog = new Vector2(80f, Math.Max(120f, cam.farClipPlane * 0.5f));
+        Rlgl.SetUniform(std.FogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
+        var slot = 0;
+        Rlgl.SetUniform(std.Texture, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        boundTexture = uint.MaxValue;
         lastLit = -1f;
         lastDoubleSided = -1f;
 
@@ -212,8 +232,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             DrawStandard(it.mesh, it.material, it.world, it.material.color);
         }
 
-        DrawShadows(view * proj, sun);
+        DrawSky(new Vector3(top.X, top.Y, top.Z), new Vector3(horizon.X, horizon.Y, horizon.Z));
+        DrawShadows(viewProj, sun);
 
+        Rlgl.EnableShader(standard.Id);
         Rlgl.DisableDepthMask();
         var transparent = list.Transparent;
         for (var i = 0; i < transparent.Count; i++)
@@ -223,6 +245,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
 
         DrawTexts();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
@@ -230,26 +255,80 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         LastDrawn = opaque.Count + transparent.Count;
     }
 
+    private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+
+    private static void SetVec4(int loc, Vector4 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+
+    private static void SetFloat(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
+
+    private static void SetColor(int loc, Vector4 c)
+    {
+        var v = Vector4.Clamp(c, Vector4.Zero, Vector4.One);
+        Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    private static void Submit(Raylib_cs.Mesh mesh)
+    {
+        if (!Rlgl.EnableVertexArray(mesh.VaoId))
+        {
+            return;
+        }
+
+        if (mesh.Indices != null)
+        {
+            Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        }
+        else
+        {
+            Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        }
+    }
+
+    private void BindTexture(uint id)
+    {
+        if (id != boundTexture)
+        {
+            Rlgl.EnableTexture(id);
+            boundTexture = id;
+        }
+    }
+
     private void DrawStandard(EngineMesh mesh, EngineMaterial material, Matrix4x4 world, Vector4 color)
     {
         var lit = material.Lit ? 1f : 0f;
         if (lit != lastLit)
         {
-            Raylib.SetShaderValue(standard, std.Lit, lit, ShaderUniformDataType.Float);
+            SetFloat(std.Lit, lit);
             lastLit = lit;
         }
 
         var two = material.DoubleSided ? 1f : 0f;
         if (two != lastDoubleSided)
         {
-            Raylib.SetShaderValue(standard, std.DoubleSided, two, ShaderUniformDataType.Float);
+            SetFloat(std.DoubleSided, two);
             lastDoubleSided = two;
         }
 
         SetCulling(!material.DoubleSided);
-        standardMaterial.Maps[0].Texture = material.Texture != null ? gpu.Get(material.Texture) : white;
-        standardMaterial.Maps[0].Color = ToColor(color);
-        Raylib.DrawMesh(gpu.Get(mesh), standardMaterial, Matrix4x4.Transpose(world));
+        BindTexture(material.Texture != null ? gpu.Get(material.Texture).Id : white.Id);
+        SetColor(std.Color, color);
+        Rlgl.SetUniformMatrix(std.Model, Matrix4x4.Transpose(world));
+
+        // Normals take the inverse transpose; handing GL the plain inverse is that, in Raylib's layout.
+        Rlgl.SetUniformMatrix(std.Normal, Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity);
+        Submit(gpu.Get(mesh));
+    }
+
+    private void DrawSky(Vector3 top, Vector3 horizon)
+    {
+        // Only where no opaque surface wrote depth, so the sky costs what it shows.
+        SetCulling(false);
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableShader(sky.Id);
+        SetVec3(skyTopLoc, top);
+        SetVec3(skyHorizonLoc, horizon);
+        Submit(gpu.Get(textQuad));
+        Rlgl.EnableDepthMask();
     }
 
     private void SetCulling(bool on)
@@ -284,21 +363,28 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         SetCulling(false);
         Rlgl.DisableDepthMask();
         GlStencil.BeginOncePerPixel();
-        Raylib.SetShaderValueMatrix(shadow, shd.ViewProj, Matrix4x4.Transpose(viewProj));
-        Raylib.SetShaderValue(shadow, shd.ProjDir, new Vector4(sun, 0f), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shadow, shd.Plane, new Vector4(0f, 1f, 0f, 0.1f), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shadow, shd.Falloff, 1f, ShaderUniformDataType.Float);
-        shadowMaterial.Maps[0].Color = ToColor(ShadowTint);
+        Rlgl.EnableShader(shadow.Id);
+        Rlgl.SetUniformMatrix(shd.ViewProj, Matrix4x4.Transpose(viewProj));
+        SetVec4(shd.ProjDir, new Vector4(sun, 0f));
+        SetVec4(shd.Plane, new Vector4(0f, 1f, 0f, 0.1f));
+        SetFloat(shd.Falloff, 1f);
+        SetVec4(shd.WorldPos, Vector4.Zero);
+        SetColor(shd.Color, ShadowTint);
+        var lastStrength = -1f;
         for (var i = 0; i < casters.Count; i++)
         {
             var it = casters[i];
 
             // Higher objects throw fainter shadows; the fade never reaches the end of a big caster.
-            var lift = Math.Clamp(1f - it.minY / 8f, 0.35f, 1f);
-            var foot = new Vector4(it.world.M41, 0f, it.world.M43, 0f);
-            Raylib.SetShaderValue(shadow, shd.WorldPos, foot, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shadow, shd.Fade, new Vector4(0f, 1e5f, 0.42f * lift, 0f), ShaderUniformDataType.Vec4);
-            Raylib.DrawMesh(gpu.Get(it.mesh), shadowMaterial, Matrix4x4.Transpose(it.world));
+            var strength = 0.42f * Math.Clamp(1f - it.minY / 8f, 0.35f, 1f);
+            if (strength != lastStrength)
+            {
+                SetVec4(shd.Fade, new Vector4(0f, 1e6f, strength, 0f));
+                lastStrength = strength;
+            }
+
+            Rlgl.SetUniformMatrix(shd.Model, Matrix4x4.Transpose(it.world));
+            Submit(gpu.Get(it.mesh));
         }
 
         for (var i = 0; i < projected.Count; i++)
@@ -306,14 +392,15 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             var it = projected[i];
             var m = it.material;
             var tint = m.HasProperty("_ShadowColor") ? m.GetColor("_ShadowColor") : ShadowTint;
-            shadowMaterial.Maps[0].Color = ToColor(new Vector4(tint.X, tint.Y, tint.Z, m.color.W));
+            SetColor(shd.Color, new Vector4(tint.X, tint.Y, tint.Z, m.color.W));
             var dir = m.GetVector("_ShadowProjDir");
-            Raylib.SetShaderValue(shadow, shd.ProjDir, dir.LengthSquared() > 1e-8f ? dir : new Vector4(sun, 0f), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shadow, shd.Plane, m.HasProperty("_ShadowPlane") ? m.GetVector("_ShadowPlane") : new Vector4(0f, 1f, 0f, 0.1f), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shadow, shd.WorldPos, m.HasProperty("_WorldPos") ? m.GetVector("_WorldPos") : new Vector4(it.world.M41, it.world.M42, it.world.M43, 0f), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shadow, shd.Fade, m.HasProperty("_ShadowFadeParams") ? m.GetVector("_ShadowFadeParams") : new Vector4(0f, 1.5f, 0.7f, 0f), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shadow, shd.Falloff, m.HasProperty("_ShadowFalloff") ? m.GetFloat("_ShadowFalloff") : 1.35f, ShaderUniformDataType.Float);
-            Raylib.DrawMesh(gpu.Get(it.mesh), shadowMaterial, Matrix4x4.Transpose(it.world));
+            SetVec4(shd.ProjDir, dir.LengthSquared() > 1e-8f ? dir : new Vector4(sun, 0f));
+            SetVec4(shd.Plane, m.HasProperty("_ShadowPlane") ? m.GetVector("_ShadowPlane") : new Vector4(0f, 1f, 0f, 0.1f));
+            SetVec4(shd.WorldPos, m.HasProperty("_WorldPos") ? m.GetVector("_WorldPos") : new Vector4(it.world.M41, it.world.M42, it.world.M43, 0f));
+            SetVec4(shd.Fade, m.HasProperty("_ShadowFadeParams") ? m.GetVector("_ShadowFadeParams") : new Vector4(0f, 1.5f, 0.7f, 0f));
+            SetFloat(shd.Falloff, m.HasProperty("_ShadowFalloff") ? m.GetFloat("_ShadowFalloff") : 1.35f);
+            Rlgl.SetUniformMatrix(shd.Model, Matrix4x4.Transpose(it.world));
+            Submit(gpu.Get(it.mesh));
         }
 
         GlStencil.End();
@@ -328,7 +415,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             return;
         }
 
-        Raylib.SetShaderValue(standard, std.Lit, 0f, ShaderUniformDataType.Float);
+        SetFloat(std.Lit, 0f);
         lastLit = 0f;
         SetCulling(false);
         var quad = gpu.Get(textQuad);
@@ -338,14 +425,21 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             var (tex, size) = texts.Get(t);
             var origin = t.BlockOrigin(size);
             var local = Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateTranslation(origin.X + size.X * 0.5f, origin.Y - size.Y * 0.5f, 0f);
-            standardMaterial.Maps[0].Texture = tex;
-            standardMaterial.Maps[0].Color = ToColor(t.color);
-            Raylib.DrawMesh(quad, standardMaterial, Matrix4x4.Transpose(local * t.transform.localToWorldMatrix));
+            BindTexture(tex.Id);
+            SetColor(std.Color, t.color);
+            Rlgl.SetUniformMatrix(std.Model, Matrix4x4.Transpose(local * t.transform.localToWorldMatrix));
+            Rlgl.SetUniformMatrix(std.Normal, Matrix4x4.Identity);
+            Submit(quad);
         }
     }
 
     private struct Locations
     {
+        public int ViewProj;
+        public int Model;
+        public int Normal;
+        public int Color;
+        public int Texture;
         public int SunDir;
         public int SunColor;
         public int Ambient;
@@ -358,6 +452,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private struct ShadowLocations
     {
+        public int Model;
+        public int Color;
         public int ViewProj;
         public int ProjDir;
         public int Plane;

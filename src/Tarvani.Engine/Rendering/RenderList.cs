@@ -38,6 +38,7 @@ public struct DrawItem
 public sealed class RenderList
 {
     private static readonly Comparison<DrawItem> BackToFrontComparison = CompareBackToFront;
+    private static readonly Comparison<DrawItem> FrontToBackComparison = (a, b) => -CompareBackToFront(a, b);
 
     /// <summary>The camera drawn through.</summary>
     public Camera? camera { get; private set; }
@@ -45,7 +46,7 @@ public sealed class RenderList
     /// <summary>The first enabled light, or null.</summary>
     public Light? light { get; private set; }
 
-    /// <summary>Opaque standard renderers, in scene order.</summary>
+    /// <summary>Opaque standard renderers, nearest first so hidden surfaces are rejected before shading.</summary>
     public List<DrawItem> Opaque { get; } = new(512);
 
     /// <summary>Transparent renderers, farthest first.</summary>
@@ -59,6 +60,9 @@ public sealed class RenderList
 
     /// <summary>World texts to draw.</summary>
     public List<TextMesh> Texts { get; } = new(32);
+
+    /// <summary>Beyond this depth from the camera nothing casts a ground shadow (too small to see, and costly).</summary>
+    public float shadowDistance { get; set; } = 40f;
 
     /// <summary>Renderers left out because they lie outside the view.</summary>
     public int Culled { get; private set; }
@@ -153,7 +157,7 @@ public sealed class RenderList
                         {
                             AddIfVisible(Opaque, item, visible);
                             // Objects lying on the ground would only shade themselves.
-                            if (r.castShadows && item.maxY > 0.05f && (visible || InView(item, view, cam, tanX, tanY, invX, invY, item.maxY * 2f)))
+                            if (r.castShadows && item.maxY > 0.05f && item.depth < shadowDistance && (visible || InView(item, view, cam, tanX, tanY, invX, invY, item.maxY * 2f)))
                             {
                                 ShadowCasters.Add(item);
                             }
@@ -171,6 +175,7 @@ public sealed class RenderList
         }
 
         SortBackToFront(Transparent);
+        Opaque.Sort(FrontToBackComparison);
     }
 
     private void AddIfVisible(List<DrawItem> list, DrawItem item, bool visible)
