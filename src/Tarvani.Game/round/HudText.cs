@@ -19,13 +19,16 @@ public static class HudText
         if (text != null)
         {
             text.text = value;
-            return;
         }
 
         var mesh = target.GetComponent<TextMesh>();
         if (mesh != null)
         {
             mesh.text = value;
+        }
+
+        if (text != null || mesh != null)
+        {
             return;
         }
 

@@ -4,6 +4,7 @@ using Tarvani.Engine.Audio;
 using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
+using TextAnchor = Tarvani.Engine.UI.TextAnchor;
 using Tarvani.Game.ui;
 
 namespace Tarvani.Game;

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Tarvani.Engine;
+using Tarvani.Engine.Rendering;
 using Tarvani.Engine.UI;
+using TextAnchor = Tarvani.Engine.UI.TextAnchor;
 using Tarvani.Game;
 using Tarvani.Game.ui;
 
@@ -57,6 +59,13 @@ public static partial class Utils
         var label = text.FindChild("Text", includeInactive: true);
         if (label != null && label.GetComponent<Text>() == null)
         {
+            // On the canvas the score is a canvas text; the world text stays dark.
+            var worldText = label.GetComponent<TextMesh>();
+            if (worldText != null)
+            {
+                worldText.enabled = false;
+            }
+
             label.AddComponent<RectTransform>().sizeDelta = new Vector2(400f, 90f);
             label.AddComponent(new Text { fontSize = 64, bold = true, alignment = TextAnchor.MiddleCenter, color = new Vector4(0.8862f, 0.8196f, 0.2705f, 1f) });
         }
