@@ -29,8 +29,8 @@ public static class RoundHud
         var canvas = scene.Find("Canvas", includeInactive: true) ?? UIBuilder.CreateCanvas(scene).sceneObject;
         buildTitleBar(canvas);
 
-        // Messages sit above the middle, clear of the ball and the keeper.
-        var info = UIBuilder.CreateRect(canvas, "GameInformation", new Vector2(0f, 170f), new Vector2(1920f, 400f)).sceneObject;
+        // Messages sit low over the grass, so the goal where the ball went stays in sight.
+        var info = UIBuilder.CreateRect(canvas, "GameInformation", new Vector2(0f, -250f), new Vector2(1920f, 400f)).sceneObject;
         for (var i = 0; i < MessageNames.Length; i++)
         {
             buildMessage(info, MessageNames[i]);
@@ -117,7 +117,8 @@ public static class RoundHud
     {
         var root = scene.CreateObject("ScoreText");
         var text = scene.CreateObject("Text", root.transform);
-        text.AddComponent(new TextMesh { text = "+0", characterSize = 0.06f });
+        // Sized so that, at the character size the animation keeps (0.0054 per metre away), it reads as a big figure.
+        text.AddComponent(new TextMesh { text = "+0", characterSize = 0.06f, fontSize = 90, color = gold, anchor = Tarvani.Engine.Rendering.TextAnchor.MiddleCenter, alignment = TextAlignment.Center });
         root.AddComponent(new SlerpAnimation { defaultAnimation = "transformLerp3DText", autoFit = true });
         return root;
     }

@@ -68,10 +68,15 @@ public sealed class SlerpAnimation : Behaviour
             var cam = Camera.main(scene);
             if (cam != null)
             {
-                transform.LookAt(cam.transform.position);
+                var toCamera = cam.transform.position - transform.position;
+                if (toCamera.LengthSquared() > 1e-6f)
+                {
+                    transform.position += Vector3.Normalize(toCamera) * 3f;
+                }
+
+                faceCamera(cam);
             }
 
-            transform.position += transform.forward * 3f;
             startPos = transform.position;
             endPos = startPos + new Vector3(0f, 0.5f, 0f);
         }
@@ -107,7 +112,7 @@ public sealed class SlerpAnimation : Behaviour
             var cam = Camera.main(scene);
             if (cam != null)
             {
-                transform.LookAt(cam.transform.position);
+                faceCamera(cam);
                 HudText.SetCharacterSize(sceneObject.FindChild("Text", includeInactive: true), 0.0054f * Vector3.Distance(transform.position, cam.transform.position));
             }
         }
@@ -217,6 +222,16 @@ public sealed class SlerpAnimation : Behaviour
         {
             restingWhilePaused = true;
             restWhilePaused();
+        }
+    }
+
+    // A world text reads from the side its forward points away from, so it turns its back to the camera.
+    private void faceCamera(Camera cam)
+    {
+        var away = transform.position - cam.transform.position;
+        if (away.LengthSquared() > 1e-6f)
+        {
+            transform.rotation = MathUtil.LookRotation(away, Vector3.UnitY);
         }
     }
 
