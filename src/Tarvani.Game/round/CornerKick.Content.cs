@@ -44,15 +44,4 @@ public sealed partial class CornerKick
 
     /// <summary>The stage's pass check at the end of a round; true when the stage is passed.</summary>
     private bool checkChallengePassed() => false;
-
-    /// <summary>Shows the caption of the current stage.</summary>
-    private void showStageCaption()
-    {
-        var caption = scene.Find("Canvas/stageTxt", includeInactive: true);
-        if (caption != null)
-        {
-            HudText.Set(caption, "STAGE " + data.dataController.challengeLevel);
-            caption.SetActive(true);
-        }
-    }
 }

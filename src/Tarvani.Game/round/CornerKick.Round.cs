@@ -25,6 +25,7 @@ public sealed partial class CornerKick
     protected override void Awake()
     {
         Time.targetFrameRate = 60;
+        resetShotStatics();
         _transform = transform;
         shooting = false;
         pauseGame = false;
@@ -67,7 +68,7 @@ public sealed partial class CornerKick
         goalBallPoint = scene.Find("goalBallPoint", includeInactive: true);
         goalBallPoint?.SetActive(false);
 
-        areaPanel ??= scene.Find("areaPlane", includeInactive: true);
+        areaPanel = scene.Find("areaPlane", includeInactive: true);
         areaPanel?.SetActive(gameMode == "menu_challenge");
 
         resetLight();
@@ -97,10 +98,16 @@ public sealed partial class CornerKick
             pauseGame = true;
         }
 
+        if (gameMode == "menu_training")
+        {
+            scene.Find("Canvas/trainingBtn", includeInactive: true)?.SetActive(true);
+        }
+
         initailBullScore();
         dataController.getLevelBestScore();
         kickScore = 0;
         writeScoreText();
+        dataController.applySoundConfig?.Invoke();
     }
 
     /// <summary>Prepares the next round; with <paramref name="restart"/> a new game, with <paramref name="isChangeLevelReset"/> new level content.</summary>
@@ -193,7 +200,7 @@ public sealed partial class CornerKick
         {
             if (restart || isChangeLevelReset)
             {
-                showStageCaption();
+                displayGameInformation("stageTxt");
                 AddObject.clearChallengeObject();
                 AddObject.addChallengeObject();
             }
@@ -241,12 +248,12 @@ public sealed partial class CornerKick
     /// <summary>Puts the shooter beside the ball, 10° off the line to the goal; <paramref name="lookAngle"/> in degrees.</summary>
     public void resetShooter(Vector3 ballPos, float lookAngle)
     {
+        resetShooterRunUp();
         if (shooter == null)
         {
             return;
         }
 
-        resetShooterRunUp();
         if (gameMode == "menu_arena" && isOptionCharacterState)
         {
             shooter.rotation = MathUtil.Euler(0f, 180f, 0f);

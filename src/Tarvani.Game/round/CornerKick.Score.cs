@@ -129,7 +129,12 @@ public sealed partial class CornerKick
             return;
         }
 
-        if (GameInformation.activeSelf && otherMessageShowing(info))
+        if (!GameInformation.activeSelf)
+        {
+            // Whatever a hidden panel still holds was read already.
+            hideMessages();
+        }
+        else if (otherMessageShowing(info))
         {
             SlerpAnimation.nextAnimation = infoName;
             if (infoName == "GameOver" || infoName == "ArenaOver")
@@ -298,6 +303,15 @@ public sealed partial class CornerKick
         for (var i = 0; i < lifeIcon.Count; i++)
         {
             lifeIcon[i].SetActive(i < n);
+        }
+    }
+
+    private void hideMessages()
+    {
+        var children = GameInformation!.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].sceneObject.SetActive(false);
         }
     }
 

@@ -76,6 +76,23 @@ public sealed class MessageAnimationTests
     }
 
     [Fact]
+    public void ANewGameStartsWithACleanMessagePanel()
+    {
+        using var r = new RoundScene();
+        CornerKick.pauseGame = true;
+        r.Kick.displayGameInformation("GameOver");
+        r.World.Seconds(3f);
+        CornerKick.pauseGame = false;
+        r.Kick.Reset(true, false, false);
+        Assert.False(r.Scene.Find("Canvas/GameInformation", includeInactive: true)!.activeSelf);
+
+        r.Kick.displayGameInformation("NiceShot");
+        Assert.True(r.Message("NiceShot").activeInHierarchy);
+        Assert.False(r.Message("GameOver").activeSelf);
+        Assert.Equal(string.Empty, SlerpAnimation.nextAnimation);
+    }
+
+    [Fact]
     public void AMessageThatSettlesDuringAPauseGoesWhenPlayResumes()
     {
         using var r = new RoundScene();
