@@ -90,7 +90,14 @@ public static class PitchArt
         }
     }
 
-    private static void Line(MeshParts parts, Vector2 a, Vector2 b, Vector4 color) => parts.GroundStrip(a, b, LineWidth, LineY, color);
+    private static void Line(MeshParts parts, Vector2 a, Vector2 b, Vector4 color)
+    {
+        var pieces = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / 4f));
+        for (var i = 0; i < pieces; i++)
+        {
+            parts.GroundStrip(Vector2.Lerp(a, b, i / (float)pieces), Vector2.Lerp(a, b, (i + 1) / (float)pieces), LineWidth, LineY, color);
+        }
+    }
 
     private static void Rect(MeshParts parts, float x0, float z0, float x1, float z1, Vector4 color)
     {
