@@ -112,6 +112,8 @@ public sealed partial class CornerKick
         touchedPoint = new List<Vector3>();
         trainingMode = "skillshot";
         kickSound = GetComponent<AudioSource>();
+        dataController.getSystemConfig();
+        dataController.resetData();
         enablePlayGame = true;
         kickNum = 0;
         lostNum = 0;
@@ -316,7 +318,7 @@ public sealed partial class CornerKick
     public void ResetCollider(bool isTrigger) => resetCollider(isTrigger);
 
     /// <summary>May the player act now.</summary>
-    public bool checkEnablePlayGame() => !pauseGame;
+    public bool checkEnablePlayGame() => !pauseGame && !dataController.rechargeStaminaStart;
 
     /// <summary>Sets whether the player may act.</summary>
     public void setEnablePlayGame(bool enabled) => enablePlayGame = enabled;
