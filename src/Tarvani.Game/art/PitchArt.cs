@@ -72,10 +72,32 @@ public static class PitchArt
         return parts.Build("pitch_lines");
     }
 
-    private static void GroundRect(MeshParts parts, float x0, float z0, float x1, float z1, float y, Vector4 color) =>
-        parts.Quad(new(x0, y, z0), new(x0, y, z1), new(x1, y, z1), new(x1, y, z0), color);
+    // Cut into tiles of at most 6 m, so no triangle is huge next to the camera.
+    private static void GroundRect(MeshParts parts, float x0, float z0, float x1, float z1, float y, Vector4 color)
+    {
+        var nx = Math.Max(1, (int)MathF.Ceiling((x1 - x0) / 6f));
+        var nz = Math.Max(1, (int)MathF.Ceiling((z1 - z0) / 6f));
+        for (var i = 0; i < nx; i++)
+        {
+            var a = x0 + (x1 - x0) * i / nx;
+            var b = x0 + (x1 - x0) * (i + 1) / nx;
+            for (var j = 0; j < nz; j++)
+            {
+                var c = z0 + (z1 - z0) * j / nz;
+                var d = z0 + (z1 - z0) * (j + 1) / nz;
+                parts.Quad(new(a, y, c), new(a, y, d), new(b, y, d), new(b, y, c), color);
+            }
+        }
+    }
 
-    private static void Line(MeshParts parts, Vector2 a, Vector2 b, Vector4 color) => parts.GroundStrip(a, b, LineWidth, LineY, color);
+    private static void Line(MeshParts parts, Vector2 a, Vector2 b, Vector4 color)
+    {
+        var pieces = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / 4f));
+        for (var i = 0; i < pieces; i++)
+        {
+            parts.GroundStrip(Vector2.Lerp(a, b, i / (float)pieces), Vector2.Lerp(a, b, (i + 1) / (float)pieces), LineWidth, LineY, color);
+        }
+    }
 
     private static void Rect(MeshParts parts, float x0, float z0, float x1, float z1, Vector4 color)
     {

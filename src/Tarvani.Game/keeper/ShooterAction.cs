@@ -23,9 +23,20 @@ public sealed class ShooterAction : Behaviour
     private float runUpTimer;
     private bool kicked;
     private System.Numerics.Vector3 runFrom;
+    private Transform? leftHip;
+    private Transform? rightHip;
+    private Transform? leftShoulder;
+    private Transform? rightShoulder;
 
     /// <inheritdoc />
-    protected override void Awake() => OnMessage("setShooterKick", setShooterKick);
+    protected override void Awake()
+    {
+        OnMessage("setShooterKick", setShooterKick);
+        leftHip = transform.Find("leftHip");
+        rightHip = transform.Find("rightHip");
+        leftShoulder = transform.Find("leftShoulder");
+        rightShoulder = transform.Find("rightShoulder");
+    }
 
     /// <summary>The run-up reached the ball: the shot engine launches it.</summary>
     public void setShooterKick() => CornerKick.shooterKick = true;
@@ -43,19 +54,46 @@ public sealed class ShooterAction : Behaviour
             runFrom = transform.position;
         }
 
-        if (animatorStateCode != 1 || kicked)
+        if (animatorStateCode != 1)
         {
+            Pose(0f, 0f);
             return;
         }
 
-        // Until the rig's run-up clip drives this, the shooter closes on the ball over the run-up time.
+        // Until the rig's run-up clip drives this, the shooter strides at the ball over the run-up time and swings through.
         runUpTimer += Time.deltaTime;
         var f = Math.Clamp(runUpTimer / runUpTime, 0f, 1f);
         transform.position = runFrom + transform.forward * (2.4f * f);
-        if (runUpTimer >= runUpTime)
+        if (!kicked)
+        {
+            Pose(MathF.Sin(f * MathF.PI * 3.5f) * 28f, 0f);
+        }
+        else
+        {
+            var follow = Math.Clamp((runUpTimer - runUpTime) / 0.3f, 0f, 1f);
+            Pose(0f, -70f * MathF.Sin(follow * MathF.PI * 0.5f));
+        }
+
+        if (!kicked && runUpTimer >= runUpTime)
         {
             kicked = true;
             sceneObject.SendMessage("setShooterKick");
+        }
+    }
+
+    private void Pose(float stride, float kick)
+    {
+        SetPitch(leftHip, stride);
+        SetPitch(rightHip, kick != 0f ? kick : -stride);
+        SetPitch(leftShoulder, -stride * 0.8f);
+        SetPitch(rightShoulder, kick != 0f ? 25f : stride * 0.8f);
+    }
+
+    private static void SetPitch(Transform? t, float degrees)
+    {
+        if (t != null)
+        {
+            t.localRotation = MathUtil.Euler(degrees, 0f, 0f);
         }
     }
 }

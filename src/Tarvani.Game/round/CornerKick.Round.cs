@@ -71,6 +71,8 @@ public sealed partial class CornerKick
         areaPanel = scene.Find("areaPlane", includeInactive: true);
         areaPanel?.SetActive(gameMode == "menu_challenge");
 
+        GK = scene.Find("GK", includeInactive: true);
+        loadShotSounds();
         resetLight();
         Reset(true, false, false);
 

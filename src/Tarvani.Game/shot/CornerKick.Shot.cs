@@ -1211,6 +1211,16 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
         {
             if (pos.Z + r > 53.8f || pos.X - r < -3.74f || pos.X + r > 3.74f)
             {
+                if (_ball.isKinematic && !isCollistion && !stopTrigger)
+                {
+                    // A fast path can carry the ball through the net between two steps: it is the net's contact all the same.
+                    var net = nearestNet(pos);
+                    if (net != null)
+                    {
+                        OnTriggerEnter(net);
+                    }
+                }
+
                 for (var i = 0; i < 5; i++)
                 {
                     setColliderTrigger(colliderObject[i], false);
@@ -1259,6 +1269,29 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
                 }
             }
         }
+    }
+
+    private Collider? nearestNet(Vector3 pos)
+    {
+        Collider? best = null;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < 5; i++)
+        {
+            var c = colliderObject[i]?.GetComponent<Collider>();
+            if (c == null || !c.sceneObject.CompareTag("Net"))
+            {
+                continue;
+            }
+
+            var d = (c.ClosestPoint(pos) - pos).LengthSquared();
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = c;
+            }
+        }
+
+        return best;
     }
 
     /// <summary>A goal: the marker shows where it went in and scoring hears of it.</summary>

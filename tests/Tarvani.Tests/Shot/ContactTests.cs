@@ -45,6 +45,21 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void APostHitFromInFrontRingsTheFrameAndIsAMissAtTheNextCheck()
+    {
+        using var k = new KickScene();
+        var sounds = new Tarvani.Engine.Audio.RecordingAudioBackend();
+        k.World.Runtime.Audio = sounds;
+        OnThePath(k, new Vector3(3.7f, 0.11f, 35f), new Vector3(0f, 5f, 28f));
+        k.Kick.transform.position = new Vector3(3.5f, 1f, 52.3f);
+        k.Kick.OnTriggerEnter(ColliderOf(k, "goal/rightPost"));
+        Assert.Single(sounds.PlaysOf("audio/ball_hit_bar"));
+        Assert.Equal(4f, k.Kick._ball!.velocity.Length(), 3);
+        k.Kick.checkGoalIn();
+        Assert.Equal(-1, k.Kick.getBallState());
+    }
+
+    [Fact]
     public void UntaggedTriggersAreNotContacts()
     {
         using var k = new KickScene();

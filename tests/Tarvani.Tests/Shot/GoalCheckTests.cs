@@ -73,6 +73,9 @@ public sealed class GoalCheckTests
         k.Kick.resetCollider(true);
         Judge(k, new Vector3(0f, 1f, 52.6f));
         Assert.Equal(2, k.Kick.getBallState());
+        // Free in the net after its contact, the ball rolls out of the back.
+        CornerKick.isCollistion = true;
+        k.Kick._ball!.isKinematic = false;
         k.Kick.transform.position = new Vector3(0f, 1f, 53.75f);
         k.Kick.checkGoalIn();
         for (var i = 0; i < 5; i++)
@@ -110,5 +113,38 @@ public sealed class GoalCheckTests
         }
 
         Assert.Equal(new Vector3(3.7f, 0f, 52.5f), k.Scene.Find("rightDoorPoint")!.transform.position);
+    }
+}
+
+public sealed class NetTests
+{
+    [Fact]
+    public void APathThatCarriesTheBallThroughTheNetInOneStepBouncesBackIntoTheGoal()
+    {
+        using var k = new KickScene();
+        k.PlaceBall(new Vector3(0f, 0.11f, 35f));
+        CornerKick.aimWorldAngle = 90f;
+        CornerKick.shootParam = default;
+        k.Kick.shootPower = new Vector3(0f, 5f, 39f);
+        k.Kick._ball!.velocity = k.Kick.shootPower;
+        k.Kick.getFinalShootPlacement();
+        k.Kick.getOffsetStraightPlacement();
+        k.Kick.shooting = true;
+        k.Kick.ballStateCode = 2;
+        k.Kick.resetCollider(true);
+        var t = 0f;
+        while (CornerKick.CalculateCubicBezierPoint(t, CornerKick.ballStartPos, k.Kick.crossTangentPoint, k.Kick.offsetStraightPlacement).Z < 54.1f)
+        {
+            t += 0.001f;
+        }
+
+        k.Kick.curveT = t;
+        k.Kick.transform.position = CornerKick.CalculateCubicBezierPoint(t, CornerKick.ballStartPos, k.Kick.crossTangentPoint, k.Kick.offsetStraightPlacement);
+        k.Kick.checkGoalIn();
+        Assert.True(k.Kick.stopTrigger);
+        Assert.InRange(k.Kick.transform.position.Z, 52.5f, 53.8f - 0.11f);
+        Assert.True(k.Kick._ball.velocity.Z < 0f);
+        Assert.Equal(3f, k.Kick._ball.velocity.Length(), 3);
+        Assert.Contains(k.Scene.Find("goal/net/backNet")!, CornerKick.collisionObjects);
     }
 }

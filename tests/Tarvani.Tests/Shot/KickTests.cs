@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvani.Engine.Audio;
 using Tarvani.Game;
 
 namespace Tarvani.Tests.Shot;
@@ -9,6 +10,8 @@ public sealed class KickTests
     public void ASwipeUpTheMiddleRunsUpKicksScoresAndTheNextRoundIsSetUp()
     {
         using var k = new KickScene();
+        var sounds = new RecordingAudioBackend();
+        k.World.Runtime.Audio = sounds;
         k.PlaceBall(new Vector3(0f, 0.11f, 30f));
         var ball = k.BallOnScreen();
         k.Swipe(ball, KickScene.Line(ball, new Vector2(0f, 300f), 8));
@@ -24,6 +27,8 @@ public sealed class KickTests
         Assert.Equal(CornerKick.shootFromPosition, CornerKick.ballStartPos);
         Assert.Equal(51.5f, CornerKick.defensePoint.Z, 3);
         Assert.True(CornerKick.arriveTime > 0f);
+        Assert.Single(sounds.PlaysOf("audio/kick"));
+        Assert.Equal("ball", sounds.PlaysOf("audio/kick")[0].SourceName);
 
         var peak = 0f;
         var camStart = k.MainCamera.transform.position;
