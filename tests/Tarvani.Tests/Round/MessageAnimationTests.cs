@@ -65,10 +65,14 @@ public sealed class MessageAnimationTests
     public void GameOverStaysOnScreenWhileTheGameIsPaused()
     {
         using var r = new RoundScene();
+        var sounds = new Tarvani.Engine.Audio.RecordingAudioBackend();
+        r.World.Runtime.Audio = sounds;
         r.Kick.setPlayerLife(-CornerKick.maxLives);
         CornerKick.pauseGame = true;
         r.Kick.displayGameInformation("GameOver");
         Assert.True(SlerpAnimation.isGameOver);
+        r.World.Frames(1);
+        Assert.Single(sounds.PlaysOf("audio/whistling"));
         r.World.Seconds(12f);
         Assert.True(r.Message("GameOver").activeInHierarchy);
         Assert.Equal(Vector3.Zero, r.Message("GameOver").transform.localPosition);

@@ -63,6 +63,22 @@ public sealed class RoundEndTests
         Assert.True(CornerKick.enablePlayGame);
     }
 
+    [Theory]
+    [InlineData("menu_skillshot", true)]
+    [InlineData("menu_training", false)]
+    public void ARaisedSkillLevelIsAnnouncedAtTheNextResetOutsideTraining(string mode, bool announced)
+    {
+        using var r = new RoundScene(mode: mode);
+        var sounds = new Tarvani.Engine.Audio.RecordingAudioBackend();
+        r.World.Runtime.Audio = sounds;
+        Tarvani.Game.data.dataController.isUpgradeLevel = true;
+        r.Kick.Reset(false, false, false);
+        r.World.Frames(1);
+        Assert.Equal(announced, r.Message("levelUp").activeInHierarchy);
+        Assert.Equal(announced ? 1 : 0, sounds.PlaysOf("audio/levelUp").Count);
+        Assert.Equal(!announced, Tarvani.Game.data.dataController.isUpgradeLevel);
+    }
+
     [Fact]
     public void ComputerLevelFollowsTheSkillLevel()
     {

@@ -57,8 +57,12 @@ public sealed class ScoringTests
     public void GoldenGoalGivesALifeAndCountsOnlyAtOrBelowTheReachedLevel()
     {
         using var r = KickFrom(20f, curled: false, touched: false);
+        var sounds = new Tarvani.Engine.Audio.RecordingAudioBackend();
+        r.World.Runtime.Audio = sounds;
         r.Kick.setPlayerLife(-2);
         r.Kick.statisticScore(new Vector3(-3.5f, 1f, 52.7f));
+        r.World.Frames(1);
+        Assert.Equal("UIAudio", Assert.Single(sounds.PlaysOf("audio/applause")).SourceName);
         Assert.Equal(4, r.Kick.getLifeNum());
         Assert.Equal(1, r.Kick.godenGoalNum);
         Assert.Equal(0, r.Kick.goalNum);
