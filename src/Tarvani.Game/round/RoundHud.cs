@@ -109,6 +109,8 @@ public static class RoundHud
         text.bold = true;
         text.color = color;
         text.wordWrap = false;
+        // The banner fades in as it slides.
+        banner.sceneObject.AddComponent(new CanvasGroup { alpha = 0f, blocksRaycasts = false });
         banner.sceneObject.AddComponent<SlerpAnimation>();
         banner.sceneObject.SetActive(false);
     }

@@ -51,6 +51,7 @@ public sealed class SlerpAnimation : Behaviour
     private const float canvasRise = 40f;
 
     private bool restingWhilePaused;
+    private CanvasGroup? fade;
 
     private bool is3DText => defaultAnimation == "transformLerp3DText";
 
@@ -142,6 +143,12 @@ public sealed class SlerpAnimation : Behaviour
         m_fTime += Time.deltaTime;
         var t = Math.Clamp(m_fTime * 2.6f, 0f, 1f);
         transform.localPosition = Vector3.Lerp(startPos, endPos, t);
+        fade ??= GetComponent<CanvasGroup>();
+        if (fade != null)
+        {
+            fade.alpha = t;
+        }
+
         if (t >= 1f && m_fTime > 1.8f)
         {
             stopUpdate = true;
