@@ -85,8 +85,9 @@ public sealed class CanvasSystem : SceneSystem
         var screen = input.position;
         var hit = Raycast(screen);
         var over = FindUp<Selectable>(hit);
-        if (over != null && !over.enabled)
+        if (over != null && (!over.enabled || (input.rawIsPressed && !input.rawWentDown && !tracking)))
         {
+            // A swipe of the game passing over a button does not light it up.
             over = null;
         }
 
