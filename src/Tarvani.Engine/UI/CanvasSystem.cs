@@ -454,9 +454,14 @@ public sealed class CanvasSystem : SceneSystem
         }
 
         var scroll = o.GetComponent<ScrollRect>();
-        if (scroll != null && !scroll.isDragging && scroll.enabled)
+        if (scroll != null && scroll.enabled)
         {
-            scroll.ClampContent();
+            if (!scroll.isDragging)
+            {
+                scroll.ClampContent();
+            }
+
+            scroll.UpdateScrollbar();
         }
 
         if (tintDt > 0f)
