@@ -52,7 +52,7 @@ public sealed class CanvasSystem : SceneSystem
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
-            if (!c.enabled || !c.sceneObject.activeInHierarchy)
+            if (!c.enabled || !c.sceneObject.activeInHierarchy || !c.isRootCanvas)
             {
                 continue;
             }
@@ -73,7 +73,11 @@ public sealed class CanvasSystem : SceneSystem
         var input = scene.runtime.Input;
         for (var i = 0; i < canvases.Count; i++)
         {
-            LayoutCanvas(canvases[i], input.screenWidth, input.screenHeight);
+            // A canvas inside another is laid out, hit and drawn as part of the outer one.
+            if (canvases[i].isRootCanvas)
+            {
+                LayoutCanvas(canvases[i], input.screenWidth, input.screenHeight);
+            }
         }
     }
 
@@ -290,7 +294,7 @@ public sealed class CanvasSystem : SceneSystem
 
     private void Fill(Vector2 screen, Component target)
     {
-        var c = target.sceneObject.GetComponentInParent<Canvas>();
+        var c = target.sceneObject.GetComponent<RectTransform>()?.canvas ?? target.sceneObject.GetComponentInParent<Canvas>();
         var scale = c?.scaleFactor ?? 1f;
         pointer.canvas = c;
         pointer.screenPosition = screen;
