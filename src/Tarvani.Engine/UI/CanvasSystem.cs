@@ -28,7 +28,7 @@ public sealed class CanvasSystem : SceneSystem
     private float tintDt;
 
     /// <summary>Created by the first canvas of a scene.</summary>
-    public CanvasSystem() => hitTest = IsPointerOverUI;
+    public CanvasSystem() => hitTest = SafeHitTest;
 
     /// <inheritdoc />
     public override int Order => -100;
@@ -83,6 +83,19 @@ public sealed class CanvasSystem : SceneSystem
 
     /// <inheritdoc />
     public override void OnInput()
+    {
+        try
+        {
+            DispatchPointer();
+        }
+        catch (Exception e)
+        {
+            // A failing control must not stop the frame.
+            scene.runtime.ReportException(null, e);
+        }
+    }
+
+    private void DispatchPointer()
     {
         Layout();
         var input = scene.runtime.Input;
@@ -139,8 +152,29 @@ public sealed class CanvasSystem : SceneSystem
     public override void OnLateFrame()
     {
         tintDt = scene.runtime.Time.unscaledDeltaTime;
-        Layout();
+        try
+        {
+            Layout();
+        }
+        catch (Exception e)
+        {
+            scene.runtime.ReportException(null, e);
+        }
+
         tintDt = 0f;
+    }
+
+    private bool SafeHitTest(Vector2 screen)
+    {
+        try
+        {
+            return IsPointerOverUI(screen);
+        }
+        catch (Exception e)
+        {
+            scene.runtime.ReportException(null, e);
+            return false;
+        }
     }
 
     /// <inheritdoc />
