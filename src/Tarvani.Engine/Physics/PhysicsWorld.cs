@@ -48,6 +48,7 @@ public sealed class PhysicsWorld : SceneSystem
     private bool dispatching;
     private bool flushing;
     private int step;
+    private float maxDrivenMove;
     private float stepDt = 0.02f;
 
     /// <summary>Creates an empty world; scenes get theirs through GetOrAddSystem.</summary>
@@ -505,6 +506,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void PreStep(float dt)
     {
+        maxDrivenMove = 0;
         for (var i = 0; i < bodies.Count; i++)
         {
             var pb = bodies[i];
@@ -551,10 +553,16 @@ public sealed class PhysicsWorld : SceneSystem
                 if (pb.driven)
                 {
                     Drive(pb, dt);
+                    maxDrivenMove = MathF.Max(maxDrivenMove, ((Vector3)(pb.target - jb.Position)).Length());
                 }
             }
 
             pb.teleportRequested = false;
+            if (!moved && !pb.driven && pb.rb == null)
+            {
+                continue;
+            }
+
             pb.startPos = jb.Position;
             pb.startRot = jb.Orientation;
             pb.startVel = jb.MotionType == MotionType.Static ? JVector.Zero : jb.Velocity;
@@ -647,8 +655,11 @@ public sealed class PhysicsWorld : SceneSystem
                 }
 
                 var box = sa.WorldBoundingBox;
+                // Grown by the longest move of a collider driven by code, which may cross a still ball within the step.
                 var back = new JBoundingBox(box.Min - moveA, box.Max - moveA);
                 JBoundingBox.CreateMerged(box, back, out box);
+                var grow = new JVector(maxDrivenMove);
+                box = new JBoundingBox(box.Min - grow, box.Max + grow);
                 candidates.Clear();
                 world.DynamicTree.Query(candidates, in box);
                 for (var k = 0; k < candidates.Count; k++)
