@@ -101,8 +101,9 @@ public abstract class Collider : Component
     /// <inheritdoc />
     protected internal override void OnDetached()
     {
-        world?.OnColliderGone(this);
-        world?.MarkDirty(sceneObject);
+        var w = world;
+        w?.MarkDirty(sceneObject);
+        w?.OnColliderGone(this);
     }
 
     /// <inheritdoc />

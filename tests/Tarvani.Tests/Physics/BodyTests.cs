@@ -159,6 +159,49 @@ public sealed class BodyTests
         Assert.False(Hits());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PlacingABodyFarAwayCrossesNoTrigger(bool kinematic)
+    {
+        using var world = new TestWorld();
+        Rigidbody ball = null!;
+        world.EmptyScene(s =>
+        {
+            ball = PhysicsScene.Ball(s, new Vector3(0, 1, 0), kinematic);
+            ball.useGravity = false;
+            PhysicsScene.Obstacle(s, "thin box", new Vector3(0, 1, 10), trigger: true);
+        });
+
+        world.Frames(3);
+        ball.position = new Vector3(0, 1, 20);
+        world.Frames(3);
+        ball.transform.position = new Vector3(0, 1, 0);
+        world.Frames(3);
+        Assert.Empty(ball.GetComponent<Probe>()!.Triggers);
+        Assert.Equal(0f, ball.position.Z, 1e-3f);
+    }
+
+    [Fact]
+    public void OverlapSphereListsTheCollidersItTouches()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene(s =>
+        {
+            PhysicsScene.Ground(s);
+            PhysicsScene.Obstacle(s, "post", new Vector3(0.3f, 1.22f, 0));
+            PhysicsScene.Obstacle(s, "box", new Vector3(0, 1, 3), trigger: true);
+        });
+        var found = new List<Collider>();
+
+        scene.GetSystem<PhysicsWorld>()!.OverlapSphere(new Vector3(0, 1, 0), 0.3f, found);
+        Assert.Equal("post", Assert.Single(found).sceneObject.name);
+        scene.GetSystem<PhysicsWorld>()!.OverlapSphere(new Vector3(0, 0.2f, 2.6f), 0.3f, found);
+        Assert.Equal(2, found.Count);
+        scene.GetSystem<PhysicsWorld>()!.OverlapSphere(new Vector3(0, 0.2f, 2.6f), 0.3f, found, hitTriggers: false);
+        Assert.Equal("Grass", Assert.Single(found).sceneObject.name);
+    }
+
     private sealed class Throws : Behaviour, ITriggerListener
     {
         public int Calls;
