@@ -184,7 +184,7 @@ public sealed class PhysicsWorld : SceneSystem
         TriggerPass();
         ContactPass();
         Dispatch();
-        scene.runtime.Metrics.Record("physics", Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        scene.runtime.Metrics.Record("physics_ms", Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
     }
 
     /// <inheritdoc />
@@ -339,6 +339,16 @@ public sealed class PhysicsWorld : SceneSystem
         max = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
         SyncForQuery();
         return true;
+    }
+
+    private bool IsTrigger(RigidBodyShape s)
+    {
+        if (s.RigidBody.Tag is PhysicsBody { shapes.Count: 1, firstCollider: { } only })
+        {
+            return only.isTrigger;
+        }
+
+        return colliderOfShape.TryGetValue(s.ShapeId, out var c) && c.isTrigger;
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) =>
@@ -990,8 +1000,13 @@ public sealed class PhysicsWorld : SceneSystem
                 return true;
             }
 
-            var map = owner.colliderOfShape;
-            return !(map.TryGetValue(a.ShapeId, out var ca) && ca.isTrigger) && !(map.TryGetValue(b.ShapeId, out var cb) && cb.isTrigger);
+            // Pairs without a simulated body never make contacts; keep them off the narrow phase at once.
+            if (a.RigidBody.MotionType != MotionType.Dynamic && b.RigidBody.MotionType != MotionType.Dynamic)
+            {
+                return false;
+            }
+
+            return !owner.IsTrigger(a) && !owner.IsTrigger(b);
         }
     }
 }
