@@ -47,6 +47,7 @@ public sealed class PhysicsWorld : SceneSystem
     private bool queryHitTriggers;
     private bool dispatching;
     private bool flushing;
+    private bool disposed;
     private int step;
     private float maxDrivenMove;
     private float stepDt = 0.02f;
@@ -138,7 +139,7 @@ public sealed class PhysicsWorld : SceneSystem
     public void OverlapSphere(Vector3 center, float radius, List<Collider> into, bool hitTriggers = true)
     {
         into.Clear();
-        if (!float.IsFinite(radius) || radius < 0 || !float.IsFinite(center.X + center.Y + center.Z))
+        if (disposed || !float.IsFinite(radius) || radius < 0 || !float.IsFinite(center.X + center.Y + center.Z))
         {
             return;
         }
@@ -170,7 +171,7 @@ public sealed class PhysicsWorld : SceneSystem
     public override void OnFixedStep(float dt)
     {
         var t0 = Stopwatch.GetTimestamp();
-        if (!(dt > 0) || !float.IsFinite(dt))
+        if (disposed || !(dt > 0) || !float.IsFinite(dt))
         {
             return;
         }
@@ -190,6 +191,7 @@ public sealed class PhysicsWorld : SceneSystem
     /// <inheritdoc />
     public override void OnDispose()
     {
+        disposed = true;
         bodies.Clear();
         rigid.Clear();
         byObject.Clear();
@@ -324,7 +326,7 @@ public sealed class PhysicsWorld : SceneSystem
     {
         dir = default;
         max = 0;
-        if (!float.IsFinite(origin.X + origin.Y + origin.Z) || !float.IsFinite(direction.X + direction.Y + direction.Z) || float.IsNaN(maxDistance) || maxDistance < 0)
+        if (disposed || !float.IsFinite(origin.X + origin.Y + origin.Z) || !float.IsFinite(direction.X + direction.Y + direction.Z) || float.IsNaN(maxDistance) || maxDistance < 0)
         {
             return false;
         }
@@ -356,7 +358,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void Flush()
     {
-        if (dirtyList.Count == 0 || dispatching || flushing)
+        if (dirtyList.Count == 0 || dispatching || flushing || disposed)
         {
             return;
         }
@@ -385,7 +387,9 @@ public sealed class PhysicsWorld : SceneSystem
         {
             var pb = bodies[i];
             var tr = pb.obj.transform;
-            if (pb.rb != null || tr.Version == pb.version)
+
+            // A kinematic body keeps its move for the step, which sweeps it through triggers.
+            if (tr.Version == pb.version || (pb.rb != null && !pb.IsDynamic))
             {
                 continue;
             }
@@ -395,7 +399,7 @@ public sealed class PhysicsWorld : SceneSystem
             pb.targetRot = tr.rotation;
             pb.jb.Position = pb.target;
             pb.jb.Orientation = pb.targetRot;
-            if (pb.jb.MotionType == MotionType.Kinematic)
+            if (pb.jb.MotionType == MotionType.Kinematic && pb.rb == null)
             {
                 pb.driven = true;
             }

@@ -75,6 +75,23 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void RaySeesABallPlacedByCodeAndNothingOnceTheSceneIsGone()
+    {
+        using var world = new TestWorld();
+        Rigidbody ball = null!;
+        var scene = world.EmptyScene(s => ball = PhysicsScene.Ball(s, new Vector3(0, 1, 0)));
+        world.Frames(3);
+        ball.position = new Vector3(0, 1, 30);
+
+        Assert.True(PhysicsApi.Raycast(scene, new Vector3(0, 1, 20), Vector3.UnitZ, out var hit, 100));
+        Assert.Equal(10f - PhysicsScene.BallRadius, hit.distance, 0.01f);
+
+        world.EmptyScene();
+        Assert.False(PhysicsApi.Raycast(scene, new Vector3(0, 1, 20), Vector3.UnitZ, out _, 100));
+        Assert.Equal(0, world.Runtime.ExceptionCount);
+    }
+
+    [Fact]
     public void SphereCastTouchesThePostWithTheBallsRadius()
     {
         using var world = new TestWorld();
