@@ -654,6 +654,7 @@ public sealed class PhysicsWorld : SceneSystem
     private void TriggerPass()
     {
         triggerNow.Clear();
+        var first = events.Count;
         for (var r = 0; r < rigid.Count; r++)
         {
             var pa = rigid[r];
@@ -706,10 +707,24 @@ public sealed class PhysicsWorld : SceneSystem
                     triggerPairs[key] = (ca, cb);
                     if (!triggerBefore.Contains(key))
                     {
-                        events.Add(new PhysicsEvent(EventKind.TriggerEnter, ca, cb, default, default, default));
+                        events.Add(new PhysicsEvent(EventKind.TriggerEnter, ca, cb, default, default, default, lambda));
                     }
                 }
             }
+        }
+
+        // Several triggers crossed in one step are reported in the order the ball met them.
+        for (var i = first + 1; i < events.Count; i++)
+        {
+            var e = events[i];
+            var j = i - 1;
+            while (j >= first && events[j].Toi > e.Toi)
+            {
+                events[j + 1] = events[j];
+                j--;
+            }
+
+            events[j + 1] = e;
         }
 
         foreach (var key in triggerBefore)
@@ -985,7 +1000,7 @@ public sealed class PhysicsWorld : SceneSystem
         CollisionExit,
     }
 
-    private readonly record struct PhysicsEvent(EventKind Kind, Collider A, Collider B, Vector3 RelativeVelocity, Vector3 Point, Vector3 Normal);
+    private readonly record struct PhysicsEvent(EventKind Kind, Collider A, Collider B, Vector3 RelativeVelocity, Vector3 Point, Vector3 Normal, float Toi = 0);
 
     private struct ContactState
     {

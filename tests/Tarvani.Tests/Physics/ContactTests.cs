@@ -175,4 +175,23 @@ public sealed class ContactTests
         Assert.Same(far.GetComponent<Collider>(), Assert.Single(probe.Collisions).collider);
         Assert.InRange(ball.position.Z, 3.1f, 8f);
     }
+
+    [Fact]
+    public void TriggersCrossedInOneStepAreReportedInTheOrderTheBallMetThem()
+    {
+        using var world = new TestWorld();
+        Rigidbody ball = null!;
+        world.EmptyScene(s =>
+        {
+            // Built far one first, so the order does not come from creation.
+            PhysicsScene.Obstacle(s, "thin box", new Vector3(0, 1, 0.75f), trigger: true, tag: "Net").name = "far";
+            PhysicsScene.Obstacle(s, "thin box", new Vector3(0, 1, 0.45f), trigger: true, tag: "DoorFrame").name = "near";
+            ball = PhysicsScene.Ball(s, new Vector3(0, 1, 0), kinematic: true);
+            ball.sceneObject.AddComponent<Mover>().Velocity = new Vector3(0, 0, 40);
+        });
+
+        world.Seconds(0.2f);
+        var names = ball.GetComponent<Probe>()!.Triggers.ConvertAll(c => c.sceneObject.name);
+        Assert.Equal(["near", "far"], names);
+    }
 }
