@@ -194,4 +194,50 @@ public sealed class ContactTests
         var names = ball.GetComponent<Probe>()!.Triggers.ConvertAll(c => c.sceneObject.name);
         Assert.Equal(["near", "far"], names);
     }
+
+    private sealed class Rebound : Tarvani.Engine.Scenes.Behaviour, ITriggerListener
+    {
+        public bool Stopped;
+
+        public void OnTriggerEnter(Collider other)
+        {
+            if (Stopped)
+            {
+                return;
+            }
+
+            // What the shot does on its first contact: back to where the step began, the frame turns solid, the ball goes to physics.
+            Stopped = true;
+            other.isTrigger = false;
+            var mover = GetComponent<Mover>()!;
+            mover.enabled = false;
+            var rb = GetComponent<Rigidbody>()!;
+            rb.position -= mover.Velocity * Time.fixedDeltaTime;
+            rb.isKinematic = false;
+            rb.velocity = new Vector3(0, 0, -8);
+        }
+    }
+
+    [Fact]
+    public void BallHandedToPhysicsInsideATriggerCallbackReboundsFromTheNowSolidPost()
+    {
+        using var world = new TestWorld();
+        Rigidbody ball = null!;
+        Tarvani.Engine.Scenes.SceneObject post = null!;
+        world.EmptyScene(s =>
+        {
+            PhysicsScene.Ground(s);
+            post = PhysicsScene.Obstacle(s, "post", new Vector3(0, 1.22f, 10), trigger: true, tag: "DoorFrame");
+            ball = PhysicsScene.Ball(s, new Vector3(0, 1, 0), kinematic: true);
+            ball.sceneObject.AddComponent<Mover>().Velocity = new Vector3(0, 0, 30);
+            ball.sceneObject.AddComponent<Rebound>();
+        });
+
+        world.Seconds(1f);
+        Assert.False(ball.isKinematic);
+        Assert.False(post.GetComponent<Collider>()!.isTrigger);
+        Assert.Single(ball.GetComponent<Probe>()!.Triggers);
+        Assert.True(ball.position.Z < 9f, $"ball at {ball.position}");
+        Assert.True(ball.velocity.Z < -2f, $"ball velocity {ball.velocity}");
+    }
 }
