@@ -25,6 +25,13 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    /// <summary>The same as <see cref="sharedMesh"/>.</summary>
+    public Mesh? mesh
+    {
+        get => sharedMesh;
+        set => sharedMesh = value;
+    }
+
     /// <summary>Uses raw triangles instead of a mesh.</summary>
     public void SetTriangles(Vector3[] vertexPositions, int[] triangleIndices)
     {
