@@ -66,8 +66,11 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The rigid body on the same object, if any; without one the collider is static (or follows its transform when moved).</summary>
-    public Rigidbody? attachedRigidbody => IsDestroyed ? null : sceneObject.GetComponent<Rigidbody>();
+    /// <summary>The rigid body on this object or the nearest ancestor, which carries the collider; without one the collider is static (or follows its transform when moved).</summary>
+    public Rigidbody? attachedRigidbody => IsDestroyed ? null : sceneObject.GetComponentInParent<Rigidbody>();
+
+    /// <summary>The object whose body carries this collider.</summary>
+    internal SceneObject OwnerObject => attachedRigidbody?.sceneObject ?? sceneObject;
 
     /// <summary>The world-space box around the collider.</summary>
     public abstract Bounds bounds { get; }
@@ -82,7 +85,7 @@ public abstract class Collider : Component
     internal abstract bool BuildShapes(Vector3 scale, List<RigidBodyShape> into);
 
     /// <summary>Call after a size or centre changed.</summary>
-    protected void ShapeChanged() => world?.MarkDirty(sceneObject);
+    protected void ShapeChanged() => MarkBodies();
 
     /// <summary>Logs a collider skipped for having no size.</summary>
     protected bool SkipZeroSize()
@@ -95,19 +98,43 @@ public abstract class Collider : Component
     protected internal override void OnAttached()
     {
         world = scene.GetOrAddSystem<PhysicsWorld>();
-        world.MarkDirty(sceneObject);
+        MarkBodies();
     }
 
     /// <inheritdoc />
     protected internal override void OnDetached()
     {
         var w = world;
-        w?.MarkDirty(sceneObject);
-        w?.OnColliderGone(this);
+        if (w != null)
+        {
+            w.MarkDirty(sceneObject);
+            var rb = sceneObject.GetComponentInParent<Rigidbody>();
+            if (rb != null)
+            {
+                w.MarkDirty(rb.sceneObject);
+            }
+
+            w.OnColliderGone(this);
+        }
     }
 
     /// <inheritdoc />
-    protected internal override void OnActiveChanged(bool active) => world?.MarkDirty(sceneObject);
+    protected internal override void OnActiveChanged(bool active) => MarkBodies();
+
+    private void MarkBodies()
+    {
+        if (world == null || IsDestroyed)
+        {
+            return;
+        }
+
+        world.MarkDirty(sceneObject);
+        var owner = OwnerObject;
+        if (owner != sceneObject)
+        {
+            world.MarkDirty(owner);
+        }
+    }
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 

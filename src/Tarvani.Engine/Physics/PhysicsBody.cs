@@ -15,6 +15,9 @@ internal sealed class PhysicsBody(SceneObject owner, Rigidbody? rigidbody, Rigid
     public readonly List<RigidBodyShape> shapes = new(1);
     public readonly List<Collider> shapeOwners = new(1);
     public Collider? firstCollider;
+
+    // Colliders on child objects of a rigid body, placed in the body's frame.
+    public readonly List<Part> parts = new();
     public int version;
     public Vector3 scale;
 
@@ -31,4 +34,13 @@ internal sealed class PhysicsBody(SceneObject owner, Rigidbody? rigidbody, Rigid
     public int startStep = -1;
 
     public bool IsDynamic => rb != null && !rb.isKinematic;
+
+    /// <summary>A child collider's shape wrapper and the pose it was placed at, relative to the body.</summary>
+    public sealed class Part(Transform transform, TransformedShape wrapper, Vector3 position, Quaternion rotation)
+    {
+        public readonly Transform transform = transform;
+        public readonly TransformedShape wrapper = wrapper;
+        public Vector3 position = position;
+        public Quaternion rotation = rotation;
+    }
 }

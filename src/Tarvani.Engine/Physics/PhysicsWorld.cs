@@ -207,6 +207,23 @@ public sealed class PhysicsWorld : SceneSystem
         }
     }
 
+    /// <summary>Marks an object and every object below it that has colliders: a rigid body added or removed changes who carries them.</summary>
+    internal void MarkWithColliders(SceneObject obj)
+    {
+        MarkDirty(obj);
+        var children = obj.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].sceneObject;
+            if (child.GetComponent<Collider>() != null)
+            {
+                MarkDirty(child);
+            }
+
+            MarkWithColliders(child);
+        }
+    }
+
     internal RigidBody? BodyOf(Rigidbody rb)
     {
         if (!flushing)
@@ -219,7 +236,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     internal void OnTriggerSwitched(Collider c)
     {
-        if (byObject.TryGetValue(c.sceneObject, out var pb))
+        if (byObject.TryGetValue(c.OwnerObject, out var pb))
         {
             // Contacts made while solid must not keep pushing once the collider is a trigger.
             pb.jb.ClearContactCache();
@@ -243,7 +260,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     internal void OnMaterialChanged(Collider c)
     {
-        if (byObject.TryGetValue(c.sceneObject, out var pb) && pb.firstCollider == c)
+        if (byObject.TryGetValue(c.OwnerObject, out var pb) && pb.firstCollider == c)
         {
             pb.jb.Friction = c.friction;
         }
@@ -434,34 +451,13 @@ public sealed class PhysicsWorld : SceneSystem
         var jb = world.CreateRigidBody();
         var pb = new PhysicsBody(obj, rb, jb) { scale = scale };
         jb.Tag = pb;
-        var comps = obj.Components;
-        for (var i = 0; i < comps.Count; i++)
+        AddColliders(pb, obj, rb, scale);
+        if (rb != null)
         {
-            if (comps[i] is not Collider c || c.IsDestroyed || !c.enabled)
+            var children = tr.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                continue;
-            }
-
-            c.world = this;
-            if (c is MeshCollider && rb != null && !rb.isKinematic)
-            {
-                obj.scene?.runtime.Log.Warn($"physics: mesh collider on {obj.name} is skipped: a simulated body needs convex colliders");
-                continue;
-            }
-
-            shapeBuffer.Clear();
-            if (!c.BuildShapes(scale, shapeBuffer))
-            {
-                continue;
-            }
-
-            pb.firstCollider ??= c;
-            for (var s = 0; s < shapeBuffer.Count; s++)
-            {
-                jb.AddShape(shapeBuffer[s], MassInertiaUpdateMode.Preserve);
-                colliderOfShape[shapeBuffer[s].ShapeId] = c;
-                pb.shapes.Add(shapeBuffer[s]);
-                pb.shapeOwners.Add(c);
+                AddChildColliders(pb, children[i].sceneObject, rb);
             }
         }
 
@@ -505,6 +501,107 @@ public sealed class PhysicsWorld : SceneSystem
         }
     }
 
+    private void AddColliders(PhysicsBody pb, SceneObject from, Rigidbody? rb, Vector3 scale)
+    {
+        var comps = from.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider c || c.IsDestroyed || !c.enabled)
+            {
+                continue;
+            }
+
+            c.world = this;
+
+            // A collider under a rigid body belongs to that body, not to its own object.
+            if (rb == null && c.attachedRigidbody != null)
+            {
+                continue;
+            }
+
+            if (c is MeshCollider && rb != null && !rb.isKinematic)
+            {
+                from.scene?.runtime.Log.Warn($"physics: mesh collider on {from.name} is skipped: a simulated body needs convex colliders");
+                continue;
+            }
+
+            shapeBuffer.Clear();
+            if (!c.BuildShapes(scale, shapeBuffer))
+            {
+                continue;
+            }
+
+            pb.firstCollider ??= c;
+            for (var s = 0; s < shapeBuffer.Count; s++)
+            {
+                var shape = shapeBuffer[s];
+                if (from != pb.obj)
+                {
+                    RelativePose(pb.obj.transform, from.transform, out var at, out var turn);
+                    var wrapper = new TransformedShape(shape, at, JMatrix.CreateFromQuaternion(turn));
+                    pb.parts.Add(new PhysicsBody.Part(from.transform, wrapper, at, turn));
+                    shape = wrapper;
+                }
+
+                pb.jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                colliderOfShape[shape.ShapeId] = c;
+                pb.shapes.Add(shape);
+                pb.shapeOwners.Add(c);
+            }
+        }
+    }
+
+    private void AddChildColliders(PhysicsBody pb, SceneObject obj, Rigidbody rb)
+    {
+        if (!obj.activeInHierarchy || obj.GetComponent<Rigidbody>() != null)
+        {
+            return;
+        }
+
+        AddColliders(pb, obj, rb, obj.transform.lossyScale);
+        var children = obj.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            AddChildColliders(pb, children[i].sceneObject, rb);
+        }
+    }
+
+    private static void RelativePose(Transform body, Transform part, out Vector3 position, out Quaternion rotation)
+    {
+        var inverse = Quaternion.Inverse(body.rotation);
+        position = Vector3.Transform(part.position - body.position, inverse);
+        rotation = Quaternion.Normalize(inverse * part.rotation);
+    }
+
+    /// <summary>Follows child colliders that code or animation moved relative to their body.</summary>
+    private static void UpdateParts(PhysicsBody pb)
+    {
+        var body = pb.obj.transform;
+        var changed = false;
+        for (var i = 0; i < pb.parts.Count; i++)
+        {
+            var part = pb.parts[i];
+            RelativePose(body, part.transform, out var at, out var turn);
+            if (Vector3.DistanceSquared(at, part.position) < 1e-10f && MathF.Abs(Quaternion.Dot(turn, part.rotation)) > 0.999999f)
+            {
+                continue;
+            }
+
+            part.position = at;
+            part.rotation = turn;
+            part.wrapper.Translation = at;
+            part.wrapper.Transformation = JMatrix.CreateFromQuaternion(turn);
+            changed = true;
+        }
+
+        if (changed)
+        {
+            // Re-placing the body refreshes its shapes' bounds in the tree.
+            pb.jb.Position = pb.jb.Position;
+            pb.jb.SetActivationState(true);
+        }
+    }
+
     private void RemoveBody(PhysicsBody pb)
     {
         for (var i = 0; i < pb.shapes.Count; i++)
@@ -535,6 +632,11 @@ public sealed class PhysicsWorld : SceneSystem
                 {
                     MarkDirty(pb.obj);
                 }
+            }
+
+            if (pb.parts.Count > 0)
+            {
+                UpdateParts(pb);
             }
 
             if (pb.IsDynamic)
@@ -861,9 +963,9 @@ public sealed class PhysicsWorld : SceneSystem
         theirs = null!;
         var k1 = selfIsOne ? cd.Key.Key1 : cd.Key.Key2;
         var k2 = selfIsOne ? cd.Key.Key2 : cd.Key.Key1;
-        if (!colliderOfShape.TryGetValue(k1, out mine!) || mine.sceneObject != self.obj)
+        if (!colliderOfShape.TryGetValue(k1, out mine!) || mine.OwnerObject != self.obj)
         {
-            if (!colliderOfShape.TryGetValue(k2, out mine!) || mine.sceneObject != self.obj)
+            if (!colliderOfShape.TryGetValue(k2, out mine!) || mine.OwnerObject != self.obj)
             {
                 mine = self.firstCollider!;
             }
@@ -923,7 +1025,16 @@ public sealed class PhysicsWorld : SceneSystem
             return;
         }
 
-        var obj = self.sceneObject;
+        NotifyTrigger(self.sceneObject, other, enter);
+        var rb = self.attachedRigidbody;
+        if (rb != null && rb.sceneObject != self.sceneObject)
+        {
+            NotifyTrigger(rb.sceneObject, other, enter);
+        }
+    }
+
+    private void NotifyTrigger(SceneObject obj, Collider other, bool enter)
+    {
         var comps = obj.Components;
         var n = comps.Count;
         for (var i = 0; i < n && i < comps.Count; i++)
@@ -958,7 +1069,17 @@ public sealed class PhysicsWorld : SceneSystem
             return;
         }
 
-        var comps = self.sceneObject.Components;
+        NotifyCollision(self.sceneObject, collision, enter);
+        var rb = self.attachedRigidbody;
+        if (rb != null && rb.sceneObject != self.sceneObject)
+        {
+            NotifyCollision(rb.sceneObject, collision, enter);
+        }
+    }
+
+    private void NotifyCollision(SceneObject obj, Collision collision, bool enter)
+    {
+        var comps = obj.Components;
         var n = comps.Count;
         for (var i = 0; i < n && i < comps.Count; i++)
         {

@@ -244,11 +244,11 @@ public sealed class Rigidbody : Component
     protected internal override void OnAttached()
     {
         world = scene.GetOrAddSystem<PhysicsWorld>();
-        world.MarkDirty(sceneObject);
+        world.MarkWithColliders(sceneObject);
     }
 
     /// <inheritdoc />
-    protected internal override void OnDetached() => world?.MarkDirty(sceneObject);
+    protected internal override void OnDetached() => world?.MarkWithColliders(sceneObject);
 
     /// <inheritdoc />
     protected internal override void OnActiveChanged(bool active) => world?.MarkDirty(sceneObject);
