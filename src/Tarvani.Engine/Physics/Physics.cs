@@ -30,11 +30,11 @@ public static class Physics
     }
 
     /// <summary>Sweeps a sphere through the scene.</summary>
-    public static bool SphereCast(Scene scene, Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    public static bool SphereCast(Scene scene, Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = true)
     {
         hit = default;
         var w = scene?.GetSystem<PhysicsWorld>();
-        return w != null && w.SphereCast(origin, radius, direction, maxDistance, out hit);
+        return w != null && w.SphereCast(origin, radius, direction, maxDistance, out hit, hitTriggers);
     }
 
     /// <summary>Sweeps a sphere along a ray.</summary>

@@ -104,8 +104,8 @@ public sealed class PhysicsWorld : SceneSystem
         return true;
     }
 
-    /// <summary>Sweeps a sphere; the first collider it touches (those it starts in are ignored). Triggers count.</summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit)
+    /// <summary>Sweeps a sphere; the first collider it touches (those it starts in are ignored).</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = true)
     {
         hit = default;
         if (!float.IsFinite(radius) || radius <= 0 || !Prepare(origin, direction, maxDistance, out var dir, out var max))
@@ -113,7 +113,7 @@ public sealed class PhysicsWorld : SceneSystem
             return false;
         }
 
-        queryHitTriggers = true;
+        queryHitTriggers = hitTriggers;
         JVector o = origin;
         JVector d = dir;
         if (!world.DynamicTree.SweepCastSphere(radius, in o, in d, max, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda)

@@ -103,6 +103,10 @@ public sealed class QueryTests
         Assert.Equal(expected, hit.distance, 0.01f);
         Assert.True(hit.normal.Z < -0.5f, $"normal {hit.normal}");
         Assert.True(Vector3.Distance(hit.collider.ClosestPoint(hit.point), hit.point) < 0.01f, "the point lies on the post");
+
+        Assert.True(PhysicsApi.SphereCast(scene, new Vector3(1.5f, 1, 20), 0.11f, Vector3.UnitZ, out var net, 100));
+        Assert.Equal("Net", net.sceneObject.tag);
+        Assert.False(PhysicsApi.SphereCast(scene, new Vector3(1.5f, 1, 20), 0.11f, Vector3.UnitZ, out _, 100, hitTriggers: false));
     }
 
     public static TheoryData<Vector3, Vector3, float> BadCasts => new()
