@@ -95,7 +95,10 @@ public static class Program
     {
         using var window = new WindowHost(runtime, options) { PointerFromHost = bot == null };
         using var audio = RaylibAudioBackend.Open(runtime);
-        var renderer = new PlaceholderRenderer();
+        using var fonts = new Fonts(runtime);
+        fonts.Install(runtime);
+        using var canvas = new CanvasRenderer(fonts);
+        var renderer = new PlaceholderRenderer { DrawOverlay = canvas.Draw };
         runtime.Renderer = renderer;
         window.RequestCapture = path => renderer.CapturePath = path;
         var frames = options.Frames ?? (demo != null ? 1200 : (int?)null);
