@@ -36,7 +36,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!c.enabled || !c.sceneObject.activeInHierarchy)
+            if (!c.enabled || !c.sceneObject.activeInHierarchy || !c.isRootCanvas)
             {
                 continue;
             }

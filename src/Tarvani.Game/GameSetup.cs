@@ -9,7 +9,7 @@ namespace Tarvani.Game;
 public static class GameSetup
 {
     /// <summary>Scene names the command line accepts.</summary>
-    public static readonly string[] SceneNames = ["main_menu", "main", "arena", "match", "gallery", "gallery_stress", "animations", "bench", "ui_gallery"];
+    public static readonly string[] SceneNames = ["main_menu", "main", "arena", "match", "gallery", "gallery_stress", "animations", "bench", "ui_gallery", "physics_bench"];
 
     /// <summary>Mode names the game scene can start in.</summary>
     public static readonly string[] ModeNames = ["menu_skillshot", "menu_gk", "menu_bull_style", "menu_time_attack", "menu_training", "menu_challenge", "menu_arena", "menu_freemode"];
@@ -28,6 +28,7 @@ public static class GameSetup
         scenes.Register("animations", s => PlaceholderScene.Build(s, 0.2f, 0.2f, 0.25f));
         scenes.Register("bench", BenchScene.Build);
         scenes.Register("ui_gallery", GalleryUi.BuildStandalone);
+        scenes.Register("physics_bench", PhysicsBenchScene.Build);
         GameSounds.Register(runtime.Resources);
         RoundHud.RegisterTemplates(runtime);
     }

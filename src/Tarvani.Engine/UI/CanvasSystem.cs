@@ -28,7 +28,7 @@ public sealed class CanvasSystem : SceneSystem
     private float tintDt;
 
     /// <summary>Created by the first canvas of a scene.</summary>
-    public CanvasSystem() => hitTest = IsPointerOverUI;
+    public CanvasSystem() => hitTest = SafeHitTest;
 
     /// <inheritdoc />
     public override int Order => -100;
@@ -52,7 +52,7 @@ public sealed class CanvasSystem : SceneSystem
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
-            if (!c.enabled || !c.sceneObject.activeInHierarchy)
+            if (!c.enabled || !c.sceneObject.activeInHierarchy || !c.isRootCanvas)
             {
                 continue;
             }
@@ -73,20 +73,38 @@ public sealed class CanvasSystem : SceneSystem
         var input = scene.runtime.Input;
         for (var i = 0; i < canvases.Count; i++)
         {
-            LayoutCanvas(canvases[i], input.screenWidth, input.screenHeight);
+            // A canvas inside another is laid out, hit and drawn as part of the outer one.
+            if (canvases[i].isRootCanvas)
+            {
+                LayoutCanvas(canvases[i], input.screenWidth, input.screenHeight);
+            }
         }
     }
 
     /// <inheritdoc />
     public override void OnInput()
     {
+        try
+        {
+            DispatchPointer();
+        }
+        catch (Exception e)
+        {
+            // A failing control must not stop the frame.
+            scene.runtime.ReportException(null, e);
+        }
+    }
+
+    private void DispatchPointer()
+    {
         Layout();
         var input = scene.runtime.Input;
         var screen = input.position;
         var hit = Raycast(screen);
         var over = FindUp<Selectable>(hit);
-        if (over != null && !over.enabled)
+        if (over != null && (!over.enabled || (input.rawIsPressed && !input.rawWentDown && !tracking)))
         {
+            // A swipe of the game passing over a button does not light it up.
             over = null;
         }
 
@@ -134,8 +152,29 @@ public sealed class CanvasSystem : SceneSystem
     public override void OnLateFrame()
     {
         tintDt = scene.runtime.Time.unscaledDeltaTime;
-        Layout();
+        try
+        {
+            Layout();
+        }
+        catch (Exception e)
+        {
+            scene.runtime.ReportException(null, e);
+        }
+
         tintDt = 0f;
+    }
+
+    private bool SafeHitTest(Vector2 screen)
+    {
+        try
+        {
+            return IsPointerOverUI(screen);
+        }
+        catch (Exception e)
+        {
+            scene.runtime.ReportException(null, e);
+            return false;
+        }
     }
 
     /// <inheritdoc />
@@ -289,7 +328,7 @@ public sealed class CanvasSystem : SceneSystem
 
     private void Fill(Vector2 screen, Component target)
     {
-        var c = target.sceneObject.GetComponentInParent<Canvas>();
+        var c = target.sceneObject.GetComponent<RectTransform>()?.canvas ?? target.sceneObject.GetComponentInParent<Canvas>();
         var scale = c?.scaleFactor ?? 1f;
         pointer.canvas = c;
         pointer.screenPosition = screen;
@@ -453,9 +492,14 @@ public sealed class CanvasSystem : SceneSystem
         }
 
         var scroll = o.GetComponent<ScrollRect>();
-        if (scroll != null && !scroll.isDragging && scroll.enabled)
+        if (scroll != null && scroll.enabled)
         {
-            scroll.ClampContent();
+            if (!scroll.isDragging)
+            {
+                scroll.ClampContent();
+            }
+
+            scroll.UpdateScrollbar();
         }
 
         if (tintDt > 0f)

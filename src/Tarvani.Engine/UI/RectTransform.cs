@@ -123,8 +123,20 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle of the parent canvas object, or null at the top.</summary>
     public RectTransform? parentRectTransform => transform.parent?.sceneObject.GetComponent<RectTransform>();
 
-    /// <summary>The canvas this object is drawn on (the nearest one above, or its own).</summary>
-    public Canvas? canvas => sceneObject.GetComponentInParent<Canvas>();
+    /// <summary>The root canvas this object is laid out and drawn on (the topmost canvas above it, or its own).</summary>
+    public Canvas? canvas
+    {
+        get
+        {
+            Canvas? found = null;
+            for (var t = transform; t != null; t = t.parent)
+            {
+                found = t.sceneObject.GetComponent<Canvas>() ?? found;
+            }
+
+            return found;
+        }
+    }
 
     internal Canvas? ownerCanvas { get; set; }
 

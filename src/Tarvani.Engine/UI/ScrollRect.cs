@@ -23,6 +23,9 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
     /// <summary>Canvas units per wheel step.</summary>
     public float scrollSensitivity { get; set; } = 60f;
 
+    /// <summary>A thumb that shows which part of the content is in view (its anchors follow the scrolling); hidden when everything fits.</summary>
+    public RectTransform? verticalScrollbarHandle { get; set; }
+
     /// <summary>Switched on at all.</summary>
     public bool enabled { get; set; } = true;
 
@@ -163,6 +166,34 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
         {
             var s = ParentScale();
             content.anchoredPosition += d / s;
+        }
+    }
+
+    /// <summary>Puts the scrollbar thumb where the view is.</summary>
+    public void UpdateScrollbar()
+    {
+        var handle = verticalScrollbarHandle;
+        if (handle == null || content == null)
+        {
+            return;
+        }
+
+        var (view, c) = Rects();
+        var visible = c.height <= 1e-3f ? 1f : Math.Clamp(view.height / c.height, 0.1f, 1f);
+        var bar = handle.transform.parent?.sceneObject;
+        var fits = visible >= 0.999f;
+        if (bar != null && bar.activeSelf == fits)
+        {
+            bar.SetActive(!fits);
+        }
+
+        var low = (1f - visible) * verticalNormalizedPosition;
+        var min = new Vector2(0f, low);
+        var max = new Vector2(1f, low + visible);
+        if (handle.anchorMin != min || handle.anchorMax != max)
+        {
+            handle.anchorMin = min;
+            handle.anchorMax = max;
         }
     }
 

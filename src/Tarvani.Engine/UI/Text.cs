@@ -283,6 +283,13 @@ public sealed class Text : Graphic
 
     private void WrapParagraph(IFontMetrics metrics, int start, int end, float width)
     {
+        if (end <= start)
+        {
+            lines.Add((start, start));
+            return;
+        }
+
+        width = MathF.Max(width, 0f);
         var lineStart = start;
         while (true)
         {

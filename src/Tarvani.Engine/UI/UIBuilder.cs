@@ -117,9 +117,16 @@ public static class UIBuilder
         var viewport = CreateRect(o, "Viewport", Vector2.Zero, Vector2.One, new Vector2(0, 1), Vector2.Zero, Vector2.Zero);
         viewport.sceneObject.AddComponent<RectMask2D>();
         var content = CreateRect(viewport.sceneObject, "Content", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(0, size.Y));
+        var bar = CreateRect(o, "Scrollbar", new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(8, -16));
+        var handle = CreateRect(bar.sceneObject, "Handle", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var thumb = handle.sceneObject.AddComponent<Image>();
+        thumb.color = new Vector4(1f, 1f, 1f, 0.35f);
+        thumb.cornerRadius = 4f;
+        thumb.raycastTarget = false;
         var scroll = o.AddComponent<ScrollRect>();
         scroll.viewport = viewport;
         scroll.content = content;
+        scroll.verticalScrollbarHandle = handle;
         return scroll;
     }
 }

@@ -70,7 +70,11 @@ public sealed class SwipeTests
     public void ARayThatMeetsNothingStaysUnarmedUntilThereIsSomethingToAimAt()
     {
         using var k = new KickScene();
-        k.PlaceBall(new Vector3(0f, 0.11f, 30f));
+        k.PlaceBall(new Vector3(-9f, 0.11f, 24f));
+        k.World.Frames(1);
+        Assert.True(Tarvani.Engine.Physics.Physics.Raycast(k.Scene, k.MainCamera.ScreenPointToRay(new Vector2(640f, 700f)), out var high, 20f));
+        Assert.Equal("aimPlane", high.collider.name);
+        Assert.Equal(13f, k.MainCamera.transform.InverseTransformPoint(high.point).Z, 1);
         var aim = k.Scene.Find("Camera_Main/aimPlane")!;
         aim.SetActive(false);
         // High on the screen the ray rises over the pitch and meets nothing within 20 m.
@@ -80,6 +84,10 @@ public sealed class SwipeTests
         aim.SetActive(true);
         k.Pointer(true, start + new Vector2(0f, 130f));
         Assert.True(k.Kick.shootEnable);
+        Assert.Equal("aimPlane", k.Kick._hit.collider.name);
+        // The surface travels with the camera: it stands 13 m ahead of it, wherever the ball was placed.
+        var local = k.MainCamera.transform.InverseTransformPoint(k.Kick._hit.point);
+        Assert.Equal(13f, local.Z, 1);
     }
 
     [Fact]

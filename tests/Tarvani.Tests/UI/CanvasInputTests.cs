@@ -167,6 +167,9 @@ public sealed class CanvasInputTests
         });
         var content = scroll!.content!;
         Assert.Equal(0, content.transform.localPosition.Y, 3);
+        var thumb = scroll.verticalScrollbarHandle!;
+        Assert.Equal(1, thumb.anchorMax.Y, 3);
+        Assert.Equal(1 - 600 / 1420f, thumb.anchorMin.Y, 3);
 
         // Drag the list up by 300 canvas units (200 pixels), starting on an item.
         Pointer(world, true, Centre);
@@ -182,6 +185,7 @@ public sealed class CanvasInputTests
         Pointer(world, false, Centre + new Vector2(0, 700));
         Assert.Equal(820, content.transform.localPosition.Y, 1);
         Assert.Equal(0, scroll.verticalNormalizedPosition, 3);
+        Assert.Equal(0, thumb.anchorMin.Y, 3);
 
         // The wheel scrolls the list under the pointer.
         Pointer(world, false, Centre);

@@ -71,4 +71,20 @@ public sealed class TextLayoutTests
         Assert.Equal(0, t.preferredHeight);
         Assert.Empty(t.Segments);
     }
+
+    [Theory]
+    [InlineData("ends with a break\n", 0f)]
+    [InlineData("\n\n", -20f)]
+    [InlineData("   ", -5f)]
+    [InlineData("a\n\nb", 200f)]
+    public void DegenerateTextsAndBoxesLayOutWithoutFailing(string content, float width)
+    {
+        using var world = new TestWorld();
+        var t = Make(world, content, width);
+        t.ForceLayoutRebuild();
+        Assert.True(t.lineCount >= 1);
+        Assert.Equal(t.lineCount * t.lineHeight, t.preferredHeight, 3);
+        world.Frames(2);
+        Assert.Equal(0, world.Runtime.ExceptionCount);
+    }
 }
