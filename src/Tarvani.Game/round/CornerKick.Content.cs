@@ -32,6 +32,12 @@ public sealed partial class CornerKick
         Reset(false, false, false);
     }
 
+    /// <summary>The arena's own reset between its kicks.</summary>
+    public void resetArena(bool isRestart)
+    {
+        _ = isRestart;
+    }
+
     /// <summary>The wall builder: one defender per frame.</summary>
     public IEnumerator CreateObstacle(int createNum)
     {

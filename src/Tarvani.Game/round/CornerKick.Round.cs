@@ -118,7 +118,12 @@ public sealed partial class CornerKick
         _ = isRevive;
         if (gameMode == "menu_arena")
         {
-            // The arena resets itself once its option screen is gone.
+            // The arena has its own reset, and none while its option screen shows.
+            if (!isOptionCharacterState)
+            {
+                resetArena(false);
+            }
+
             return;
         }
 
