@@ -80,6 +80,20 @@ public sealed class RoundEndTests
     }
 
     [Fact]
+    public void InTheArenaTheRoundResetLeavesEverythingWhileTheOptionScreenShows()
+    {
+        CornerKick.isOptionCharacterState = true;
+        using var r = new RoundScene(mode: "menu_arena");
+        Assert.True(CornerKick.pauseGame);
+        r.Kick.ballStateCode = 2;
+        var at = r.Kick.transform.position;
+        r.Kick.Reset(false, false, false);
+        Assert.Equal(2, r.Kick.ballStateCode);
+        Assert.Equal(at, r.Kick.transform.position);
+        Assert.Empty(r.Kick.lifeIcon);
+    }
+
+    [Fact]
     public void ComputerLevelFollowsTheSkillLevel()
     {
         using var r = new RoundScene(playLevel: 0);
