@@ -102,6 +102,11 @@ public sealed class SlerpAnimation : Behaviour
             limitTimer = 0f;
             restingWhilePaused = false;
             transform.localPosition = startPos;
+            fade ??= GetComponent<CanvasGroup>();
+            if (fade != null)
+            {
+                fade.alpha = 0f;
+            }
         }
     }
 
