@@ -59,6 +59,44 @@ public sealed class KeeperPlacementTests
         Assert.Equal(0, r.World.Runtime.ExceptionCount);
     }
 
+    [Fact]
+    public void AMissingKeeperIsMadeFromItsTemplate()
+    {
+        CornerKick.gameMode = "menu_skillshot";
+        using var world = new TestWorld(seed: 4, withDataDir: true);
+        var initialised = 0;
+        world.Runtime.Resources.RegisterTemplate("Prefab/GK", s =>
+        {
+            var keeper = s.CreateObject("GK");
+            keeper.AddComponent<KeeperProbe>().OnInit = () => initialised++;
+            return keeper;
+        });
+        var scene = world.Load("main");
+        world.Frames(1);
+        var gk = scene.Find("GK");
+        Assert.NotNull(gk);
+        Assert.Same(gk, CornerKick.share!.GK);
+        Assert.Equal(51.5f, gk!.transform.position.Z, 4);
+        Assert.Equal(CornerKick.keeperShift(CornerKick.ballRotation), gk.transform.position.X, 4);
+        Assert.Equal(1, initialised);
+
+        // The next round moves the same keeper, it makes no second one.
+        CornerKick.share.Reset(false, false, false);
+        Assert.Single(scene.AllObjects, o => o.name == "GK" && !o.IsDestroyPending);
+        Assert.Equal(2, initialised);
+    }
+
+    [Fact]
+    public void InGoalkeeperModeTheComputerKicksAndTheKeeperCameraTakesOver()
+    {
+        using var r = new RoundScene(mode: "menu_gk");
+        Assert.True(r.Kick.isAIShoot);
+        Assert.True(r.Kick.shootEnable);
+        Assert.Equal("Camera_GK", Tarvani.Engine.Rendering.Camera.main(r.Scene)!.name);
+        Assert.False(r.Scene.Find("goal/net/topNet01", includeInactive: true)!.activeSelf);
+        Assert.InRange(r.Kick.waiteForAIShootTime, 0f, 3f);
+    }
+
     [Theory]
     [InlineData("menu_gk", 125f)]
     [InlineData("menu_skillshot", 45f)]
@@ -68,5 +106,12 @@ public sealed class KeeperPlacementTests
         using var r = new RoundScene(mode: mode);
         var expected = Vector3.Transform(Vector3.UnitZ, Tarvani.Engine.Scenes.MathUtil.Euler(pitch, 0f, 0f));
         Assert.True(Vector3.Distance(expected, r.Scene.Find("Directional light")!.transform.forward) < 1e-4f);
+    }
+
+    private sealed class KeeperProbe : Tarvani.Engine.Scenes.Behaviour
+    {
+        public Action? OnInit;
+
+        protected override void Awake() => OnMessage("initIKParam", () => OnInit?.Invoke());
     }
 }
