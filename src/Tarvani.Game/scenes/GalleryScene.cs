@@ -118,8 +118,8 @@ public static class GalleryScene
 
         var stands = new Material(Slate, "stand");
         var boardMat = new Material(Vector4.One, "board") { Texture = BoardTexture() };
-        var body = new Mesh[] { MeshBuilder.Capsule(0.22f, 0.9f, 8, 3) };
-        var head = MeshBuilder.Sphere(0.14f, 10, 6);
+        var body = new Mesh[] { MeshBuilder.Capsule(0.22f, 0.9f, 6, 2) };
+        var head = MeshBuilder.Sphere(0.14f, 8, 5);
         var palette = new[] { Blue, Red, Lime, Gold, Rgb(0xF08A24), Rgb(0xE8E8E0), Rgb(0x7A3FB5), Rgb(0x2BB5A8) };
         var shirts = new Material[palette.Length];
         for (var i = 0; i < shirts.Length; i++)
