@@ -20,7 +20,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
     private static readonly Vector3 DefaultSun = Vector3.Normalize(new Vector3(0.45f, -0.72f, 0.55f));
-    private static readonly Vector4 ShadowTint = new(0.04f, 0.07f, 0.12f, 1f);
+    private static readonly Vector4 ShadowTint = new(0.03f, 0.06f, 0.10f, 1f);
     private const int BatchSize = 24;
     private readonly RenderList list = new();
     private readonly Matrix4x4[] batchModels = new Matrix4x4[BatchSize];
@@ -462,7 +462,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         SetFloat(shd.Falloff, 1f);
         SetVec4(shd.WorldPos, Vector4.Zero);
         SetColor(shd.Color, ShadowTint);
-        SetVec4(shd.Fade, new Vector4(0f, 1e6f, 0.5f, 0f));
+        SetVec4(shd.Fade, new Vector4(0f, 1e6f, 0.55f, 0f));
         if (buckets.Count > 4096)
         {
             buckets.Clear();
