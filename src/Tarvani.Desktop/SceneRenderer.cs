@@ -44,6 +44,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private float lastLit = -1f;
     private float lastDoubleSided = -1f;
     private bool cullingOn;
+    private int cullFace;
     private bool ready;
 
     /// <summary>When set, the next frame is written to this PNG.</summary>
@@ -207,6 +208,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+        cullFace = CullFront;
         cullingOn = true;
 
         // Meshes without colours read this constant for their colour attribute.
@@ -302,7 +304,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private void DrawStandard(EngineMesh mesh, EngineMaterial material, Matrix4x4 world, Vector4 color)
     {
-        UseSurface(material.Lit, material.DoubleSided, material.Texture != null ? gpu.Get(material.Texture).Id : white.Id);
+        UseSurface(material.Lit, material.DoubleSided, material.Texture != null ? gpu.Get(material.Texture).Id : white.Id, world.GetDeterminant() < 0f);
         batchModels[0] = world;
         batchColors[0] = color;
         FlushStandard(gpu.Get(mesh), 1);
@@ -324,7 +326,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         for (var i = 0; i < items.Count; i++)
         {
             var m = items[i].material;
-            var key = new BatchKey(items[i].mesh, m.Texture, m.Lit, m.DoubleSided);
+            var key = new BatchKey(items[i].mesh, m.Texture, m.Lit, m.DoubleSided, items[i].world.GetDeterminant() < 0f);
             if (!buckets.TryGetValue(key, out var members))
             {
                 members = new List<int>(8);
@@ -343,7 +345,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         {
             var key = bucketOrder[b];
             var members = buckets[key];
-            UseSurface(key.Lit, key.DoubleSided, key.Texture != null ? gpu.Get(key.Texture).Id : white.Id);
+            UseSurface(key.Lit, key.DoubleSided, key.Texture != null ? gpu.Get(key.Texture).Id : white.Id, key.Mirrored);
             var gpuMesh = gpu.Get(key.Mesh);
             var n = 0;
             for (var k = 0; k < members.Count; k++)
@@ -368,8 +370,16 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private void UseSurface(bool litSurface, bool doubleSided, uint texture)
+    private void UseSurface(bool litSurface, bool doubleSided, uint texture, bool mirrored)
     {
+        // A mirrored object (negative scale) turns its winding round.
+        var face = mirrored ? CullBack : CullFront;
+        if (face != cullFace)
+        {
+            Rlgl.SetCullFace(face);
+            cullFace = face;
+        }
+
         var lit = litSurface ? 1f : 0f;
         if (lit != lastLit)
         {
@@ -471,7 +481,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         bucketOrder.Clear();
         for (var i = 0; i < casters.Count; i++)
         {
-            var key = new BatchKey(casters[i].mesh, null, false, false);
+            var key = new BatchKey(casters[i].mesh, null, false, false, false);
             if (!buckets.TryGetValue(key, out var members))
             {
                 members = new List<int>(8);
@@ -557,14 +567,14 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             var (tex, size) = texts.Get(t);
             var origin = t.BlockOrigin(size);
             var local = Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateTranslation(origin.X + size.X * 0.5f, origin.Y - size.Y * 0.5f, 0f);
-            UseSurface(false, true, tex.Id);
+            UseSurface(false, true, tex.Id, false);
             batchModels[0] = local * t.transform.localToWorldMatrix;
             batchColors[0] = t.color;
             FlushStandard(quad, 1);
         }
     }
 
-    private readonly record struct BatchKey(EngineMesh Mesh, Texture? Texture, bool Lit, bool DoubleSided);
+    private readonly record struct BatchKey(EngineMesh Mesh, Texture? Texture, bool Lit, bool DoubleSided, bool Mirrored);
 
     private struct Locations
     {
