@@ -109,16 +109,21 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private static void DrawPlaceholder(Scene scene)
     {
+        // No camera: a placeholder's colour and name, or a plain dark backdrop for a scene that is all canvas.
         var label = scene.FindObjectOfType<SceneLabel>();
         var bg = label == null ? new Color(30, 30, 30, 255) : new Color((byte)(label.R * 255), (byte)(label.G * 255), (byte)(label.B * 255), (byte)255);
         Raylib.ClearBackground(bg);
+        if (label == null)
+        {
+            return;
+        }
+
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         Raylib.DrawRectangle(0, h - 90, w, 90, new Color(15, 23, 32, 216));
-        var text = label?.Text ?? scene.name;
         var size = 48;
-        var tw = Raylib.MeasureText(text, size);
-        Raylib.DrawText(text, (w - tw) / 2, (h - size) / 2, size, Color.White);
+        var tw = Raylib.MeasureText(label.Text, size);
+        Raylib.DrawText(label.Text, (w - tw) / 2, (h - size) / 2, size, Color.White);
         Raylib.DrawText("TARVANI", 24, h - 66, 40, new Color(219, 247, 94, 255));
     }
 
