@@ -16,7 +16,14 @@ public sealed class WindowHost : IDisposable
         this.runtime = runtime;
         this.options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Multisampling is on unless the settings turn it off (software GL pays dearly for it).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (runtime.Settings.GetBool("msaa", true))
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Tarvani");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(runtime.Time.targetFrameRate);
