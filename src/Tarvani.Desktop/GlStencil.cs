@@ -21,6 +21,7 @@ internal static unsafe class GlStencil
     private static delegate* unmanaged<uint, uint, uint, void> glStencilOp;
     private static delegate* unmanaged<uint, void> glStencilMask;
     private static delegate* unmanaged<int, void> glClearStencil;
+    private static delegate* unmanaged<void> glFlush;
 
     /// <summary>True when the calls were found.</summary>
     public static bool Available { get; private set; }
@@ -50,6 +51,7 @@ internal static unsafe class GlStencil
                 glStencilOp = (delegate* unmanaged<uint, uint, uint, void>)o;
                 glStencilMask = (delegate* unmanaged<uint, void>)m;
                 glClearStencil = (delegate* unmanaged<int, void>)cs;
+                glFlush = NativeLibrary.TryGetExport(lib, "glFlush", out var fl) ? (delegate* unmanaged<void>)fl : null;
                 Available = true;
                 return;
             }
@@ -70,6 +72,15 @@ internal static unsafe class GlStencil
         glEnable(StencilTest);
         glStencilFunc(Equal, 0, 0xFF);
         glStencilOp(Keep, Keep, Incr);
+    }
+
+    /// <summary>Hands the commands so far to the GPU (a software rasteriser starts on them while we go on).</summary>
+    public static void Flush()
+    {
+        if (glFlush != null)
+        {
+            glFlush();
+        }
     }
 
     /// <summary>Back to drawing without the stencil.</summary>

@@ -20,8 +20,15 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
     private static readonly Vector3 DefaultSun = Vector3.Normalize(new Vector3(0.45f, -0.72f, 0.55f));
-    private static readonly Vector4 ShadowTint = new(0.04f, 0.07f, 0.12f, 1f);
+    private static readonly Vector4 ShadowTint = new(0.03f, 0.06f, 0.10f, 1f);
+    private const int BatchSize = 24;
     private readonly RenderList list = new();
+    private readonly Matrix4x4[] batchModels = new Matrix4x4[BatchSize];
+    private readonly Matrix4x4[] batchNormals = new Matrix4x4[BatchSize];
+    private readonly Vector4[] batchColors = new Vector4[BatchSize];
+    private readonly float[] batchStrengths = new float[BatchSize];
+    private readonly Dictionary<BatchKey, List<int>> buckets = new();
+    private readonly List<BatchKey> bucketOrder = new();
     private readonly GpuCache gpu = new();
     private readonly WorldText texts = new();
     private readonly EngineMesh textQuad = MeshBuilder.Quad(1f, 1f);
@@ -37,6 +44,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private float lastLit = -1f;
     private float lastDoubleSided = -1f;
     private bool cullingOn;
+    private int cullFace;
     private bool ready;
 
     /// <summary>When set, the next frame is written to this PNG.</summary>
@@ -101,16 +109,21 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private static void DrawPlaceholder(Scene scene)
     {
+        // No camera: a placeholder's colour and name, or a plain dark backdrop for a scene that is all canvas.
         var label = scene.FindObjectOfType<SceneLabel>();
         var bg = label == null ? new Color(30, 30, 30, 255) : new Color((byte)(label.R * 255), (byte)(label.G * 255), (byte)(label.B * 255), (byte)255);
         Raylib.ClearBackground(bg);
+        if (label == null)
+        {
+            return;
+        }
+
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         Raylib.DrawRectangle(0, h - 90, w, 90, new Color(15, 23, 32, 216));
-        var text = label?.Text ?? scene.name;
         var size = 48;
-        var tw = Raylib.MeasureText(text, size);
-        Raylib.DrawText(text, (w - tw) / 2, (h - size) / 2, size, Color.White);
+        var tw = Raylib.MeasureText(label.Text, size);
+        Raylib.DrawText(label.Text, (w - tw) / 2, (h - size) / 2, size, Color.White);
         Raylib.DrawText("TARVANI", 24, h - 66, 40, new Color(219, 247, 94, 255));
     }
 
@@ -146,9 +159,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             Lit = Raylib.GetShaderLocation(standard, "lit"),
             DoubleSided = Raylib.GetShaderLocation(standard, "doubleSided"),
             ViewProj = Raylib.GetShaderLocation(standard, "viewProj"),
-            Model = Raylib.GetShaderLocation(standard, "matModel"),
-            Normal = Raylib.GetShaderLocation(standard, "matNormal"),
-            Color = Raylib.GetShaderLocation(standard, "colDiffuse"),
+            Model = Raylib.GetShaderLocation(standard, "models"),
+            Normal = Raylib.GetShaderLocation(standard, "normals"),
+            Color = Raylib.GetShaderLocation(standard, "colors"),
             Texture = Raylib.GetShaderLocation(standard, "texture0"),
         };
         shd = new ShadowLocations
@@ -159,7 +172,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             WorldPos = Raylib.GetShaderLocation(shadow, "worldPos"),
             Fade = Raylib.GetShaderLocation(shadow, "fadeParams"),
             Falloff = Raylib.GetShaderLocation(shadow, "falloff"),
-            Model = Raylib.GetShaderLocation(shadow, "matModel"),
+            Model = Raylib.GetShaderLocation(shadow, "models"),
+            Strength = Raylib.GetShaderLocation(shadow, "strengths"),
             Color = Raylib.GetShaderLocation(shadow, "colDiffuse"),
         };
         var img = Raylib.GenImageColor(1, 1, Color.White);
@@ -199,6 +213,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+        cullFace = CullFront;
         cullingOn = true;
 
         // Meshes without colours read this constant for their colour attribute.
@@ -226,11 +241,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         lastDoubleSided = -1f;
 
         var opaque = list.Opaque;
-        for (var i = 0; i < opaque.Count; i++)
-        {
-            var it = opaque[i];
-            DrawStandard(it.mesh, it.material, it.world, it.material.color);
-        }
+        DrawBatched(opaque);
+
+        // Let a software rasteriser start on the bulk of the frame while the rest is recorded.
+        GlStencil.Flush();
 
         DrawSky(new Vector3(top.X, top.Y, top.Z), new Vector3(horizon.X, horizon.Y, horizon.Z));
         DrawShadows(viewProj, sun);
@@ -267,7 +281,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
     }
 
-    private static void Submit(Raylib_cs.Mesh mesh)
+    private static void Submit(Raylib_cs.Mesh mesh, int instances)
     {
         if (!Rlgl.EnableVertexArray(mesh.VaoId))
         {
@@ -276,11 +290,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
         if (mesh.Indices != null)
         {
-            Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, instances);
         }
         else
         {
-            Rlgl.DrawVertexArray(0, mesh.VertexCount);
+            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, instances);
         }
     }
 
@@ -295,28 +309,121 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private void DrawStandard(EngineMesh mesh, EngineMaterial material, Matrix4x4 world, Vector4 color)
     {
-        var lit = material.Lit ? 1f : 0f;
+        UseSurface(material.Lit, material.DoubleSided, material.Texture != null ? gpu.Get(material.Texture).Id : white.Id, world.GetDeterminant() < 0f);
+        batchModels[0] = world;
+        batchColors[0] = color;
+        FlushStandard(gpu.Get(mesh), 1);
+    }
+
+    /// <summary>
+    /// Draws opaque items grouped by mesh and surface, many per call: a stadium has hundreds of identical figures
+    /// and the per-call cost is what a software rasteriser cannot afford. Groups keep the order of their nearest
+    /// member, so the front-to-back order mostly survives.
+    /// </summary>
+    private void DrawBatched(List<DrawItem> items)
+    {
+        if (buckets.Count > 4096)
+        {
+            buckets.Clear();
+        }
+
+        bucketOrder.Clear();
+        for (var i = 0; i < items.Count; i++)
+        {
+            var m = items[i].material;
+            var key = new BatchKey(items[i].mesh, m.Texture, m.Lit, m.DoubleSided, items[i].world.GetDeterminant() < 0f);
+            if (!buckets.TryGetValue(key, out var members))
+            {
+                members = new List<int>(8);
+                buckets[key] = members;
+            }
+
+            if (members.Count == 0)
+            {
+                bucketOrder.Add(key);
+            }
+
+            members.Add(i);
+        }
+
+        for (var b = 0; b < bucketOrder.Count; b++)
+        {
+            var key = bucketOrder[b];
+            var members = buckets[key];
+            UseSurface(key.Lit, key.DoubleSided, key.Texture != null ? gpu.Get(key.Texture).Id : white.Id, key.Mirrored);
+            var gpuMesh = gpu.Get(key.Mesh);
+            var n = 0;
+            for (var k = 0; k < members.Count; k++)
+            {
+                var it = items[members[k]];
+                batchModels[n] = it.world;
+                batchColors[n] = it.material.color;
+                n++;
+                if (n == BatchSize)
+                {
+                    FlushStandard(gpuMesh, n);
+                    n = 0;
+                }
+            }
+
+            if (n > 0)
+            {
+                FlushStandard(gpuMesh, n);
+            }
+
+            members.Clear();
+        }
+    }
+
+    private void UseSurface(bool litSurface, bool doubleSided, uint texture, bool mirrored)
+    {
+        // A mirrored object (negative scale) turns its winding round.
+        var face = mirrored ? CullBack : CullFront;
+        if (face != cullFace)
+        {
+            Rlgl.SetCullFace(face);
+            cullFace = face;
+        }
+
+        var lit = litSurface ? 1f : 0f;
         if (lit != lastLit)
         {
             SetFloat(std.Lit, lit);
             lastLit = lit;
         }
 
-        var two = material.DoubleSided ? 1f : 0f;
+        var two = doubleSided ? 1f : 0f;
         if (two != lastDoubleSided)
         {
             SetFloat(std.DoubleSided, two);
             lastDoubleSided = two;
         }
 
-        SetCulling(!material.DoubleSided);
-        BindTexture(material.Texture != null ? gpu.Get(material.Texture).Id : white.Id);
-        SetColor(std.Color, color);
-        Rlgl.SetUniformMatrix(std.Model, Matrix4x4.Transpose(world));
+        SetCulling(!doubleSided);
+        BindTexture(texture);
+    }
 
-        // Normals take the inverse transpose; handing GL the plain inverse is that, in Raylib's layout.
-        Rlgl.SetUniformMatrix(std.Normal, Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity);
-        Submit(gpu.Get(mesh));
+    /// <summary>Uploads the first n batch slots and draws the mesh n times.</summary>
+    private void FlushStandard(Raylib_cs.Mesh mesh, int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            // Normals take the inverse transpose; handing GL the plain inverse is that, in Raylib's layout.
+            batchNormals[i] = Matrix4x4.Invert(batchModels[i], out var inv) ? inv : Matrix4x4.Identity;
+            batchModels[i] = Matrix4x4.Transpose(batchModels[i]);
+            batchColors[i] = Vector4.Clamp(batchColors[i], Vector4.Zero, Vector4.One);
+        }
+
+        fixed (Matrix4x4* models = batchModels)
+        fixed (Matrix4x4* normals = batchNormals)
+        fixed (Vector4* colors = batchColors)
+        {
+            Rlgl.SetUniformMatrices(std.Model, models, n);
+            Rlgl.SetUniformMatrices(std.Normal, normals, n);
+            Rlgl.SetUniform(std.Color, colors, (int)ShaderUniformDataType.Vec4, n);
+        }
+
+        Submit(mesh, n);
     }
 
     private void DrawSky(Vector3 top, Vector3 horizon)
@@ -327,7 +434,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableShader(sky.Id);
         SetVec3(skyTopLoc, top);
         SetVec3(skyHorizonLoc, horizon);
-        Submit(gpu.Get(textQuad));
+        Submit(gpu.Get(textQuad), 1);
         Rlgl.EnableDepthMask();
     }
 
@@ -370,21 +477,51 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         SetFloat(shd.Falloff, 1f);
         SetVec4(shd.WorldPos, Vector4.Zero);
         SetColor(shd.Color, ShadowTint);
-        var lastStrength = -1f;
+        SetVec4(shd.Fade, new Vector4(0f, 1e6f, 0.55f, 0f));
+        if (buckets.Count > 4096)
+        {
+            buckets.Clear();
+        }
+
+        bucketOrder.Clear();
         for (var i = 0; i < casters.Count; i++)
         {
-            var it = casters[i];
-
-            // Higher objects throw fainter shadows; the fade never reaches the end of a big caster.
-            var strength = 0.42f * Math.Clamp(1f - it.minY / 8f, 0.35f, 1f);
-            if (strength != lastStrength)
+            var key = new BatchKey(casters[i].mesh, null, false, false, false);
+            if (!buckets.TryGetValue(key, out var members))
             {
-                SetVec4(shd.Fade, new Vector4(0f, 1e6f, strength, 0f));
-                lastStrength = strength;
+                members = new List<int>(8);
+                buckets[key] = members;
             }
 
-            Rlgl.SetUniformMatrix(shd.Model, Matrix4x4.Transpose(it.world));
-            Submit(gpu.Get(it.mesh));
+            if (members.Count == 0)
+            {
+                bucketOrder.Add(key);
+            }
+
+            members.Add(i);
+        }
+
+        for (var b = 0; b < bucketOrder.Count; b++)
+        {
+            var members = buckets[bucketOrder[b]];
+            var gpuMesh = gpu.Get(bucketOrder[b].Mesh);
+            var n = 0;
+            for (var k = 0; k < members.Count; k++)
+            {
+                var it = casters[members[k]];
+
+                // Higher objects throw fainter shadows; the fade never reaches the end of a big caster.
+                batchStrengths[n] = Math.Clamp(1f - it.minY / 8f, 0.35f, 1f);
+                batchModels[n] = Matrix4x4.Transpose(it.world);
+                n++;
+                if (n == BatchSize || k == members.Count - 1)
+                {
+                    FlushShadow(gpuMesh, n);
+                    n = 0;
+                }
+            }
+
+            members.Clear();
         }
 
         for (var i = 0; i < projected.Count; i++)
@@ -399,12 +536,25 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             SetVec4(shd.WorldPos, m.HasProperty("_WorldPos") ? m.GetVector("_WorldPos") : new Vector4(it.world.M41, it.world.M42, it.world.M43, 0f));
             SetVec4(shd.Fade, m.HasProperty("_ShadowFadeParams") ? m.GetVector("_ShadowFadeParams") : new Vector4(0f, 1.5f, 0.7f, 0f));
             SetFloat(shd.Falloff, m.HasProperty("_ShadowFalloff") ? m.GetFloat("_ShadowFalloff") : 1.35f);
-            Rlgl.SetUniformMatrix(shd.Model, Matrix4x4.Transpose(it.world));
-            Submit(gpu.Get(it.mesh));
+            batchModels[0] = Matrix4x4.Transpose(it.world);
+            batchStrengths[0] = 1f;
+            FlushShadow(gpu.Get(it.mesh), 1);
         }
 
         GlStencil.End();
         Rlgl.EnableDepthMask();
+    }
+
+    private void FlushShadow(Raylib_cs.Mesh mesh, int n)
+    {
+        fixed (Matrix4x4* models = batchModels)
+        fixed (float* strengths = batchStrengths)
+        {
+            Rlgl.SetUniformMatrices(shd.Model, models, n);
+            Rlgl.SetUniform(shd.Strength, strengths, (int)ShaderUniformDataType.Float, n);
+        }
+
+        Submit(mesh, n);
     }
 
     private void DrawTexts()
@@ -415,9 +565,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             return;
         }
 
-        SetFloat(std.Lit, 0f);
-        lastLit = 0f;
-        SetCulling(false);
         var quad = gpu.Get(textQuad);
         for (var i = 0; i < all.Count; i++)
         {
@@ -425,13 +572,14 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             var (tex, size) = texts.Get(t);
             var origin = t.BlockOrigin(size);
             var local = Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateTranslation(origin.X + size.X * 0.5f, origin.Y - size.Y * 0.5f, 0f);
-            BindTexture(tex.Id);
-            SetColor(std.Color, t.color);
-            Rlgl.SetUniformMatrix(std.Model, Matrix4x4.Transpose(local * t.transform.localToWorldMatrix));
-            Rlgl.SetUniformMatrix(std.Normal, Matrix4x4.Identity);
-            Submit(quad);
+            UseSurface(false, true, tex.Id, false);
+            batchModels[0] = local * t.transform.localToWorldMatrix;
+            batchColors[0] = t.color;
+            FlushStandard(quad, 1);
         }
     }
+
+    private readonly record struct BatchKey(EngineMesh Mesh, Texture? Texture, bool Lit, bool DoubleSided, bool Mirrored);
 
     private struct Locations
     {
@@ -453,6 +601,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private struct ShadowLocations
     {
         public int Model;
+        public int Strength;
         public int Color;
         public int ViewProj;
         public int ProjDir;

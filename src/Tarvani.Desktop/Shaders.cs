@@ -14,8 +14,9 @@ internal static class Shaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 viewProj;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        uniform mat4 models[24];
+        uniform mat4 normals[24];
+        uniform vec4 colors[24];
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
@@ -30,8 +31,8 @@ internal static class Shaders
         out float fragFog;
         void main()
         {
-            vec4 wp = matModel * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec4 wp = models[gl_InstanceID] * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(normals[gl_InstanceID]) * vertexNormal);
             vec3 v = normalize(camPos - wp.xyz);
             if (doubleSided > 0.5 && dot(n, v) < 0.0) n = -n;
             vec3 light = vec3(1.0);
@@ -48,7 +49,7 @@ internal static class Shaders
             float d = length(wp.xyz - camPos);
             fragFog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * 0.55;
             fragUv = vertexTexCoord;
-            fragColor = vertexColor;
+            fragColor = vertexColor * colors[gl_InstanceID];
             fragLight = light;
             fragSpec = spec;
             gl_Position = viewProj * wp;
@@ -64,12 +65,11 @@ internal static class Shaders
         in vec3 fragSpec;
         in float fragFog;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
+            vec4 base = texture(texture0, fragUv) * fragColor;
             vec3 color = base.rgb * fragLight + fragSpec;
             finalColor = vec4(mix(color, fogColor, fragFog), base.a);
         }
@@ -105,14 +105,16 @@ internal static class Shaders
     public const string ShadowVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 matModel;
+        uniform mat4 models[24];
+        uniform float strengths[24];
         uniform mat4 viewProj;
         uniform vec4 shadowProjDir;
         uniform vec4 shadowPlane;
         out vec3 fragWorld;
+        flat out float fragStrength;
         void main()
         {
-            vec3 wp = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 wp = vec3(models[gl_InstanceID] * vec4(vertexPosition, 1.0));
             vec3 n = normalize(shadowPlane.xyz);
             vec3 l = normalize(shadowProjDir.xyz);
             float along = dot(n, l);
@@ -121,6 +123,7 @@ internal static class Shaders
             float t = (shadowPlane.w * 0.1 - dot(n, wp)) / along;
             wp += l * t;
             fragWorld = wp;
+            fragStrength = strengths[gl_InstanceID];
             gl_Position = viewProj * vec4(wp, 1.0);
         }
         """;
@@ -129,6 +132,7 @@ internal static class Shaders
     public const string ShadowFragment = """
         #version 330
         in vec3 fragWorld;
+        flat in float fragStrength;
         uniform vec4 colDiffuse;
         uniform vec4 worldPos;
         uniform vec4 fadeParams;
@@ -138,7 +142,7 @@ internal static class Shaders
         {
             float dist = length(fragWorld.xz - worldPos.xz);
             float k = 1.0 - smoothstep(fadeParams.x, max(fadeParams.y, fadeParams.x + 0.001), dist);
-            float a = fadeParams.z * pow(k, max(falloff, 0.01)) * colDiffuse.a;
+            float a = fadeParams.z * fragStrength * pow(k, max(falloff, 0.01)) * colDiffuse.a;
             finalColor = vec4(colDiffuse.rgb, a);
         }
         """;

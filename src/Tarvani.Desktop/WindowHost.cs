@@ -9,6 +9,7 @@ public sealed class WindowHost : IDisposable
 {
     private readonly Runtime runtime;
     private readonly LaunchOptions options;
+    private bool wasMinimized;
 
     /// <summary>Opens the window.</summary>
     public WindowHost(Runtime runtime, LaunchOptions options)
@@ -70,6 +71,14 @@ public sealed class WindowHost : IDisposable
             }
 
             PollInput();
+            var minimized = Raylib.IsWindowMinimized();
+            if (minimized != wasMinimized)
+            {
+                // A minimised window is the desktop's "app sent to the background".
+                wasMinimized = minimized;
+                runtime.SetApplicationPaused(minimized);
+            }
+
             beforeFrame?.Invoke();
             runtime.RunFrame(FixedFrameTime ?? Raylib.GetFrameTime());
             afterFrame?.Invoke();

@@ -4,7 +4,6 @@ using Tarvani.Engine.Audio;
 using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
-using TextAnchor = Tarvani.Engine.UI.TextAnchor;
 using Tarvani.Game.ui;
 
 namespace Tarvani.Game;
@@ -120,7 +119,7 @@ public static class RoundHud
         var root = scene.CreateObject("ScoreText");
         var text = scene.CreateObject("Text", root.transform);
         // Sized so that, at the character size the animation keeps (0.0054 per metre away), it reads as a big figure.
-        text.AddComponent(new TextMesh { text = "+0", characterSize = 0.06f, fontSize = 90, color = gold, anchor = Tarvani.Engine.Rendering.TextAnchor.MiddleCenter, alignment = TextAlignment.Center });
+        text.AddComponent(new TextMesh { text = "+0", characterSize = 0.06f, fontSize = 90, color = gold, anchor = TextAnchor.MiddleCenter, alignment = TextAlignment.Center });
         root.AddComponent(new SlerpAnimation { defaultAnimation = "transformLerp3DText", autoFit = true });
         return root;
     }

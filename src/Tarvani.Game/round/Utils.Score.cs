@@ -3,7 +3,6 @@ using System.Numerics;
 using Tarvani.Engine;
 using Tarvani.Engine.Rendering;
 using Tarvani.Engine.UI;
-using TextAnchor = Tarvani.Engine.UI.TextAnchor;
 using Tarvani.Game;
 using Tarvani.Game.ui;
 

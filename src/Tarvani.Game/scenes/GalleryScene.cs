@@ -22,9 +22,9 @@ public static class GalleryScene
     /// <summary>Builds "gallery".</summary>
     public static void Build(Scene scene)
     {
-        AddCamera(scene, new Vector3(0f, 2.6f, -7.5f), new Vector3(0f, 0.9f, 4f), 50f);
+        AddCamera(scene, new Vector3(0f, 2.1f, -3.6f), new Vector3(0f, 0.75f, 4.5f), 48f);
         AddSun(scene);
-        AddPitch(scene, 60f, 60f);
+        AddPitch(scene, 300f, 300f);
 
         var row = scene.CreateObject("Primitives");
         var shapes = new (string Name, Mesh Mesh, Vector4 Color, float Y)[]
@@ -45,25 +45,15 @@ public static class GalleryScene
             AddRenderer(scene, name, mesh, new Material(color, name), new Vector3(x, y, 4f), row.transform);
         }
 
-        // Vertex colours: a target of three rings, tinted per vertex.
-        var target = MeshBuilder.Disc(0.7f, 36);
-        var colors = new Vector4[target.Positions.Length];
-        for (var i = 0; i < colors.Length; i++)
-        {
-            var r = target.Positions[i].Length();
-            colors[i] = r < 0.01f ? new Vector4(1f, 0.85f, 0.1f, 1f) : new Vector4(0.9f, 0.15f, 0.12f, 1f);
-        }
-
-        target.Set(target.Positions, target.Indices, target.Normals, target.Uvs, colors);
-        var disc = AddRenderer(scene, "VertexColours", target, new Material(Vector4.One, "vertex"), new Vector3(-3.2f, 1.4f, 6.5f));
-        disc.transform.localRotation = MathUtil.Euler(-90f, 0f, 0f);
+        // Vertex colours: a target of three rings in one mesh.
+        var target = AddRenderer(scene, "VertexColours", TargetMesh(), new Material(Vector4.One, "vertex"), new Vector3(-3.6f, 1.5f, 7f));
+        target.transform.localRotation = MathUtil.Euler(-90f, 0f, 0f);
 
         // Textured: a ball with panels and a board that advertises the game.
         var ballMat = new Material(Vector4.One, "ball") { Texture = PanelTexture() };
         var ball = AddRenderer(scene, "Ball", MeshBuilder.Sphere(0.11f), ballMat, new Vector3(0.6f, 0.11f, 1.2f));
         ball.transform.localRotation = MathUtil.Euler(20f, 35f, 0f);
-        var boardMat = new Material(Vector4.One, "board") { Texture = BoardTexture() };
-        AddRenderer(scene, "Board", MeshBuilder.Box(new Vector3(4f, 0.9f, 0.12f)), boardMat, new Vector3(2.5f, 0.45f, 8f));
+        AddBoard(scene, "Board", "TARVANI", new Vector3(2.4f, 0.45f, 8f), 4.2f);
 
         // See-through: a glassy block standing in front of the row, and a double-sided net panel.
         AddRenderer(scene, "Glass", MeshBuilder.RoundedBox(new Vector3(1.2f, 1.4f, 0.5f), 0.1f), new Material(new Vector4(0.55f, 0.8f, 1f, 0.4f), "glass") { Transparent = true }, new Vector3(-1.9f, 0.7f, 2.2f));
@@ -72,12 +62,13 @@ public static class GalleryScene
         net.castShadows = false;
 
         var title = scene.CreateObject("Title");
-        title.transform.localPosition = new Vector3(0f, 2.6f, 7f);
+        title.transform.localPosition = new Vector3(0f, 2.5f, 9f);
         title.AddComponent(new TextMesh { text = "TARVANI\nGALLERY", fontSize = 60, characterSize = 0.1f, color = new Vector4(1f, 1f, 1f, 1f), anchor = TextAnchor.MiddleCenter, alignment = TextAlignment.Center });
 
         AddFigure(scene, "Figure", new Vector3(2.2f, 0f, 2.2f), Blue);
 
-        // GalleryUi.Build(scene);
+        // A small copy of the canvas gallery in a corner, so one picture shows both layers.
+        GalleryUi.Build(scene, new Vector2(1f, 0f), 0.42f);
     }
 
     /// <summary>Builds "gallery_stress": a small stadium of about <see cref="StressRenderers"/> renderers seen from behind the ball.</summary>
@@ -105,7 +96,7 @@ public static class GalleryScene
 
         var ballMat = new Material(Vector4.One, "ball") { Texture = PanelTexture() };
         AddRenderer(scene, "Ball", MeshBuilder.Sphere(0.11f), ballMat, new Vector3(0f, 0.11f, 30f));
-        AddFigure(scene, "Kicker", new Vector3(-1.2f, 0f, 28.8f), Blue);
+        AddFigure(scene, "Kicker", new Vector3(-1.1f, 0f, 29.2f), Blue);
         AddFigure(scene, "Keeper", new Vector3(0f, 0f, 51.5f), Lime, faceMinusZ: true);
         count += 1 + 2 * 7;
 
@@ -117,9 +108,8 @@ public static class GalleryScene
         }
 
         var stands = new Material(Slate, "stand");
-        var boardMat = new Material(Vector4.One, "board") { Texture = BoardTexture() };
-        var body = new Mesh[] { MeshBuilder.Capsule(0.22f, 0.9f, 8, 3) };
-        var head = MeshBuilder.Sphere(0.14f, 10, 6);
+        var body = new Mesh[] { MeshBuilder.Capsule(0.22f, 0.9f, 6, 2) };
+        var head = MeshBuilder.Sphere(0.14f, 8, 5);
         var palette = new[] { Blue, Red, Lime, Gold, Rgb(0xF08A24), Rgb(0xE8E8E0), Rgb(0x7A3FB5), Rgb(0x2BB5A8) };
         var shirts = new Material[palette.Length];
         for (var i = 0; i < shirts.Length; i++)
@@ -137,9 +127,10 @@ public static class GalleryScene
             count++;
         }
 
-        for (var i = 0; i < 6; i++)
+        string[] adverts = ["TARVANI", "FREE KICK MASTERS", "BULL STYLE", "ARENA", "TARVANI", "FREE KICK MASTERS"];
+        for (var i = 0; i < adverts.Length; i++)
         {
-            AddRenderer(scene, "AdBoard" + i, MeshBuilder.Box(new Vector3(8f, 0.9f, 0.15f)), boardMat, new Vector3(-22.5f + i * 9f, 0.45f, 60f));
+            AddBoard(scene, "AdBoard" + i, adverts[i], new Vector3(-22.5f + i * 9f, 0.45f, 60f), 8.6f);
             count++;
         }
 
@@ -296,32 +287,54 @@ public static class GalleryScene
         return t;
     }
 
-    private static Texture BoardTexture()
+    /// <summary>An advertising board: a dark box with the text in lime on its face towards the pitch (−z).</summary>
+    private static void AddBoard(Scene scene, string name, string text, Vector3 at, float width)
     {
-        // A lime board with a dark band of blocky letters: enough to read as an advert from afar.
-        var t = new Texture(128, 32, "board");
-        for (var y = 0; y < 32; y++)
+        var board = AddRenderer(scene, name, MeshBuilder.RoundedBox(new Vector3(width, 0.9f, 0.15f), 0.03f, 2), new Material(Rgb(0x0F1720), "board"), at);
+        var label = scene.CreateObject("Text", board.transform);
+        label.transform.localPosition = new Vector3(0f, 0f, -0.08f);
+        label.AddComponent(new TextMesh
         {
-            for (var x = 0; x < 128; x++)
+            text = text,
+            fontSize = 50,
+            characterSize = 0.11f,
+            color = new Vector4(0.8588f, 0.9686f, 0.3686f, 1f),
+            anchor = TextAnchor.MiddleCenter,
+        });
+    }
+
+    /// <summary>Three rings, gold in the middle, coloured per vertex.</summary>
+    private static Mesh TargetMesh()
+    {
+        var rings = new (float Inner, float Outer, Vector4 Color)[]
+        {
+            (0f, 0.25f, Gold),
+            (0.25f, 0.5f, Red),
+            (0.5f, 0.75f, new Vector4(0.96f, 0.96f, 0.93f, 1f)),
+        };
+        var pos = new List<Vector3>();
+        var nrm = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var col = new List<Vector4>();
+        var idx = new List<int>();
+        foreach (var (inner, outer, color) in rings)
+        {
+            var ring = MeshBuilder.Ring(inner, outer, 40);
+            var b = pos.Count;
+            pos.AddRange(ring.Positions);
+            nrm.AddRange(ring.Normals);
+            uv.AddRange(ring.Uvs);
+            foreach (var i in ring.Indices)
             {
-                var band = y >= 8 && y < 24;
-                var letter = band && (x % 16) >= 3 && (x % 16) < 12 && ((x / 16 + y / 4) % 3 != 0);
-                if (letter)
-                {
-                    t.SetPixel(x, y, 0x0F, 0x17, 0x20);
-                }
-                else if (band)
-                {
-                    t.SetPixel(x, y, 0xDB, 0xF7, 0x5E);
-                }
-                else
-                {
-                    t.SetPixel(x, y, 0x0F, 0x17, 0x20);
-                }
+                idx.Add(b + i);
+            }
+
+            for (var i = 0; i < ring.Positions.Length; i++)
+            {
+                col.Add(color);
             }
         }
 
-        t.Apply();
-        return t;
+        return new Mesh(pos.ToArray(), idx.ToArray(), nrm.ToArray(), uv.ToArray(), col.ToArray()) { Name = "target" };
     }
 }

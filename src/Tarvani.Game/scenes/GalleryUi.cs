@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
-using TextAnchor = Tarvani.Engine.UI.TextAnchor;
 
 namespace Tarvani.Game.scenes;
 
