@@ -9,7 +9,7 @@ namespace Tarvani.Game;
 public static class GameSetup
 {
     /// <summary>Scene names the command line accepts.</summary>
-    public static readonly string[] SceneNames = ["main_menu", "main", "arena", "match", "gallery", "animations", "bench", "ui_gallery", "physics_bench"];
+    public static readonly string[] SceneNames = ["main_menu", "main", "arena", "match", "gallery", "gallery_stress", "ui_gallery", "animations", "bench", "physics_bench"];
 
     /// <summary>Mode names the game scene can start in.</summary>
     public static readonly string[] ModeNames = ["menu_skillshot", "menu_gk", "menu_bull_style", "menu_time_attack", "menu_training", "menu_challenge", "menu_arena", "menu_freemode"];
@@ -23,7 +23,8 @@ public static class GameSetup
         scenes.Register("main", MainScene.Build);
         scenes.Register("arena", s => PlaceholderScene.Build(s, 0.30f, 0.22f, 0.45f));
         scenes.Register("match", s => PlaceholderScene.Build(s, 0.22f, 0.50f, 0.30f));
-        scenes.Register("gallery", s => PlaceholderScene.Build(s, 0.2f, 0.2f, 0.2f));
+        scenes.Register("gallery", GalleryScene.Build);
+        scenes.Register("gallery_stress", GalleryScene.BuildStress);
         scenes.Register("animations", s => PlaceholderScene.Build(s, 0.2f, 0.2f, 0.25f));
         scenes.Register("bench", BenchScene.Build);
         scenes.Register("ui_gallery", GalleryUi.BuildStandalone);
