@@ -22,7 +22,7 @@ public static class GoalArt
     public const float BackZ = 53.8f;
 
     private const float Cell = 0.14f;
-    private const float Strand = 0.014f;
+    private const float Strand = 0.009f;
 
     /// <summary>A post, standing on the ground from y = 0 to the top of the bar, centred on its own origin.</summary>
     public static Mesh Post() => MeshBuilder.Cylinder(FrameRadius, BarY + FrameRadius, 16);

@@ -23,6 +23,7 @@ public sealed class ShooterAction : Behaviour
     private float runUpTimer;
     private bool kicked;
     private System.Numerics.Vector3 runFrom;
+    private System.Numerics.Vector3 plantAt;
     private Transform? leftHip;
     private Transform? rightHip;
     private Transform? leftShoulder;
@@ -52,6 +53,7 @@ public sealed class ShooterAction : Behaviour
             runUpTimer = 0f;
             kicked = false;
             runFrom = transform.position;
+            plantAt = plantPoint();
         }
 
         if (animatorStateCode != 1)
@@ -63,7 +65,8 @@ public sealed class ShooterAction : Behaviour
         // Until the rig's run-up clip drives this, the shooter strides at the ball over the run-up time and swings through.
         runUpTimer += Time.deltaTime;
         var f = Math.Clamp(runUpTimer / runUpTime, 0f, 1f);
-        transform.position = runFrom + transform.forward * (2.4f * f);
+        var to = plantAt - runFrom;
+        transform.position = runFrom + to * f;
         if (!kicked)
         {
             Pose(MathF.Sin(f * MathF.PI * 3.5f) * 28f, 0f);
@@ -79,6 +82,19 @@ public sealed class ShooterAction : Behaviour
             kicked = true;
             sceneObject.SendMessage("setShooterKick");
         }
+    }
+
+    // The plant foot lands beside the ball, half a metre to its left and a little behind, clear of the camera's path.
+    private System.Numerics.Vector3 plantPoint()
+    {
+        var ball = CornerKick.share != null ? CornerKick.share.transform : null;
+        if (ball == null)
+        {
+            return transform.position + transform.forward * 2.4f;
+        }
+
+        var p = ball.position - ball.right * 0.5f - ball.forward * 0.2f;
+        return new System.Numerics.Vector3(p.X, transform.position.Y, p.Z);
     }
 
     private void Pose(float stride, float kick)
