@@ -223,6 +223,13 @@ public sealed class SlerpAnimation : Behaviour
             return;
         }
 
+        if (over && nextAnimation.Length > 0)
+        {
+            // The message that ends the game waits behind this one: make way for it.
+            hideInformation();
+            return;
+        }
+
         if (over)
         {
             // The game-over message stays up over the paused game until the game-over dialog takes over.

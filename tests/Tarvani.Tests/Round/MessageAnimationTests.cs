@@ -62,6 +62,24 @@ public sealed class MessageAnimationTests
     }
 
     [Fact]
+    public void AGameOverThatArrivesDuringAnotherMessageFollowsIt()
+    {
+        using var r = new RoundScene();
+        r.Kick.displayGameInformation("levelUp");
+        r.World.Seconds(0.5f);
+        r.Kick.setPlayerLife(-CornerKick.maxLives);
+        CornerKick.pauseGame = true;
+        r.Kick.displayGameInformation("GameOver");
+        Assert.False(r.Message("GameOver").activeSelf);
+
+        r.World.Seconds(1.5f);
+        Assert.False(r.Message("levelUp").activeSelf);
+        Assert.True(r.Message("GameOver").activeInHierarchy);
+        r.World.Seconds(5f);
+        Assert.True(r.Message("GameOver").activeInHierarchy);
+    }
+
+    [Fact]
     public void GameOverStaysOnScreenWhileTheGameIsPaused()
     {
         using var r = new RoundScene();
