@@ -22,8 +22,8 @@ public sealed class AnimationClip
     private readonly List<BoneCurve> curves = new();
     private readonly Dictionary<string, int> curveIndex = new(StringComparer.Ordinal);
     private readonly List<AnimationEvent> eventList = new();
-    private readonly VectorCurve rootPath = new();
-    private readonly ScalarCurve rootYaw = new();
+    private readonly VectorCurve rootPath = new(path: true);
+    private readonly ScalarCurve rootYaw = new(path: true);
 
     /// <summary>Creates an empty clip.</summary>
     public AnimationClip(string name, float length, bool loop = false)

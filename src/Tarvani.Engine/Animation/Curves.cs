@@ -65,6 +65,9 @@ internal class Vector4Keys
     protected readonly List<float> Times = new();
     protected readonly List<Vector4> Values = new();
 
+    // Paths (root motion) do not come back to their start at a loop's end; look across the seam shifted by one pass.
+    protected bool ShiftAcrossLoopSeam;
+
     public int Count => Times.Count;
 
     protected void AddRaw(float time, Vector4 value)
@@ -137,10 +140,11 @@ internal class Vector4Keys
         else if (loop && n >= 3 && Times[0] <= 1e-6f && MathF.Abs(Times[n - 1] - length) <= 1e-4f)
         {
             // The first and last keys of a loop are the same moment; look across the seam.
+            var shift = ShiftAcrossLoopSeam ? Values[n - 1] - Values[0] : Vector4.Zero;
             if (i == 0)
             {
                 tp = Times[n - 2] - length;
-                vp = Values[n - 2];
+                vp = Values[n - 2] - shift;
                 tn = Times[1];
                 vn = Values[1];
             }
@@ -149,7 +153,7 @@ internal class Vector4Keys
                 tp = Times[n - 2];
                 vp = Values[n - 2];
                 tn = Times[1] + length;
-                vn = Values[1];
+                vn = Values[1] + shift;
             }
         }
         else
@@ -190,6 +194,8 @@ internal sealed class QuaternionCurve : Vector4Keys
 /// <summary>Position keys.</summary>
 internal sealed class VectorCurve : Vector4Keys
 {
+    public VectorCurve(bool path = false) => ShiftAcrossLoopSeam = path;
+
     public void Add(float time, Vector3 v) => AddRaw(time, new Vector4(v, 0f));
 
     public Vector3 Sample(float t, bool loop, float length, ClipInterpolation mode)
@@ -202,6 +208,8 @@ internal sealed class VectorCurve : Vector4Keys
 /// <summary>Single-value keys.</summary>
 internal sealed class ScalarCurve : Vector4Keys
 {
+    public ScalarCurve(bool path = false) => ShiftAcrossLoopSeam = path;
+
     public void Add(float time, float v) => AddRaw(time, new Vector4(v, 0f, 0f, 0f));
 
     public float Sample(float t, bool loop, float length, ClipInterpolation mode) => SampleRaw(t, loop, length, mode == ClipInterpolation.Smooth, out _).X;
