@@ -7,7 +7,7 @@ namespace Tarvani.Game;
 public static class GameSetup
 {
     /// <summary>Scene names the command line accepts.</summary>
-    public static readonly string[] SceneNames = ["main_menu", "main", "arena", "match", "gallery", "animations", "bench"];
+    public static readonly string[] SceneNames = ["main_menu", "main", "arena", "match", "gallery", "animations", "bench", "anim_bench"];
 
     /// <summary>Registers everything the game needs before its first scene loads.</summary>
     public static void Register(Runtime runtime)
@@ -18,7 +18,8 @@ public static class GameSetup
         scenes.Register("arena", s => PlaceholderScene.Build(s, 0.30f, 0.22f, 0.45f));
         scenes.Register("match", s => PlaceholderScene.Build(s, 0.22f, 0.50f, 0.30f));
         scenes.Register("gallery", s => PlaceholderScene.Build(s, 0.2f, 0.2f, 0.2f));
-        scenes.Register("animations", s => PlaceholderScene.Build(s, 0.2f, 0.2f, 0.25f));
+        scenes.Register("animations", AnimationsScene.Build);
         scenes.Register("bench", BenchScene.Build);
+        scenes.Register("anim_bench", AnimBenchScene.Build);
     }
 }

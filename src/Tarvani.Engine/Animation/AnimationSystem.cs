@@ -43,6 +43,6 @@ public sealed class AnimationSystem : SceneSystem
             }
         }
 
-        scene.runtime.Metrics.Record("animation", Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        scene.runtime.Metrics.Record("animation_ms", Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 }

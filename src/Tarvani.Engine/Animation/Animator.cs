@@ -592,9 +592,17 @@ public sealed class Animator : Behaviour
     {
         for (var i = 0; i < slots.Length; i++)
         {
+            // Unchanged values are not written, so still parts of the rig keep their cached matrices.
             var t = slots[i];
-            t.localRotation = poseRotation[i];
-            t.localPosition = posePosition[i];
+            if (t.localRotation != poseRotation[i])
+            {
+                t.localRotation = poseRotation[i];
+            }
+
+            if (t.localPosition != posePosition[i])
+            {
+                t.localPosition = posePosition[i];
+            }
         }
     }
 

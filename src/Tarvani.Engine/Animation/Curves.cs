@@ -65,6 +65,11 @@ internal class Vector4Keys
     protected readonly List<float> Times = new();
     protected readonly List<Vector4> Values = new();
 
+    private Vector4[] tangents = [];
+    private bool tangentsDirty = true;
+    private bool tangentsLoop;
+    private float tangentsLength;
+
     // Paths (root motion) do not come back to their start at a loop's end; look across the seam shifted by one pass.
     protected bool ShiftAcrossLoopSeam;
 
@@ -81,7 +86,10 @@ internal class Vector4Keys
 
         Times.Insert(at, time);
         Values.Insert(at, value);
+        tangentsDirty = true;
     }
+
+    protected void ValuesChanged() => tangentsDirty = true;
 
     protected Vector4 SampleRaw(float t, bool loop, float length, bool smooth, out bool exactlyKey)
     {
@@ -117,10 +125,32 @@ internal class Vector4Keys
             return Vector4.Lerp(p0, p1, s);
         }
 
-        var m0 = Tangent(i, loop, length);
-        var m1 = Tangent(i + 1, loop, length);
+        if (tangentsDirty || tangentsLoop != loop || tangentsLength != length)
+        {
+            BuildTangents(loop, length);
+        }
+
+        var m0 = tangents[i];
+        var m1 = tangents[i + 1];
         CurveMath.Hermite(s, out var h00, out var h10, out var h01, out var h11);
         return h00 * p0 + h10 * dt * m0 + h01 * p1 + h11 * dt * m1;
+    }
+
+    private void BuildTangents(bool loop, float length)
+    {
+        if (tangents.Length != Times.Count)
+        {
+            tangents = new Vector4[Times.Count];
+        }
+
+        for (var i = 0; i < tangents.Length; i++)
+        {
+            tangents[i] = Tangent(i, loop, length);
+        }
+
+        tangentsDirty = false;
+        tangentsLoop = loop;
+        tangentsLength = length;
     }
 
     private Vector4 Tangent(int i, bool loop, float length)
@@ -180,6 +210,8 @@ internal sealed class QuaternionCurve : Vector4Keys
                 Values[i] = -Values[i];
             }
         }
+
+        ValuesChanged();
     }
 
     public Quaternion Sample(float t, bool loop, float length, ClipInterpolation mode)

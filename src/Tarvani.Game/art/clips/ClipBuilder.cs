@@ -12,31 +12,53 @@ internal sealed class ClipBuilder
     private readonly List<(float Time, string Message)> events = new();
     private readonly float length;
     private readonly bool loop;
-    private Pose last;
+    private Pose last = null!;
 
-    public ClipBuilder(float length, bool loop, Pose start)
+    public ClipBuilder(float length, bool loop, Pose start, Ground ground = Ground.Floor)
     {
         this.length = length;
         this.loop = loop;
-        last = start.Clone();
-        keys.Add((0f, last));
+        Key(0f, start, ground);
+    }
+
+    /// <summary>How a key meets the grass.</summary>
+    public enum Ground
+    {
+        /// <summary>Nothing below the grass: the hips are raised if a part would go under.</summary>
+        Floor,
+
+        /// <summary>Lying or kneeling: the hips move so the lowest part just touches the grass.</summary>
+        Rest,
     }
 
     /// <summary>The last key's pose.</summary>
     public Pose Last => last;
 
     /// <summary>A key at a time: the previous pose changed by the edit.</summary>
-    public ClipBuilder Key(float time, Action<Pose>? edit = null)
+    public ClipBuilder Key(float time, Action<Pose>? edit = null, Ground ground = Ground.Floor)
     {
         var p = last.Clone();
         edit?.Invoke(p);
-        return Key(time, p);
+        return Key(time, p, ground);
     }
 
     /// <summary>A key at a time with a whole pose.</summary>
-    public ClipBuilder Key(float time, Pose pose)
+    public ClipBuilder Key(float time, Pose pose, Ground ground = Ground.Floor)
     {
         last = pose.Clone();
+        if (ground == Ground.Rest)
+        {
+            last.HipsY -= RigGeometry.LowestPoint(last);
+        }
+        else
+        {
+            var low = RigGeometry.LowestPoint(last);
+            if (low < 0f)
+            {
+                last.HipsY -= low;
+            }
+        }
+
         keys.Add((time, last));
         return this;
     }

@@ -145,7 +145,7 @@ internal static class KeeperClips
             p.SpineSide = 8f;
             p.HeadPitch = -12f;
             p.HeadRoll = -s.PushRoll * 0.4f;
-            p.LLeg = new Pose.Limb(8f, s.PushRoll * 0.8f, 12f, 35f, 5f);
+            p.LLeg = new Pose.Limb(22f, s.PushRoll * 0.8f, 40f, 30f, 5f);
             p.RLeg = new Pose.Limb(s.DriveKnee * 0.6f, 18f, s.DriveKnee, 20f, 5f);
             p.LArm = new Pose.Limb(s.NearArmFlex * 0.75f, 30f, 25f, -5f, 20f);
             p.RArm = new Pose.Limb(s.FarArmFlex * 0.75f, -6f, 30f, -5f, 20f);
@@ -180,8 +180,8 @@ internal static class KeeperClips
         });
 
         // The landing: hip, then forearm and shoulder on the grass, the ball side up; then still.
-        b.Key(s.Land, BasePoses.LyingLeft());
-        b.Key(s.Length, p => p.HeadRoll = -34f);
+        b.Key(s.Land, BasePoses.LyingLeft(), ClipBuilder.Ground.Rest);
+        b.Key(s.Length, p => p.HeadRoll = -34f, ClipBuilder.Ground.Rest);
         if (s.Slide > 0f)
         {
             b.Root(0f, Vector3.Zero).Root(0.12f, Vector3.Zero).Root(s.FlightEnd, new Vector3(-s.Slide, 0, 0)).Root(s.Length, new Vector3(-s.Slide, 0, 0));
@@ -229,7 +229,7 @@ internal static class KeeperClips
             p.RLeg = new Pose.Limb(30f, 20f, 40f, 20f, 5f);
             p.LArm = new Pose.Limb(60f, 10f, 70f, -10f, 30f);
             p.RArm = new Pose.Limb(70f, -30f, 80f, -10f, 30f);
-        });
+        }, ClipBuilder.Ground.Rest);
         b.Key(0.85f, p =>
         {
             p.HipsY = 0.32f - HumanoidRig.HipsHeight;
@@ -238,7 +238,7 @@ internal static class KeeperClips
             p.RArm.Bend = 100f;
             p.LArm.Flex = 45f;
             p.RArm.Flex = 50f;
-        });
+        }, ClipBuilder.Ground.Rest);
         return b;
     }
 
@@ -390,7 +390,7 @@ internal static class KeeperClips
     private static ClipBuilder ClimbUp()
     {
         // From lying on the near side: roll onto the knees, plant the far foot, stand, and be ready again.
-        var b = new ClipBuilder(0.95f, false, BasePoses.LyingLeft());
+        var b = new ClipBuilder(0.95f, false, BasePoses.LyingLeft(), ClipBuilder.Ground.Rest);
         b.Key(0.2f, p =>
         {
             p.HipsX = -0.22f;
@@ -406,7 +406,7 @@ internal static class KeeperClips
             p.RArm = new Pose.Limb(75f, -5f, 35f, -40f, 10f);
             p.LLeg = new Pose.Limb(95f, 8f, 125f, 20f, 5f);
             p.RLeg = new Pose.Limb(85f, 6f, 120f, 20f, 5f);
-        });
+        }, ClipBuilder.Ground.Rest);
         b.Key(0.42f, p =>
         {
             p.HipsX = -0.1f;
@@ -421,7 +421,7 @@ internal static class KeeperClips
             p.RArm = new Pose.Limb(30f, 20f, 40f, -10f, 10f);
             p.LLeg = new Pose.Limb(10f, 6f, 95f, 30f, 5f);
             p.RLeg = new Pose.Limb(90f, 12f, 90f, -5f, 5f);
-        });
+        }, ClipBuilder.Ground.Rest);
         b.Key(0.62f, p =>
         {
             p.HipsX = -0.04f;
@@ -463,7 +463,7 @@ internal static class KeeperClips
         start.RLeg = new Pose.Limb(30f, 20f, 40f, 20f, 5f);
         start.LArm = new Pose.Limb(45f, 10f, 95f, -10f, 30f);
         start.RArm = new Pose.Limb(50f, -20f, 100f, -10f, 30f);
-        var b = new ClipBuilder(0.6f, false, start);
+        var b = new ClipBuilder(0.6f, false, start, ClipBuilder.Ground.Rest);
         b.Key(0.3f, p =>
         {
             p.HipsX = -0.08f;
