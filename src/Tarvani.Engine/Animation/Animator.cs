@@ -26,6 +26,7 @@ public sealed class Animator : Behaviour
     private int[][] curveSlots = [];
     private readonly Transform?[] bones = new Transform?[(int)HumanBodyBones.LastBone];
     private HashSet<(string, string)>? unknownNames;
+    private bool bonesBound;
 
     private AnimatorState? current;
     private double currentTime;
@@ -74,6 +75,7 @@ public sealed class Animator : Behaviour
         {
             avatar_ = value;
             boundController = null;
+            bonesBound = false;
         }
     }
 
@@ -192,12 +194,22 @@ public sealed class Animator : Behaviour
     /// <summary>The transform playing a humanoid role, or null.</summary>
     public Transform? GetBoneTransform(HumanBodyBones bone)
     {
-        EnsureBound();
+        if (!EnsureBound() && !bonesBound)
+        {
+            var byName = new Dictionary<string, Transform>(StringComparer.Ordinal);
+            Collect(transform, byName);
+            MapBones(byName);
+        }
+
         return bone >= 0 && bone < HumanBodyBones.LastBone ? bones[(int)bone] : null;
     }
 
     /// <summary>Looks the bones up again (after the rig changed).</summary>
-    public void Rebind() => boundController = null;
+    public void Rebind()
+    {
+        boundController = null;
+        bonesBound = false;
+    }
 
     // ---- the pass ----
 
@@ -241,9 +253,10 @@ public sealed class Animator : Behaviour
             {
                 var prevFrom = previousTime;
                 previousTime += step * MathF.Max(0f, previous.speed);
+                // The state blended in moves the root fully (so a run-up ends where its path says); the one blended out fades.
                 previous.clip.RootDelta((float)prevFrom, (float)previousTime, out var pd, out var py);
-                rootDelta = Vector3.Lerp(pd, rootDelta, weight);
-                rootYaw = py + (rootYaw - py) * weight;
+                rootDelta += pd * (1f - weight);
+                rootYaw += py * (1f - weight);
             }
         }
 
@@ -686,10 +699,9 @@ public sealed class Animator : Behaviour
             return i;
         }
 
+        MapBones(byName);
         for (var b = 0; b < bones.Length; b++)
         {
-            var boneName = avatar_?.GetBoneName((HumanBodyBones)b) ?? ((HumanBodyBones)b).ToString();
-            bones[b] = byName.TryGetValue(boneName, out var t) ? t : null;
             if (bones[b] != null)
             {
                 SlotFor(bones[b]!);
@@ -775,6 +787,17 @@ public sealed class Animator : Behaviour
         boundController = c;
         boundVersion = c.Version;
         boundClipVersionSum = clipVersions;
+    }
+
+    private void MapBones(Dictionary<string, Transform> byName)
+    {
+        for (var b = 0; b < bones.Length; b++)
+        {
+            var boneName = avatar_?.GetBoneName((HumanBodyBones)b) ?? ((HumanBodyBones)b).ToString();
+            bones[b] = byName.TryGetValue(boneName, out var t) ? t : null;
+        }
+
+        bonesBound = true;
     }
 
     private static void Collect(Transform t, Dictionary<string, Transform> into)

@@ -64,8 +64,8 @@ internal static class BasePoses
             SpineSide = -4f,
             HeadPitch = -10f,
             HeadRoll = -30f,
-            LArm = new Pose.Limb(135f, -6f, 45f, -10f, 20f),
-            RArm = new Pose.Limb(140f, -14f, 50f, -10f, 20f),
+            LArm = new Pose.Limb(135f, -13f, 45f, -10f, 20f),
+            RArm = new Pose.Limb(140f, -22f, 50f, -10f, 20f),
             LLeg = new Pose.Limb(22f, 2f, 38f, 20f, 5f),
             RLeg = new Pose.Limb(36f, -4f, 55f, 25f, 5f),
         };

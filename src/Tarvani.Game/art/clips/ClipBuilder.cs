@@ -81,6 +81,48 @@ internal sealed class ClipBuilder
         return this;
     }
 
+    // Between keys the joints can sweep a foot or a knee through the grass; lift the hips there with extra keys.
+    private static void KeepAboveGrass(AnimationClip clip, List<(float Time, Pose Pose)> keys)
+    {
+        const float Step = 1f / 60f;
+        for (var pass = 0; pass < 3; pass++)
+        {
+            var fixes = new List<(float Time, float Lift)>();
+            for (var t = Step; t < clip.length; t += Step)
+            {
+                var low = RigGeometry.LowestPoint(clip, t);
+                if (low < -0.03f && !NearKey(keys, t))
+                {
+                    fixes.Add((t, -0.02f - low));
+                }
+            }
+
+            if (fixes.Count == 0)
+            {
+                return;
+            }
+
+            foreach (var (t, lift) in fixes)
+            {
+                var hips = clip.SamplePosition(HumanoidRig.Hips, t)!.Value;
+                clip.AddPositionKey(HumanoidRig.Hips, t, hips + new Vector3(0, lift, 0));
+            }
+        }
+    }
+
+    private static bool NearKey(List<(float Time, Pose Pose)> keys, float t)
+    {
+        foreach (var k in keys)
+        {
+            if (MathF.Abs(k.Time - t) < 0.01f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The clip, or its mirror image for the other side.</summary>
     public AnimationClip Build(string name, bool mirror = false)
     {
@@ -96,6 +138,8 @@ internal sealed class ClipBuilder
             var p = mirror ? pose.Mirror() : pose;
             p.Write((bone, q) => clip.AddRotationKey(bone, time, q), (bone, v) => clip.AddPositionKey(bone, time, v));
         }
+
+        KeepAboveGrass(clip, all);
 
         foreach (var (time, offset) in root)
         {

@@ -22,14 +22,15 @@ internal static class KeeperClips
         float FarArmFlex,
         float FarArmAbd,
         float DriveKnee,
+        float PushKnee,
         float Slide);
 
     // Hips heights are above the grass; rolls in degrees towards the dive side.
-    private static readonly DiveShape Low = new(1.05f, 0.25f, 0.36f, 0.55f, 0.8f, 0.66f, 0.46f, 0.28f, 42f, 88f, 168f, 165f, -8f, 30f, 0.3f);
-    private static readonly DiveShape LowMid = new(1.05f, 0.25f, 0.38f, 0.58f, 0.82f, 0.84f, 0.76f, 0.46f, 34f, 80f, 165f, 168f, -8f, 45f, 0f);
-    private static readonly DiveShape Mid = new(1.1f, 0.26f, 0.41f, 0.62f, 0.86f, 0.95f, 0.99f, 0.62f, 28f, 72f, 160f, 170f, -10f, 60f, 0f);
-    private static readonly DiveShape High = new(1.2f, 0.28f, 0.46f, 0.7f, 0.95f, 1.03f, 1.22f, 0.82f, 22f, 60f, 150f, 176f, -18f, 80f, 0f);
-    private static readonly DiveShape FarHigh = new(1.25f, 0.28f, 0.48f, 0.72f, 0.98f, 1.05f, 1.38f, 0.92f, 20f, 55f, 140f, 178f, -24f, 90f, 0f);
+    private static readonly DiveShape Low = new(1.05f, 0.25f, 0.36f, 0.55f, 0.8f, 0.62f, 0.42f, 0.27f, 48f, 84f, 168f, 165f, -8f, 30f, 95f, 0.3f);
+    private static readonly DiveShape LowMid = new(1.05f, 0.25f, 0.38f, 0.58f, 0.82f, 0.8f, 0.74f, 0.46f, 38f, 80f, 165f, 168f, -8f, 45f, 70f, 0f);
+    private static readonly DiveShape Mid = new(1.1f, 0.26f, 0.41f, 0.62f, 0.86f, 0.95f, 0.99f, 0.62f, 28f, 72f, 160f, 170f, -10f, 60f, 45f, 0f);
+    private static readonly DiveShape High = new(1.2f, 0.28f, 0.46f, 0.7f, 0.95f, 1.03f, 1.24f, 0.82f, 22f, 54f, 158f, 176f, -20f, 80f, 30f, 0f);
+    private static readonly DiveShape FarHigh = new(1.25f, 0.28f, 0.48f, 0.72f, 0.98f, 1.08f, 1.52f, 0.98f, 18f, 42f, 160f, 178f, -14f, 90f, 25f, 0f);
 
     public static void AddTo(Dictionary<string, AnimationClip> clips)
     {
@@ -145,7 +146,7 @@ internal static class KeeperClips
             p.SpineSide = 8f;
             p.HeadPitch = -12f;
             p.HeadRoll = -s.PushRoll * 0.4f;
-            p.LLeg = new Pose.Limb(22f, s.PushRoll * 0.8f, 40f, 30f, 5f);
+            p.LLeg = new Pose.Limb(s.PushKnee * 0.6f, s.PushRoll * 0.8f, s.PushKnee, 30f, 5f);
             p.RLeg = new Pose.Limb(s.DriveKnee * 0.6f, 18f, s.DriveKnee, 20f, 5f);
             p.LArm = new Pose.Limb(s.NearArmFlex * 0.75f, 30f, 25f, -5f, 20f);
             p.RArm = new Pose.Limb(s.FarArmFlex * 0.75f, -6f, 30f, -5f, 20f);
@@ -159,12 +160,12 @@ internal static class KeeperClips
             p.HipsPitch = -8f;
             p.HipsRoll = s.FlightRoll;
             p.SpineBend = -6f;
-            p.SpineSide = 6f;
+            p.SpineSide = 0f;
             p.HeadPitch = -8f;
             p.HeadRoll = -s.FlightRoll * 0.3f;
             p.LLeg = new Pose.Limb(-4f, 4f, 8f, 40f, 5f);
             p.RLeg = new Pose.Limb(s.DriveKnee * 0.3f, 14f, s.DriveKnee * 0.5f, 35f, 5f);
-            p.LArm = new Pose.Limb(s.NearArmFlex, -6f, 4f, -8f, 30f);
+            p.LArm = new Pose.Limb(s.NearArmFlex, -8f, 4f, -8f, 30f);
             p.RArm = new Pose.Limb(s.FarArmFlex, s.FarArmAbd, 4f, -8f, 30f);
         });
         b.Key(s.FlightEnd, p =>
@@ -230,7 +231,7 @@ internal static class KeeperClips
             p.LArm = new Pose.Limb(60f, 10f, 70f, -10f, 30f);
             p.RArm = new Pose.Limb(70f, -30f, 80f, -10f, 30f);
         }, ClipBuilder.Ground.Rest);
-        b.Key(0.85f, p =>
+        b.Key(0.62f, p =>
         {
             p.HipsY = 0.32f - HumanoidRig.HipsHeight;
             p.HeadPitch = 5f;
@@ -238,6 +239,23 @@ internal static class KeeperClips
             p.RArm.Bend = 100f;
             p.LArm.Flex = 45f;
             p.RArm.Flex = 50f;
+        }, ClipBuilder.Ground.Rest);
+
+        // Up onto the near knee with the ball held in.
+        b.Key(0.85f, p =>
+        {
+            p.HipsX = -0.22f;
+            p.HipsY = 0.55f - HumanoidRig.HipsHeight;
+            p.HipsRoll = 16f;
+            p.HipsPitch = 5f;
+            p.SpineBend = 18f;
+            p.SpineSide = 4f;
+            p.HeadPitch = 0f;
+            p.HeadRoll = -8f;
+            p.LLeg = new Pose.Limb(5f, 12f, 105f, 20f, 10f);
+            p.RLeg = new Pose.Limb(70f, 22f, 85f, -15f, 10f);
+            p.LArm = new Pose.Limb(42f, 14f, 108f, -10f, 25f);
+            p.RArm = new Pose.Limb(46f, -8f, 112f, -10f, 25f);
         }, ClipBuilder.Ground.Rest);
         return b;
     }
@@ -452,17 +470,19 @@ internal static class KeeperClips
     {
         // From a crouch or a fold on the near side: weight back over the feet, stand into the ready stance.
         var start = BasePoses.Ready();
-        start.HipsX = -0.2f;
-        start.HipsY = 0.34f - HumanoidRig.HipsHeight;
-        start.HipsRoll = 40f;
-        start.SpineBend = 22f;
-        start.SpineSide = 8f;
-        start.HeadPitch = 5f;
-        start.HeadRoll = -20f;
-        start.LLeg = new Pose.Limb(60f, 10f, 115f, 10f, 10f);
-        start.RLeg = new Pose.Limb(30f, 20f, 40f, 20f, 5f);
-        start.LArm = new Pose.Limb(45f, 10f, 95f, -10f, 30f);
-        start.RArm = new Pose.Limb(50f, -20f, 100f, -10f, 30f);
+        start.HipsX = -0.25f;
+        start.HipsY = -0.3f;
+        start.HipsRoll = 10f;
+        start.HipsPitch = 22f;
+        start.SpineBend = 20f;
+        start.SpineSide = 6f;
+        start.HeadPitch = 0f;
+        start.HeadRoll = -8f;
+        start.LLeg.Abd = 16f;
+        start.RLeg.Abd = 6f;
+        start.FootAt(true, 0.05f).FootAt(false, 0.0f);
+        start.LArm = new Pose.Limb(42f, 18f, 108f, -10f, 25f);
+        start.RArm = new Pose.Limb(46f, -6f, 112f, -10f, 25f);
         var b = new ClipBuilder(0.6f, false, start, ClipBuilder.Ground.Rest);
         b.Key(0.3f, p =>
         {

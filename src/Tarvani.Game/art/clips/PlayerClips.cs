@@ -85,6 +85,9 @@ internal static class PlayerClips
         return p;
     }
 
+    // Where the plant foot comes down, along the path's start frame.
+    private const float PlantZ = 3.22f;
+
     private static AnimationClip RunUp()
     {
         // A right-footed kick: three strides on a slight curve from behind and left of the ball, a long last stride
@@ -179,6 +182,7 @@ internal static class PlayerClips
             p.RLeg = new Pose.Limb(-38f, 6f, 105f, 40f, 6f);
             p.LArm = new Pose.Limb(25f, 75f, 25f, 0f, 10f);
             p.RArm = new Pose.Limb(-10f, 35f, 40f, 0f, 10f);
+            p.FootAt(true, PlantZ - 2.92f, 0.02f, -12f);
         });
         b.Key(1.38f, p =>
         {
@@ -187,6 +191,7 @@ internal static class PlayerClips
             p.SpineTwist = -4f;
             p.LLeg = new Pose.Limb(14f, 8f, 28f, -10f, 6f);
             p.RLeg = new Pose.Limb(-5f, 6f, 100f, 45f, 6f);
+            p.FootAt(true, PlantZ - 3.03f);
         });
 
         // Foot meets ball: the kick event.
@@ -200,9 +205,10 @@ internal static class PlayerClips
             p.SpineSide = 8f;
             p.HeadPitch = 32f;
             p.LLeg = new Pose.Limb(8f, 8f, 22f, -6f, 6f);
-            p.RLeg = new Pose.Limb(24f, 6f, 38f, 55f, 6f);
+            p.RLeg = new Pose.Limb(32f, 6f, 62f, 50f, 6f);
             p.LArm = new Pose.Limb(20f, 82f, 20f, 0f, 10f);
             p.RArm = new Pose.Limb(-22f, 40f, 30f, 0f, 10f);
+            p.FootAt(true, PlantZ - 3.1f);
         });
         b.Key(1.6f, p =>
         {

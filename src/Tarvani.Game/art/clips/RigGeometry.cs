@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvani.Engine.Animation;
 
 namespace Tarvani.Game.art.clips;
 
@@ -27,9 +28,32 @@ internal static class RigGeometry
     ];
 
     /// <summary>Height of the lowest surface point of the posed rig above the grass (negative: below it).</summary>
-    public static float LowestPoint(Pose pose)
+    public static float LowestPoint(Pose pose) => Lowest(WorldPose(pose));
+
+    /// <summary>The same for a clip at a time.</summary>
+    public static float LowestPoint(AnimationClip clip, float time)
     {
-        var world = WorldPose(pose);
+        var world = new Dictionary<string, (Vector3 Position, Quaternion Rotation)>(StringComparer.Ordinal);
+        foreach (var (bone, parent, rest) in HumanoidRig.Bones)
+        {
+            var lp = clip.SamplePosition(bone, time) ?? rest;
+            var lr = clip.SampleRotation(bone, time) ?? Quaternion.Identity;
+            if (parent == null)
+            {
+                world[bone] = (lp, lr);
+            }
+            else
+            {
+                var (pp, pr) = world[parent];
+                world[bone] = (pp + Vector3.Transform(lp, pr), Quaternion.Normalize(pr * lr));
+            }
+        }
+
+        return Lowest(world);
+    }
+
+    private static float Lowest(Dictionary<string, (Vector3 Position, Quaternion Rotation)> world)
+    {
         var low = float.MaxValue;
         foreach (var (bone, offset, radius) in Probes)
         {
