@@ -11,6 +11,9 @@ public sealed class PlaceholderRenderer : IFrameRenderer
     /// <summary>When set, the next frame is written to this PNG.</summary>
     public string? CapturePath { get; set; }
 
+    /// <summary>Draws over the frame (the canvas), before the capture.</summary>
+    public Action<Scene>? DrawOverlay { get; set; }
+
     /// <inheritdoc />
     public void Render(Scene scene)
     {
@@ -26,6 +29,7 @@ public sealed class PlaceholderRenderer : IFrameRenderer
         var tw = Raylib.MeasureText(text, size);
         Raylib.DrawText(text, (w - tw) / 2, (h - size) / 2, size, Color.White);
         Raylib.DrawText("TARVANI", 24, h - 66, 40, new Color(219, 247, 94, 255));
+        DrawOverlay?.Invoke(scene);
         if (CapturePath != null)
         {
             Screenshot.Capture(CapturePath);

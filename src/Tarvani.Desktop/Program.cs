@@ -80,7 +80,11 @@ public static class Program
     private static void RunWindow(Runtime runtime, LaunchOptions options, Timedemo? demo)
     {
         using var window = new WindowHost(runtime, options);
-        var renderer = new PlaceholderRenderer();
+        using var audio = RaylibAudioBackend.Open(runtime);
+        using var fonts = new Fonts(runtime);
+        fonts.Install(runtime);
+        using var canvas = new CanvasRenderer(fonts);
+        var renderer = new PlaceholderRenderer { DrawOverlay = canvas.Draw };
         runtime.Renderer = renderer;
         window.RequestCapture = path => renderer.CapturePath = path;
         var frames = options.Frames ?? (demo != null ? 1200 : (int?)null);

@@ -32,6 +32,9 @@ public sealed class Timedemo
     {
         var ms = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         frames++;
+
+        // Recording during warm-up too makes every series allocate its buffer before allocations are counted.
+        runtime.Metrics.Record("frame_ms", ms);
         if (frames == warmupFrames)
         {
             runtime.Metrics.Clear();
@@ -44,7 +47,6 @@ public sealed class Timedemo
         if (frames > warmupFrames)
         {
             measuredFrames++;
-            runtime.Metrics.Record("frame_ms", ms);
         }
     }
 

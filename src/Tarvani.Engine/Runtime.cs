@@ -1,3 +1,4 @@
+using Tarvani.Engine.Audio;
 using Tarvani.Engine.Core;
 using Tarvani.Engine.Input;
 using Tarvani.Engine.Scenes;
@@ -90,6 +91,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The active scene.</summary>
     public Scenes.Scene? Scene => Scenes.Active;
+
+    /// <summary>Where the scenes' sounds go; silent unless the host opens a device.</summary>
+    public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
 
     /// <summary>Draws each frame; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }

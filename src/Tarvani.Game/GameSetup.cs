@@ -1,4 +1,6 @@
 using Tarvani.Engine;
+using Tarvani.Game.art;
+using Tarvani.Game.data;
 using Tarvani.Game.scenes;
 
 namespace Tarvani.Game;
@@ -7,11 +9,12 @@ namespace Tarvani.Game;
 public static class GameSetup
 {
     /// <summary>Scene names the command line accepts.</summary>
-    public static readonly string[] SceneNames = ["main_menu", "main", "arena", "match", "gallery", "animations", "bench", "anim_bench"];
+    public static readonly string[] SceneNames = ["main_menu", "main", "arena", "match", "gallery", "animations", "bench", "ui_gallery", "anim_bench"];
 
     /// <summary>Registers everything the game needs before its first scene loads.</summary>
     public static void Register(Runtime runtime)
     {
+        dataController.init(runtime);
         var scenes = runtime.Scenes;
         scenes.Register("main_menu", s => PlaceholderScene.Build(s, 0.10f, 0.16f, 0.24f));
         scenes.Register("main", s => PlaceholderScene.Build(s, 0.25f, 0.56f, 0.23f));
@@ -20,6 +23,8 @@ public static class GameSetup
         scenes.Register("gallery", s => PlaceholderScene.Build(s, 0.2f, 0.2f, 0.2f));
         scenes.Register("animations", AnimationsScene.Build);
         scenes.Register("bench", BenchScene.Build);
+        scenes.Register("ui_gallery", GalleryUi.BuildStandalone);
         scenes.Register("anim_bench", AnimBenchScene.Build);
+        GameSounds.Register(runtime.Resources);
     }
 }

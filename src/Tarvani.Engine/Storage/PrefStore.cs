@@ -187,11 +187,19 @@ public sealed class PrefStore
         try
         {
             var node = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject ?? throw new JsonException("not an object");
+            var skipped = 0;
             if (node["strings"] is JsonObject s)
             {
                 foreach (var (k, v) in s)
                 {
-                    strings[k] = v?.GetValue<string>() ?? string.Empty;
+                    if (v is JsonValue jv && jv.TryGetValue<string>(out var text))
+                    {
+                        strings[k] = text;
+                    }
+                    else
+                    {
+                        skipped++;
+                    }
                 }
             }
 
@@ -199,7 +207,14 @@ public sealed class PrefStore
             {
                 foreach (var (k, v) in i)
                 {
-                    ints[k] = v?.GetValue<int>() ?? 0;
+                    if (v is JsonValue jv && jv.TryGetValue<int>(out var n))
+                    {
+                        ints[k] = n;
+                    }
+                    else
+                    {
+                        skipped++;
+                    }
                 }
             }
 
@@ -207,8 +222,21 @@ public sealed class PrefStore
             {
                 foreach (var (k, v) in f)
                 {
-                    floats[k] = (float)(v?.GetValue<double>() ?? 0d);
+                    if (v is JsonValue jv && jv.TryGetValue<double>(out var d))
+                    {
+                        floats[k] = (float)d;
+                    }
+                    else
+                    {
+                        skipped++;
+                    }
                 }
+            }
+
+            // One odd value costs only that value; the rest of the profile stays.
+            if (skipped > 0)
+            {
+                log.Warn($"preferences file {FilePath}: {skipped} value(s) of the wrong kind were skipped");
             }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or ArgumentException)

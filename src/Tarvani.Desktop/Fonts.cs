@@ -1,0 +1,486 @@
+using System.Diagnostics;
+using System.Text;
+using Raylib_cs;
+using Tarvani.Engine;
+using Tarvani.Engine.Core;
+using Tarvani.Engine.UI;
+using EngineFont = Tarvani.Engine.UI.Font;
+using RaylibFont = Raylib_cs.Font;
+
+namespace Tarvani.Desktop;
+
+/// <summary>
+/// The UI typeface: a TrueType font found on the system (the "fontPath" setting, fontconfig, the OS fonts folders),
+/// else Raylib's built-in one; loaded per pixel size with Latin, Greek and Cyrillic glyphs (and CJK ones from a CJK
+/// font as texts ask for them), with bilinear filtering. It also measures text for the engine's layout.
+/// </summary>
+public sealed unsafe class Fonts : IDisposable
+{
+    private static readonly int[] Buckets = [16, 24, 32, 48, 64, 96, 128];
+    private const int MeasureBucket = 96;
+
+    private readonly Face regular;
+    private readonly Face bold;
+    private readonly Face? cjk;
+    private readonly Log log;
+    private readonly Dictionary<uint, Dictionary<int, float>> pixelAdvances = new();
+
+    /// <summary>Finds and loads the fonts; call once the window is open.</summary>
+    public Fonts(Runtime runtime)
+    {
+        log = runtime.Log;
+        var setting = runtime.Settings.GetString("fontPath", string.Empty);
+        if (setting.Length > 0 && !File.Exists(setting))
+        {
+            log.Warn("the fontPath setting names a file that does not exist; looking for a system font instead");
+        }
+        var (boldPath, boldFrom) = Find(setting, bold: true);
+        var (regularPath, _) = Find(setting, bold: false);
+        regular = new Face(regularPath ?? boldPath, BaseCodepoints());
+        bold = new Face(boldPath ?? regularPath, BaseCodepoints());
+        var cjkPath = FindCjk();
+        if (cjkPath != null)
+        {
+            cjk = new Face(cjkPath, BaseCodepoints()) { Grows = true };
+        }
+
+        log.Info(boldPath == null
+            ? "ui font: Raylib built-in (no TrueType font found; set \"fontPath\" in settings)"
+            : $"ui font: {Path.GetFileName(boldPath)} from {boldFrom}" + (cjkPath != null ? $", CJK from {Path.GetFileName(cjkPath)}" : string.Empty));
+
+        Regular = new EngineFont(regularPath != null ? Path.GetFileNameWithoutExtension(regularPath) : "raylib", new Metrics(this, false));
+        Bold = new EngineFont(boldPath != null ? Path.GetFileNameWithoutExtension(boldPath) : "raylib", new Metrics(this, true), bold: true);
+    }
+
+    /// <summary>The regular face as texts know it.</summary>
+    public EngineFont Regular { get; }
+
+    /// <summary>The bold face as texts know it.</summary>
+    public EngineFont Bold { get; }
+
+    /// <summary>Makes these fonts what texts use and what "Fonts/arialbd" and "Fonts/arial" load.</summary>
+    public void Install(Runtime runtime)
+    {
+        EngineFont.Default = Regular;
+        runtime.Resources.Register("Fonts/arialbd", Bold);
+        runtime.Resources.Register("Fonts/arial", Regular);
+    }
+
+    /// <summary>The loaded font to draw a piece of text at a pixel size, and the spacing Raylib needs for it.</summary>
+    public (RaylibFont Font, float Spacing) Get(bool isBold, float pixelSize, ReadOnlySpan<int> codepoints)
+    {
+        var face = isBold ? bold : regular;
+        if (cjk != null && NeedsCjk(codepoints))
+        {
+            cjk.Want(codepoints);
+            face = cjk;
+        }
+
+        var f = face.At(Bucket(pixelSize));
+        return (f, face.IsBuiltIn ? pixelSize / 10f : 0f);
+    }
+
+    /// <summary>How wide Raylib draws the code points with a loaded font at a pixel size.</summary>
+    public float PixelWidth(RaylibFont font, ReadOnlySpan<int> codepoints, float pixelSize, float spacing)
+    {
+        if (!pixelAdvances.TryGetValue(font.Texture.Id, out var table))
+        {
+            table = new Dictionary<int, float>(font.GlyphCount);
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                var g = font.Glyphs[i];
+                table[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+            }
+
+            pixelAdvances[font.Texture.Id] = table;
+        }
+
+        var k = pixelSize / font.BaseSize;
+        var w = 0f;
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            var a = table.TryGetValue(codepoints[i], out var adv) ? adv : table.GetValueOrDefault('?');
+            w += a * k + spacing;
+        }
+
+        return w;
+    }
+
+    /// <summary>Draws are about to start: a CJK face that was asked for new glyphs reloads.</summary>
+    public void BeginFrame()
+    {
+        if (cjk != null && cjk.ReloadIfGrown())
+        {
+            pixelAdvances.Clear();
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        regular.Dispose();
+        bold.Dispose();
+        cjk?.Dispose();
+    }
+
+    private static int Bucket(float px)
+    {
+        for (var i = 0; i < Buckets.Length; i++)
+        {
+            if (Buckets[i] >= px * 0.9f)
+            {
+                return Buckets[i];
+            }
+        }
+
+        return Buckets[^1];
+    }
+
+    private static bool NeedsCjk(ReadOnlySpan<int> cps)
+    {
+        for (var i = 0; i < cps.Length; i++)
+        {
+            if (cps[i] >= 0x2E80)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static List<int> BaseCodepoints()
+    {
+        var list = new List<int>(800);
+        AddRange(list, 0x20, 0x7E);
+        AddRange(list, 0xA0, 0x17F);
+        AddRange(list, 0x370, 0x3FF);
+        AddRange(list, 0x400, 0x4FF);
+        AddRange(list, 0x2010, 0x2027);
+        AddRange(list, 0x2030, 0x203A);
+        list.Add(0x20AC);
+        list.Add(0x2122);
+        list.Add(0x2190);
+        list.Add(0x2192);
+        list.Add(0x2605);
+        return list;
+    }
+
+    private static void AddRange(List<int> list, int from, int to)
+    {
+        for (var c = from; c <= to; c++)
+        {
+            list.Add(c);
+        }
+    }
+
+    private static (string? Path, string From) Find(string setting, bool bold)
+    {
+        if (setting.Length > 0)
+        {
+            if (File.Exists(setting))
+            {
+                return (setting, "the fontPath setting");
+            }
+        }
+
+        var fc = FontConfig(bold ? "sans:bold" : "sans");
+        if (fc != null)
+        {
+            return (fc, "fontconfig");
+        }
+
+        string[] names = bold
+            ? ["DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "arialbd.ttf", "Arial Bold.ttf", "segoeuib.ttf"]
+            : ["DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "arial.ttf", "Arial.ttf", "segoeui.ttf"];
+        foreach (var dir in FontFolders())
+        {
+            foreach (var name in names)
+            {
+                var hit = SearchFolder(dir, name);
+                if (hit != null)
+                {
+                    return (hit, "the system fonts folder");
+                }
+            }
+        }
+
+        return (null, "nowhere");
+    }
+
+    private static IEnumerable<string> FontFolders()
+    {
+        var windir = Environment.GetEnvironmentVariable("WINDIR");
+        if (!string.IsNullOrEmpty(windir))
+        {
+            yield return Path.Combine(windir, "Fonts");
+        }
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length > 0)
+        {
+            yield return Path.Combine(home, ".local", "share", "fonts");
+            yield return Path.Combine(home, ".fonts");
+        }
+
+        yield return "/usr/share/fonts";
+        yield return "/usr/local/share/fonts";
+        yield return "/System/Library/Fonts/Supplemental";
+        yield return "/Library/Fonts";
+    }
+
+    private static string? SearchFolder(string dir, string name)
+    {
+        try
+        {
+            if (!Directory.Exists(dir))
+            {
+                return null;
+            }
+
+            foreach (var f in Directory.EnumerateFiles(dir, name, SearchOption.AllDirectories))
+            {
+                return f;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        return null;
+    }
+
+    private static string? FontConfig(string pattern)
+    {
+        var output = Run("fc-match", "-f", "%{file}", pattern);
+        if (output == null)
+        {
+            return null;
+        }
+
+        var path = output.Trim();
+        var ext = Path.GetExtension(path).ToLowerInvariant();
+        return path.Length > 0 && File.Exists(path) && (ext == ".ttf" || ext == ".otf") ? path : null;
+    }
+
+    private static string? FindCjk()
+    {
+        var list = Run("fc-list", ":lang=zh-cn", "-f", "%{file}\n");
+        if (list == null)
+        {
+            return null;
+        }
+
+        string? best = null;
+        foreach (var raw in list.Split('\n'))
+        {
+            var path = raw.Trim();
+            var ext = Path.GetExtension(path).ToLowerInvariant();
+            if (path.Length == 0 || !File.Exists(path) || (ext != ".ttf" && ext != ".otf"))
+            {
+                continue;
+            }
+
+            best ??= path;
+            if (path.Contains("Sans", StringComparison.OrdinalIgnoreCase) && path.Contains("Bold", StringComparison.OrdinalIgnoreCase))
+            {
+                return path;
+            }
+        }
+
+        return best;
+    }
+
+    private static string? Run(string file, params string[] args)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in args)
+            {
+                psi.ArgumentList.Add(a);
+            }
+
+            using var p = Process.Start(psi);
+            if (p == null)
+            {
+                return null;
+            }
+
+            var text = p.StandardOutput.ReadToEnd();
+            return p.WaitForExit(3000) && p.ExitCode == 0 ? text : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Widths from the glyph advances of a face loaded at a large size.</summary>
+    private sealed class Metrics(Fonts fonts, bool isBold) : IFontMetrics
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold = false)
+        {
+            var face = isBold || bold ? fonts.bold : fonts.regular;
+            var useCjk = false;
+            if (fonts.cjk != null)
+            {
+                for (var i = 0; i < text.Length; i++)
+                {
+                    if (text[i] >= 0x2E80 && !char.IsLowSurrogate(text[i]))
+                    {
+                        useCjk = true;
+                        break;
+                    }
+                }
+            }
+
+            return (useCjk ? fonts.cjk! : face).Measure(text, fontSize);
+        }
+
+        public float LineHeight(float fontSize) => fontSize * 1.18f;
+    }
+
+    /// <summary>One typeface file at several pixel sizes.</summary>
+    private sealed class Face : IDisposable
+    {
+        private readonly string? path;
+        private readonly Dictionary<int, RaylibFont> bySize = new();
+        private readonly HashSet<int> codepoints;
+        private Dictionary<int, float> advances = new();
+        private bool grown;
+
+        public Face(string? path, List<int> baseSet)
+        {
+            this.path = path;
+            codepoints = new HashSet<int>(baseSet);
+            BuildAdvances();
+        }
+
+        public bool Grows { get; init; }
+
+        public bool IsBuiltIn => path == null;
+
+        public RaylibFont At(int size)
+        {
+            if (path == null)
+            {
+                return Raylib.GetFontDefault();
+            }
+
+            if (bySize.TryGetValue(size, out var f))
+            {
+                return f;
+            }
+
+            f = Load(size);
+            bySize[size] = f;
+            return f;
+        }
+
+        public void Want(ReadOnlySpan<int> cps)
+        {
+            if (!Grows)
+            {
+                return;
+            }
+
+            for (var i = 0; i < cps.Length; i++)
+            {
+                if (codepoints.Add(cps[i]))
+                {
+                    grown = true;
+                }
+            }
+        }
+
+        public bool ReloadIfGrown()
+        {
+            if (!grown)
+            {
+                return false;
+            }
+
+            grown = false;
+            Unload();
+            BuildAdvances();
+            return true;
+        }
+
+        public float Measure(ReadOnlySpan<char> text, float fontSize)
+        {
+            var em = 0f;
+            var count = 0;
+            var span = text;
+            while (!span.IsEmpty)
+            {
+                if (Rune.DecodeFromUtf16(span, out var rune, out var used) != System.Buffers.OperationStatus.Done)
+                {
+                    used = Math.Max(1, used);
+                }
+
+                span = span[used..];
+                count++;
+                if (path == null)
+                {
+                    em += rune.Value == ' ' ? 0.4f : 0.6f;
+                    continue;
+                }
+
+                em += advances.TryGetValue(rune.Value, out var a) ? a : rune.Value >= 0x2E80 ? 1f : 0.6f;
+            }
+
+            // The built-in font also needs Raylib's spacing of a tenth of the size between letters.
+            return em * fontSize + (path == null ? count * fontSize / 10f : 0f);
+        }
+
+        public void Dispose() => Unload();
+
+        private void Unload()
+        {
+            foreach (var f in bySize.Values)
+            {
+                Raylib.UnloadFont(f);
+            }
+
+            bySize.Clear();
+        }
+
+        private void BuildAdvances()
+        {
+            if (path == null)
+            {
+                return;
+            }
+
+            var f = At(MeasureBucket);
+            var table = new Dictionary<int, float>(f.GlyphCount);
+            for (var i = 0; i < f.GlyphCount; i++)
+            {
+                var g = f.Glyphs[i];
+                var adv = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width;
+                table[g.Value] = adv / f.BaseSize;
+            }
+
+            advances = table;
+        }
+
+        private RaylibFont Load(int size)
+        {
+            var cps = new int[codepoints.Count];
+            codepoints.CopyTo(cps);
+            // Raylib warns about every oversized glyph of a big set; those glyphs still draw.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            var f = Raylib.LoadFontEx(path!, size, cps, cps.Length);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (f.GlyphCount == 0 || f.Texture.Id == 0)
+            {
+                return Raylib.GetFontDefault();
+            }
+
+            Raylib.GenTextureMipmaps(ref f.Texture);
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            return f;
+        }
+    }
+}

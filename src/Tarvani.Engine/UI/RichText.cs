@@ -1,0 +1,193 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Tarvani.Engine.UI;
+
+/// <summary>A stretch of plain text with one style: its colour (when a tag set one) and boldness.</summary>
+public readonly record struct RichTextRun(int start, int length, Vector4 color, bool hasColor, bool bold);
+
+/// <summary>Reads rich-text tags (&lt;color=#RRGGBBAA&gt;, &lt;b&gt;, &lt;i&gt;, &lt;size=n&gt;) into plain text and styled runs.</summary>
+public static class RichText
+{
+    /// <summary>
+    /// Strips the tags from the source and fills the runs (which cover the whole plain text in order).
+    /// A tag that is not understood stays as text; a closing tag without its opening one is dropped;
+    /// a tag never closed lasts to the end.
+    /// </summary>
+    public static string Parse(string source, List<RichTextRun> runs)
+    {
+        runs.Clear();
+        var plain = new StringBuilder(source.Length);
+        var colors = new List<Vector4>();
+        var boldDepth = 0;
+        var runStart = 0;
+        var i = 0;
+        while (i < source.Length)
+        {
+            var ch = source[i];
+            if (ch == '<' && TryTag(source, i, out var end, out var name, out var value, out var closing))
+            {
+                var beforeColor = colors.Count > 0 ? colors[^1] : default;
+                var beforeHas = colors.Count > 0;
+                var beforeBold = boldDepth > 0;
+                var known = true;
+                switch (name)
+                {
+                    case "color":
+                        if (closing)
+                        {
+                            if (colors.Count > 0)
+                            {
+                                colors.RemoveAt(colors.Count - 1);
+                            }
+                        }
+                        else if (TryColor(value, out var c))
+                        {
+                            colors.Add(c);
+                        }
+                        else
+                        {
+                            known = false;
+                        }
+
+                        break;
+                    case "b":
+                        boldDepth = closing ? Math.Max(0, boldDepth - 1) : boldDepth + 1;
+                        break;
+                    case "i":
+                    case "size":
+                        break;
+                    default:
+                        known = false;
+                        break;
+                }
+
+                if (known)
+                {
+                    var nowColor = colors.Count > 0 ? colors[^1] : default;
+                    if (beforeHas != colors.Count > 0 || beforeColor != nowColor || beforeBold != boldDepth > 0)
+                    {
+                        Close(runs, runStart, plain.Length, beforeColor, beforeHas, beforeBold);
+                        runStart = plain.Length;
+                    }
+
+                    i = end + 1;
+                    continue;
+                }
+            }
+
+            plain.Append(ch);
+            i++;
+        }
+
+        Close(runs, runStart, plain.Length, colors.Count > 0 ? colors[^1] : default, colors.Count > 0, boldDepth > 0);
+        return plain.ToString();
+    }
+
+    /// <summary>Parses "#RGB", "#RRGGBB", "#RRGGBBAA" or a colour name.</summary>
+    public static bool TryColor(string value, out Vector4 color)
+    {
+        color = default;
+        var v = value.Trim().Trim('"', '\'');
+        if (v.Length > 0 && v[0] == '#')
+        {
+            var hex = v.AsSpan(1);
+            if (hex.Length == 3 || hex.Length == 4)
+            {
+                Span<char> wide = stackalloc char[hex.Length * 2];
+                for (var k = 0; k < hex.Length; k++)
+                {
+                    wide[2 * k] = hex[k];
+                    wide[2 * k + 1] = hex[k];
+                }
+
+                return TryHex(wide, out color);
+            }
+
+            return TryHex(hex, out color);
+        }
+
+        color = v.ToLowerInvariant() switch
+        {
+            "white" => new Vector4(1, 1, 1, 1),
+            "black" => new Vector4(0, 0, 0, 1),
+            "red" => new Vector4(1, 0, 0, 1),
+            "green" => new Vector4(0, 0.5f, 0, 1),
+            "lime" => new Vector4(0, 1, 0, 1),
+            "blue" => new Vector4(0, 0, 1, 1),
+            "yellow" => new Vector4(1, 0.92f, 0.016f, 1),
+            "orange" => new Vector4(1, 0.65f, 0, 1),
+            "grey" or "gray" => new Vector4(0.5f, 0.5f, 0.5f, 1),
+            "cyan" => new Vector4(0, 1, 1, 1),
+            "magenta" => new Vector4(1, 0, 1, 1),
+            _ => new Vector4(-1),
+        };
+        return color.X >= 0;
+    }
+
+    private static bool TryHex(ReadOnlySpan<char> hex, out Vector4 color)
+    {
+        color = default;
+        if ((hex.Length != 6 && hex.Length != 8) ||
+            !uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var n))
+        {
+            return false;
+        }
+
+        if (hex.Length == 6)
+        {
+            n = (n << 8) | 0xFF;
+        }
+
+        color = new Vector4(((n >> 24) & 0xFF) / 255f, ((n >> 16) & 0xFF) / 255f, ((n >> 8) & 0xFF) / 255f, (n & 0xFF) / 255f);
+        return true;
+    }
+
+    private static void Close(List<RichTextRun> runs, int start, int end, Vector4 color, bool hasColor, bool bold)
+    {
+        if (end > start)
+        {
+            runs.Add(new RichTextRun(start, end - start, color, hasColor, bold));
+        }
+    }
+
+    private static bool TryTag(string s, int at, out int end, out string name, out string value, out bool closing)
+    {
+        name = value = string.Empty;
+        closing = false;
+        end = s.IndexOf('>', at + 1);
+        var nextOpen = s.IndexOf('<', at + 1);
+        if (end < 0 || (nextOpen >= 0 && nextOpen < end))
+        {
+            return false;
+        }
+
+        var body = s.AsSpan(at + 1, end - at - 1).Trim();
+        if (body.Length == 0)
+        {
+            return false;
+        }
+
+        if (body[0] == '/')
+        {
+            closing = true;
+            body = body[1..];
+        }
+
+        var eq = body.IndexOf('=');
+        if (eq >= 0)
+        {
+            if (closing)
+            {
+                return false;
+            }
+
+            value = body[(eq + 1)..].ToString();
+            body = body[..eq];
+        }
+
+        name = body.Trim().ToString().ToLowerInvariant();
+        return name.Length > 0;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
+
+namespace Tarvani.Game.data;
+
+/// <summary>The JSON form of the shop records: members in declaration order, plain texts, numbers and flags.</summary>
+internal static class ShopJson
+{
+    private static readonly JsonSerializerOptions options = new() { WriteIndented = false };
+
+    /// <summary>The record as JSON text.</summary>
+    public static string Write<T>(T record) => JsonSerializer.Serialize(record, options);
+
+    /// <summary>Reads a record; false (and a reason) when the text is not one.</summary>
+    public static bool TryRead<T>(string text, [NotNullWhen(true)] out T? record, out string reason)
+        where T : class
+    {
+        record = null;
+        reason = string.Empty;
+        try
+        {
+            record = JsonSerializer.Deserialize<T>(text, options);
+            if (record == null)
+            {
+                reason = "the text is null";
+                return false;
+            }
+
+            return true;
+        }
+        catch (JsonException e)
+        {
+            reason = e.Message;
+            return false;
+        }
+        catch (NotSupportedException e)
+        {
+            reason = e.Message;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using Tarvani.Engine.Core;
+using Tarvani.Engine.Storage;
+
+namespace Tarvani.Tests.Engine;
+
+public sealed class StorageTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "tarvani-tests", Guid.NewGuid().ToString("N"));
+    private readonly Log log = new() { ToStderr = false };
+
+    public StorageTests() => Directory.CreateDirectory(dir);
+
+    private string PrefsPath => Path.Combine(dir, "prefs.json");
+
+    [Fact]
+    public void PrefsRoundTripKeepsTypesAndExactFloats()
+    {
+        var a = new PrefStore(PrefsPath, log);
+        a.SetInt("kickNum", 42);
+        a.SetFloat("ratio", 0.46f);
+        a.SetString("activeMode", "menu_gk");
+        a.SetInt("deleted", 1);
+        a.DeleteKey("deleted");
+
+        var b = new PrefStore(PrefsPath, log);
+        Assert.Equal(42, b.GetInt("kickNum"));
+        Assert.Equal(0.46f, b.GetFloat("ratio"));
+        Assert.Equal("menu_gk", b.GetString("activeMode"));
+        Assert.False(b.HasKey("deleted"));
+        Assert.Equal(7, b.GetInt("activeMode", 7));
+        Assert.Equal("none", b.GetString("missing", "none"));
+    }
+
+    [Fact]
+    public void AWriteInterruptedBeforeTheRenameLeavesThePreviousFileReadable()
+    {
+        var a = new PrefStore(PrefsPath, log);
+        a.SetInt("coins", 10);
+        AtomicFile.BeforeRename = _ => throw new IOException("power cut");
+        try
+        {
+            a.SetInt("coins", 99);
+        }
+        finally
+        {
+            AtomicFile.BeforeRename = null;
+        }
+
+        Assert.NotNull(a.LastSaveError);
+        Assert.Equal(99, a.GetInt("coins"));
+        var b = new PrefStore(PrefsPath, log);
+        Assert.Equal(10, b.GetInt("coins"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2, 3]")]
+    public void ADamagedFileIsMovedAsideAndDefaultsAreUsed(string damaged)
+    {
+        File.WriteAllText(PrefsPath, damaged);
+        var store = new PrefStore(PrefsPath, log);
+        Assert.Equal(0, store.GetInt("kickNum"));
+        Assert.False(File.Exists(PrefsPath));
+        Assert.True(File.Exists(PrefsPath + ".bad"));
+        Assert.True(log.Contains("is damaged"));
+        store.SetInt("kickNum", 1);
+        Assert.Equal(1, new PrefStore(PrefsPath, log).GetInt("kickNum"));
+    }
+
+    [Fact]
+    public void AValueOfTheWrongKindIsSkippedAndTheRestLoads()
+    {
+        File.WriteAllText(PrefsPath, "{\"ints\": {\"kickNum\": \"many\", \"coins\": 5}, \"strings\": {\"mode\": 3}}");
+        var store = new PrefStore(PrefsPath, log);
+        Assert.Equal(5, store.GetInt("coins"));
+        Assert.Equal(0, store.GetInt("kickNum"));
+        Assert.False(store.HasKey("mode"));
+        Assert.True(File.Exists(PrefsPath));
+        Assert.True(log.Contains("2 value(s) of the wrong kind were skipped"));
+    }
+
+    [Fact]
+    public void SettingsFileOverridesBuiltInsAndADamagedOneIsSetAside()
+    {
+        var path = Path.Combine(dir, "settings.json");
+        File.WriteAllText(path, "{\"timeURL\": \"http://localhost:9/time\", \"adFill\": 0.5, \"adsEnabled\": false}");
+        var s = new Settings(path, log);
+        Assert.Equal("http://localhost:9/time", s.GetString("timeURL", "builtin"));
+        Assert.Equal(0.5f, s.GetFloat("adFill", 1f));
+        Assert.False(s.GetBool("adsEnabled", true));
+        Assert.Equal("builtin", s.GetString("other", "builtin"));
+
+        File.WriteAllText(path, "{ broken");
+        var d = new Settings(path, log);
+        Assert.Equal("builtin", d.GetString("timeURL", "builtin"));
+        Assert.True(File.Exists(path + ".bad"));
+    }
+
+    [Fact]
+    public void MissingOrUnsafeTextAssetsGiveNoneAndALogLine()
+    {
+        File.WriteAllText(Path.Combine(dir, "lang.json"), "{}");
+        var store = new ResourceStore(dir, log);
+        Assert.Equal("{}", store.LoadText("lang"));
+        Assert.Null(store.LoadText("level/level_data"));
+        Assert.True(log.Contains("text asset level/level_data not found"));
+        Assert.Null(store.LoadText("../prefs"));
+        Assert.Null(store.LoadText("/etc/passwd"));
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

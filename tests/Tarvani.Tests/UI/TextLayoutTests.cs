@@ -1,0 +1,90 @@
+using System.Numerics;
+using Tarvani.Engine.UI;
+
+namespace Tarvani.Tests.UI;
+
+public sealed class TextLayoutTests
+{
+    private static Text Make(TestWorld world, string content, float width, int fontSize = 36)
+    {
+        Text? t = null;
+        world.EmptyScene(s =>
+        {
+            var canvas = UIBuilder.CreateCanvas(s);
+            t = UIBuilder.CreateText(canvas.sceneObject, "information", content, fontSize, Vector2.Zero, new Vector2(width, 50), TextAnchor.UpperLeft);
+        });
+        return t!;
+    }
+
+    [Fact]
+    public void HeightGrowsWithTheLinesAtOnceAfterARebuild()
+    {
+        using var world = new TestWorld();
+        var t = Make(world, "short", 800);
+        var lh = t.lineHeight;
+        Assert.Equal(1, t.lineCount);
+        Assert.Equal(lh, t.preferredHeight, 3);
+
+        // Rich text with an explicit break and a long sentence that must wrap in 800 units.
+        t.text = "Your shooting skill level is 3. Maximum level is 10. You must increase the number of golden goals and rate of golden goals to upgrade your shooting skill level. \n<color=#00C119FF>Note:</color> To upgrate your shooting skill level, only the level you choosed to play counts.";
+        t.fitHeight = true;
+        t.ForceLayoutRebuild();
+        var lines = t.lineCount;
+        Assert.True(lines >= 5, $"expected the text to wrap into several lines, got {lines}");
+        Assert.Equal(lines * lh, t.preferredHeight, 3);
+        Assert.Equal(t.preferredHeight, t.rectTransform.rect.height, 3);
+        foreach (var seg in t.Segments)
+        {
+            Assert.True(seg.x + seg.width <= 800.01f, $"'{seg.text}' runs past the right edge");
+            Assert.DoesNotContain("<", seg.text);
+        }
+
+        // The tagged word is its own green piece, on the first line after the break.
+        var note = t.Segments.First(s => s.text == "Note:");
+        Assert.True(note.hasColor);
+        Assert.Equal(0, note.x);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
+    [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f)]
+    [InlineData(TextAnchor.LowerRight, 1f, 1f)]
+    public void AlignmentPlacesTheLineInItsRect(TextAnchor anchor, float fx, float fy)
+    {
+        using var world = new TestWorld();
+        var t = Make(world, "OK", 400, 48);
+        t.rectTransform.sizeDelta = new Vector2(400, 200);
+        t.alignment = anchor;
+        var seg = Assert.Single(t.Segments);
+        Assert.Equal((400 - seg.width) * fx, seg.x, 3);
+        Assert.Equal((200 - t.lineHeight) * fy, seg.y, 3);
+    }
+
+    [Fact]
+    public void AWordLongerThanTheLineBreaksBetweenLettersAndEmptyTextHasNoHeight()
+    {
+        using var world = new TestWorld();
+        var t = Make(world, new string('W', 40), 300);
+        Assert.True(t.lineCount > 1);
+        Assert.All(t.Segments, s => Assert.True(s.width <= 300.01f));
+        t.text = string.Empty;
+        Assert.Equal(0, t.preferredHeight);
+        Assert.Empty(t.Segments);
+    }
+
+    [Theory]
+    [InlineData("ends with a break\n", 0f)]
+    [InlineData("\n\n", -20f)]
+    [InlineData("   ", -5f)]
+    [InlineData("a\n\nb", 200f)]
+    public void DegenerateTextsAndBoxesLayOutWithoutFailing(string content, float width)
+    {
+        using var world = new TestWorld();
+        var t = Make(world, content, width);
+        t.ForceLayoutRebuild();
+        Assert.True(t.lineCount >= 1);
+        Assert.Equal(t.lineCount * t.lineHeight, t.preferredHeight, 3);
+        world.Frames(2);
+        Assert.Equal(0, world.Runtime.ExceptionCount);
+    }
+}
