@@ -30,8 +30,8 @@ public static class AnimationsScene
         var camera = scene.CreateObject("Main Camera");
         camera.tag = "MainCamera";
         var cam = camera.AddComponent<Camera>();
-        cam.fieldOfView = 38f;
-        camera.transform.position = new Vector3(width * 0.5f, 8.5f, 11.5f);
+        cam.fieldOfView = 40f;
+        camera.transform.position = new Vector3(width * 0.5f, 10.5f, 15.5f);
         camera.transform.LookAt(new Vector3(width * 0.5f, 0.4f, -(rows - 1) * SpacingZ * 0.5f - 0.5f));
 
         var controller = CharacterControllers.Gallery();

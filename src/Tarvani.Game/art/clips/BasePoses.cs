@@ -28,8 +28,8 @@ internal static class BasePoses
             HipsPitch = 16f,
             SpineBend = 14f,
             HeadPitch = -24f,
-            LArm = new Pose.Limb(42f, 24f, 58f, -12f, 12f),
-            RArm = new Pose.Limb(42f, 24f, 58f, -12f, 12f),
+            LArm = new Pose.Limb(46f, 16f, 76f, -25f, -18f),
+            RArm = new Pose.Limb(46f, 16f, 76f, -25f, -18f),
             LLeg = new Pose.Limb(0f, 9f, 0f, 0f, 10f),
             RLeg = new Pose.Limb(0f, 9f, 0f, 0f, 10f),
         };
@@ -44,8 +44,8 @@ internal static class BasePoses
         p.HipsY = -0.25f;
         p.HipsPitch = 20f;
         p.SpineBend = 18f;
-        p.LArm.Flex = 50f;
-        p.RArm.Flex = 50f;
+        p.LArm.Flex = 58f;
+        p.RArm.Flex = 58f;
         p.FootAt(true, 0.03f).FootAt(false, 0.03f);
         return p;
     }
@@ -64,8 +64,8 @@ internal static class BasePoses
             SpineSide = -4f,
             HeadPitch = -10f,
             HeadRoll = -30f,
-            LArm = new Pose.Limb(135f, -13f, 45f, -10f, 20f),
-            RArm = new Pose.Limb(140f, -22f, 50f, -10f, 20f),
+            LArm = new Pose.Limb(135f, -13f, 45f, -10f, -15f),
+            RArm = new Pose.Limb(140f, -22f, 50f, -10f, -15f),
             LLeg = new Pose.Limb(22f, 2f, 38f, 20f, 5f),
             RLeg = new Pose.Limb(36f, -4f, 55f, 25f, 5f),
         };

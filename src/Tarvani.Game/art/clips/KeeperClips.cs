@@ -71,8 +71,8 @@ internal static class KeeperClips
             p.HeadRoll = 2f;
             p.LLeg.Abd = 7f;
             p.RLeg.Abd = 11f;
-            p.LArm.Flex = 44f;
-            p.RArm.Flex = 40f;
+            p.LArm.Flex = 52f;
+            p.RArm.Flex = 47f;
             p.FootAt(true, 0.03f).FootAt(false, 0.03f);
         });
         b.Key(0.8f, BasePoses.Ready());
@@ -84,8 +84,8 @@ internal static class KeeperClips
             p.HeadRoll = -2f;
             p.LLeg.Abd = 11f;
             p.RLeg.Abd = 7f;
-            p.LArm.Flex = 40f;
-            p.RArm.Flex = 44f;
+            p.LArm.Flex = 47f;
+            p.RArm.Flex = 52f;
             p.FootAt(true, 0.03f).FootAt(false, 0.03f);
         });
         return b.Build(Clips.Ready);
@@ -148,8 +148,8 @@ internal static class KeeperClips
             p.HeadRoll = -s.PushRoll * 0.4f;
             p.LLeg = new Pose.Limb(s.PushKnee * 0.6f, s.PushRoll * 0.8f, s.PushKnee, 30f, 5f);
             p.RLeg = new Pose.Limb(s.DriveKnee * 0.6f, 18f, s.DriveKnee, 20f, 5f);
-            p.LArm = new Pose.Limb(s.NearArmFlex * 0.75f, 30f, 25f, -5f, 20f);
-            p.RArm = new Pose.Limb(s.FarArmFlex * 0.75f, -6f, 30f, -5f, 20f);
+            p.LArm = new Pose.Limb(s.NearArmFlex * 0.75f, 30f, 25f, -5f, -5f);
+            p.RArm = new Pose.Limb(s.FarArmFlex * 0.75f, -6f, 30f, -5f, -5f);
         });
 
         // The flight: rolled over, stretched from the pushing foot to the hands, arms straight and together.
@@ -228,8 +228,8 @@ internal static class KeeperClips
             p.HeadRoll = -25f;
             p.LLeg = new Pose.Limb(60f, 10f, 110f, 10f, 10f);
             p.RLeg = new Pose.Limb(30f, 20f, 40f, 20f, 5f);
-            p.LArm = new Pose.Limb(60f, 10f, 70f, -10f, 30f);
-            p.RArm = new Pose.Limb(70f, -30f, 80f, -10f, 30f);
+            p.LArm = new Pose.Limb(60f, 10f, 70f, -10f, -20f);
+            p.RArm = new Pose.Limb(70f, -30f, 80f, -10f, -20f);
         }, ClipBuilder.Ground.Rest);
         b.Key(0.62f, p =>
         {
@@ -254,8 +254,8 @@ internal static class KeeperClips
             p.HeadRoll = -8f;
             p.LLeg = new Pose.Limb(5f, 12f, 105f, 20f, 10f);
             p.RLeg = new Pose.Limb(70f, 22f, 85f, -15f, 10f);
-            p.LArm = new Pose.Limb(42f, 14f, 108f, -10f, 25f);
-            p.RArm = new Pose.Limb(46f, -8f, 112f, -10f, 25f);
+            p.LArm = new Pose.Limb(42f, 14f, 108f, -10f, -20f);
+            p.RArm = new Pose.Limb(46f, -8f, 112f, -10f, -20f);
         }, ClipBuilder.Ground.Rest);
         return b;
     }
@@ -282,16 +282,16 @@ internal static class KeeperClips
             p.HeadPitch = -10f;
             p.LLeg = new Pose.Limb(20f, 34f, 40f, -10f, 15f);
             p.RLeg = new Pose.Limb(10f, -2f, 25f, 10f, 5f);
-            p.LArm = new Pose.Limb(40f, 80f, 15f, -10f, 40f);
-            p.RArm = new Pose.Limb(95f, -40f, 15f, -10f, 30f);
+            p.LArm = new Pose.Limb(45f, 100f, 15f, -10f, 10f);
+            p.RArm = new Pose.Limb(110f, -45f, 15f, -10f, 10f);
         });
         b.Key(0.42f, p =>
         {
             p.HipsX = -0.28f;
-            p.HipsRoll = 22f;
-            p.SpineSide = 22f;
-            p.LArm = new Pose.Limb(35f, 95f, 10f, -15f, 45f);
-            p.RArm = new Pose.Limb(100f, -48f, 10f, -15f, 35f);
+            p.HipsRoll = 18f;
+            p.SpineSide = 16f;
+            p.LArm = new Pose.Limb(40f, 115f, 10f, -15f, 10f);
+            p.RArm = new Pose.Limb(105f, -62f, 8f, -15f, 10f);
         });
         b.Key(0.62f, p =>
         {
@@ -300,8 +300,8 @@ internal static class KeeperClips
             p.SpineBend = 18f;
             p.HipsY = -0.24f;
             p.HeadPitch = 10f;
-            p.LArm = new Pose.Limb(40f, 25f, 105f, -10f, 30f);
-            p.RArm = new Pose.Limb(45f, -5f, 110f, -10f, 30f);
+            p.LArm = new Pose.Limb(40f, 25f, 105f, -10f, -20f);
+            p.RArm = new Pose.Limb(45f, -5f, 110f, -10f, -20f);
         });
         b.Key(0.85f, p => p.HipsY = -0.27f);
         return b;
@@ -356,8 +356,8 @@ internal static class KeeperClips
             p.HeadPitch = -5f;
             p.LLeg.Abd = 12f;
             p.RLeg.Abd = 8f;
-            p.LArm = new Pose.Limb(60f, 15f, 100f, -10f, 20f);
-            p.RArm = new Pose.Limb(65f, -5f, 105f, -10f, 20f);
+            p.LArm = new Pose.Limb(60f, 15f, 100f, -10f, -20f);
+            p.RArm = new Pose.Limb(65f, -5f, 105f, -10f, -20f);
             p.FootAt(true, 0.0f).FootAt(false, 0.05f);
         });
         b.Key(1.0f, p =>
@@ -380,15 +380,15 @@ internal static class KeeperClips
             p.HipsPitch = 4f;
             p.SpineBend = -2f;
             p.HeadPitch = -30f;
-            p.LArm = new Pose.Limb(130f, 12f, 30f, -30f, 20f);
-            p.RArm = new Pose.Limb(130f, 12f, 30f, -30f, 20f);
+            p.LArm = new Pose.Limb(130f, 12f, 30f, -30f, -5f);
+            p.RArm = new Pose.Limb(130f, 12f, 30f, -30f, -5f);
             p.FootAt(true, 0.03f, 0.06f, 25f).FootAt(false, 0.03f, 0.06f, 25f);
         });
         b.Key(0.45f, p =>
         {
             p.HipsY = -0.08f;
-            p.LArm = new Pose.Limb(115f, 14f, 45f, -30f, 20f);
-            p.RArm = new Pose.Limb(115f, 14f, 45f, -30f, 20f);
+            p.LArm = new Pose.Limb(115f, 14f, 45f, -30f, -20f);
+            p.RArm = new Pose.Limb(115f, 14f, 45f, -30f, -20f);
             p.FootAt(true, 0.03f).FootAt(false, 0.03f);
         });
         b.Key(0.65f, p =>
@@ -397,8 +397,8 @@ internal static class KeeperClips
             p.HipsPitch = 14f;
             p.SpineBend = 14f;
             p.HeadPitch = -5f;
-            p.LArm = new Pose.Limb(35f, 12f, 115f, -10f, 20f);
-            p.RArm = new Pose.Limb(35f, 12f, 115f, -10f, 20f);
+            p.LArm = new Pose.Limb(35f, 12f, 115f, -10f, -20f);
+            p.RArm = new Pose.Limb(35f, 12f, 115f, -10f, -20f);
             p.FootAt(true, 0.03f).FootAt(false, 0.03f);
         });
         b.Key(0.95f, BasePoses.Ready());
@@ -420,8 +420,8 @@ internal static class KeeperClips
             p.SpineSide = 0f;
             p.HeadPitch = -30f;
             p.HeadRoll = -10f;
-            p.LArm = new Pose.Limb(70f, 20f, 30f, -40f, 10f);
-            p.RArm = new Pose.Limb(75f, -5f, 35f, -40f, 10f);
+            p.LArm = new Pose.Limb(70f, 20f, 30f, -40f, -5f);
+            p.RArm = new Pose.Limb(75f, -5f, 35f, -40f, -5f);
             p.LLeg = new Pose.Limb(95f, 8f, 125f, 20f, 5f);
             p.RLeg = new Pose.Limb(85f, 6f, 120f, 20f, 5f);
         }, ClipBuilder.Ground.Rest);
@@ -435,8 +435,8 @@ internal static class KeeperClips
             p.SpineBend = 20f;
             p.HeadPitch = -30f;
             p.HeadRoll = 0f;
-            p.LArm = new Pose.Limb(30f, 20f, 40f, -10f, 10f);
-            p.RArm = new Pose.Limb(30f, 20f, 40f, -10f, 10f);
+            p.LArm = new Pose.Limb(30f, 20f, 40f, -10f, -20f);
+            p.RArm = new Pose.Limb(30f, 20f, 40f, -10f, -20f);
             p.LLeg = new Pose.Limb(10f, 6f, 95f, 30f, 5f);
             p.RLeg = new Pose.Limb(90f, 12f, 90f, -5f, 5f);
         }, ClipBuilder.Ground.Rest);
@@ -450,8 +450,8 @@ internal static class KeeperClips
             p.HeadPitch = -30f;
             p.LLeg = new Pose.Limb(40f, 8f, 100f, 10f, 8f);
             p.FootAt(false, 0.25f);
-            p.LArm = new Pose.Limb(40f, 22f, 50f, -10f, 12f);
-            p.RArm = new Pose.Limb(40f, 22f, 50f, -10f, 12f);
+            p.LArm = new Pose.Limb(40f, 22f, 50f, -10f, -20f);
+            p.RArm = new Pose.Limb(40f, 22f, 50f, -10f, -20f);
         });
         b.Key(0.8f, p =>
         {
@@ -481,8 +481,8 @@ internal static class KeeperClips
         start.LLeg.Abd = 16f;
         start.RLeg.Abd = 6f;
         start.FootAt(true, 0.05f).FootAt(false, 0.0f);
-        start.LArm = new Pose.Limb(42f, 18f, 108f, -10f, 25f);
-        start.RArm = new Pose.Limb(46f, -6f, 112f, -10f, 25f);
+        start.LArm = new Pose.Limb(42f, 18f, 108f, -10f, -20f);
+        start.RArm = new Pose.Limb(46f, -6f, 112f, -10f, -20f);
         var b = new ClipBuilder(0.6f, false, start, ClipBuilder.Ground.Rest);
         b.Key(0.3f, p =>
         {
@@ -497,8 +497,8 @@ internal static class KeeperClips
             p.LLeg.Abd = 10f;
             p.RLeg.Abd = 12f;
             p.FootAt(true, 0.0f).FootAt(false, 0.06f);
-            p.LArm = new Pose.Limb(40f, 20f, 70f, -10f, 12f);
-            p.RArm = new Pose.Limb(40f, 20f, 70f, -10f, 12f);
+            p.LArm = new Pose.Limb(40f, 20f, 70f, -10f, -20f);
+            p.RArm = new Pose.Limb(40f, 20f, 70f, -10f, -20f);
         });
         b.Key(0.6f, BasePoses.Ready());
         return b;
