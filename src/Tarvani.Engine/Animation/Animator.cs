@@ -39,10 +39,7 @@ public sealed class Animator : Behaviour
     private float blendDuration;
     private int stateSerial;
 
-    private readonly Vector3[] ikPosition = new Vector3[GoalCount];
-    private readonly float[] ikPositionWeight = new float[GoalCount];
-    private readonly Quaternion[] ikRotation = [Quaternion.Identity, Quaternion.Identity];
-    private readonly float[] ikRotationWeight = new float[GoalCount];
+    private readonly IKEffector[] effectors = [new IKEffector(), new IKEffector()];
     private readonly Vector3[] hintPosition = new Vector3[GoalCount];
     private readonly float[] hintWeight = new float[GoalCount];
     private readonly Vector3[] animatedHandPosition = new Vector3[GoalCount];
@@ -141,25 +138,31 @@ public sealed class Animator : Behaviour
     // ---- IK ----
 
     /// <summary>Sets the world position a hand reaches for.</summary>
-    public void SetIKPosition(AvatarIKGoal goal, Vector3 position) => ikPosition[Goal(goal)] = position;
+    public void SetIKPosition(AvatarIKGoal goal, Vector3 position) => effectors[Goal(goal)].position = position;
 
     /// <summary>How much the hand reaches for its position: 0 the clip's pose, 1 at the target.</summary>
-    public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => ikPositionWeight[Goal(goal)] = weight;
+    public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => effectors[Goal(goal)].positionWeight = weight;
 
     /// <summary>Sets the world rotation a hand turns to.</summary>
-    public void SetIKRotation(AvatarIKGoal goal, Quaternion rotation) => ikRotation[Goal(goal)] = rotation;
+    public void SetIKRotation(AvatarIKGoal goal, Quaternion rotation) => effectors[Goal(goal)].rotation = rotation;
 
     /// <summary>How much the hand takes its target rotation.</summary>
-    public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => ikRotationWeight[Goal(goal)] = weight;
+    public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => effectors[Goal(goal)].rotationWeight = weight;
 
     /// <summary>The hand's target position as set.</summary>
-    public Vector3 GetIKGoalPosition(AvatarIKGoal goal) => ikPosition[Goal(goal)];
+    public Vector3 GetIKGoalPosition(AvatarIKGoal goal) => effectors[Goal(goal)].position;
 
     /// <summary>The hand's position weight as set.</summary>
-    public float GetIKPositionWeight(AvatarIKGoal goal) => ikPositionWeight[Goal(goal)];
+    public float GetIKPositionWeight(AvatarIKGoal goal) => effectors[Goal(goal)].positionWeight;
 
     /// <summary>The hand's rotation weight as set.</summary>
-    public float GetIKRotationWeight(AvatarIKGoal goal) => ikRotationWeight[Goal(goal)];
+    public float GetIKRotationWeight(AvatarIKGoal goal) => effectors[Goal(goal)].rotationWeight;
+
+    /// <summary>The hand's goal as an object: the same storage as SetIKPosition and its weights, plus a target object to follow.</summary>
+    public IKEffector GetEffector(AvatarIKGoal goal) => effectors[Goal(goal)];
+
+    /// <summary>The look-at solver that runs after the built-in look-at (chest, neck and head towards its target).</summary>
+    public LookAtSolver lookAtSolver { get; } = new();
 
     /// <summary>Where the clip put the hand (wrist) in the last pass, before look-at and IK.</summary>
     public Vector3 GetIKPosition(AvatarIKGoal goal) => animatedHandPosition[Goal(goal)];
@@ -325,9 +328,13 @@ public sealed class Animator : Behaviour
         }
 
         HumanIK.LookAt(bones, lookAtPosition, lookWeight, lookBodyWeight, lookHeadWeight, lookClampWeight);
+        var solver = lookAtSolver;
+        HumanIK.LookAt(bones, solver.Goal(), solver.IKPositionWeight, solver.bodyWeight, solver.headWeight, solver.clampWeight);
         for (var g = 0; g < GoalCount; g++)
         {
-            HumanIK.Reach(bones, g == 0, ikPosition[g], ikPositionWeight[g], ikRotation[g], ikRotationWeight[g], hintPosition[g], hintWeight[g]);
+            var e = effectors[g];
+            e.Follow();
+            HumanIK.Reach(bones, g == 0, e.position, e.positionWeight, e.rotation, e.rotationWeight, hintPosition[g], hintWeight[g]);
         }
     }
 

@@ -30,9 +30,9 @@ public static class AnimationsScene
         var camera = scene.CreateObject("Main Camera");
         camera.tag = "MainCamera";
         var cam = camera.AddComponent<Camera>();
-        cam.fieldOfView = 40f;
-        camera.transform.position = new Vector3(width * 0.5f, 10.5f, 15.5f);
-        camera.transform.LookAt(new Vector3(width * 0.5f, 0.4f, -(rows - 1) * SpacingZ * 0.5f - 0.5f));
+        cam.fieldOfView = 44f;
+        camera.transform.position = new Vector3(width * 0.5f, 8.2f, 12.6f);
+        camera.transform.LookAt(new Vector3(width * 0.5f, 0.2f, -(rows - 1) * SpacingZ * 0.5f + 0.4f));
 
         var controller = CharacterControllers.Gallery();
         for (var i = 0; i < names.Count; i++)

@@ -132,6 +132,42 @@ public sealed class HumanIkTests
     }
 
     [Fact]
+    public void EffectorFollowsItsTargetObjectAndTheLookAtSolverAddsToTheBuiltInOne()
+    {
+        var (world, solved, clip) = TwoKeepers();
+        using var _w = world;
+        var head = solved.GetBoneTransform(HumanBodyBones.Head)!;
+        var refHead = clip.GetBoneTransform(HumanBodyBones.Head)!;
+        var marker = solved.scene.CreateObject("rightHandEffector");
+        var shoulder = solved.GetBoneTransform(HumanBodyBones.RightUpperArm)!;
+        marker.transform.position = shoulder.position + new Vector3(0.3f, 0.2f, -0.25f);
+        var effector = solved.GetEffector(AvatarIKGoal.RightHand);
+        effector.target = marker.transform;
+        effector.positionWeight = 1f;
+        world.Frames(2);
+        var hand = solved.GetBoneTransform(HumanBodyBones.RightHand)!;
+        Assert.InRange(Vector3.Distance(hand.position, marker.transform.position), 0f, 0.01f);
+        Assert.Equal(1f, solved.GetIKPositionWeight(AvatarIKGoal.RightHand));
+
+        marker.transform.position += new Vector3(-0.1f, 0.1f, 0f);
+        world.Frames(1);
+        Assert.InRange(Vector3.Distance(hand.position, marker.transform.position), 0f, 0.01f);
+
+        // A fade that ends a little below zero leaves the head as the clip has it.
+        var ball = solved.scene.CreateObject("ball");
+        ball.transform.position = head.position + new Vector3(-1.2f, 0.5f, -3f);
+        solved.lookAtSolver.target = ball.transform;
+        solved.lookAtSolver.SetLookAtWeight(1f, -0.05f, -0.16f);
+        world.Frames(2);
+        Assert.InRange(MathUtil.Angle(head.rotation, refHead.rotation), 0f, 0.01f);
+
+        solved.lookAtSolver.SetLookAtWeight(1f, 0.3f, 1f);
+        world.Frames(2);
+        var toBall = Vector3.Normalize(ball.transform.position - head.position);
+        Assert.True(Vector3.Dot(head.forward, toBall) > 0.9998f, "the solver turns the head onto its target");
+    }
+
+    [Fact]
     public void StateIkHookSetsTheGoalsTheSolveUsesInTheSamePass()
     {
         using var world = new TestWorld();
