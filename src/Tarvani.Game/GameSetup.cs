@@ -9,7 +9,7 @@ namespace Tarvani.Game;
 public static class GameSetup
 {
     /// <summary>Scene names the command line accepts.</summary>
-    public static readonly string[] SceneNames = ["main_menu", "main", "arena", "match", "gallery", "animations", "bench", "ui_gallery", "anim_bench"];
+    public static readonly string[] SceneNames = ["main_menu", "main", "arena", "match", "gallery", "animations", "bench", "ui_gallery", "physics_bench", "anim_bench"];
 
     /// <summary>Registers everything the game needs before its first scene loads.</summary>
     public static void Register(Runtime runtime)
@@ -24,6 +24,7 @@ public static class GameSetup
         scenes.Register("animations", AnimationsScene.Build);
         scenes.Register("bench", BenchScene.Build);
         scenes.Register("ui_gallery", GalleryUi.BuildStandalone);
+        scenes.Register("physics_bench", PhysicsBenchScene.Build);
         scenes.Register("anim_bench", AnimBenchScene.Build);
         GameSounds.Register(runtime.Resources);
     }

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Tarvani.Engine.Physics;
+using Tarvani.Engine.Scenes;
+using PhysicsApi = Tarvani.Engine.Physics.Physics;
+
+namespace Tarvani.Tests.Physics;
+
+public sealed class BodyTests
+{
+    [Fact]
+    public void ColliderMovedByCodeSweepsThroughAStillKinematicBallAsATriggerAndPushesADynamicOneWhenSolid()
+    {
+        using var world = new TestWorld();
+        Rigidbody kinematicBall = null!;
+        Rigidbody freeBall = null!;
+        SceneObject hand = null!;
+        SceneObject arm = null!;
+        world.EmptyScene(s =>
+        {
+            PhysicsScene.Ground(s);
+            kinematicBall = PhysicsScene.Ball(s, new Vector3(0, 1, 0), kinematic: true);
+            freeBall = PhysicsScene.Ball(s, new Vector3(0, PhysicsScene.BallRadius, 5));
+
+            // A keeper's hand: a child of a moving root, no rigid body of its own.
+            var keeper = s.CreateObject("GK");
+            keeper.transform.position = new Vector3(-3, 1, 0);
+            keeper.AddComponent<Mover>().Velocity = new Vector3(40, 0, 0);
+            hand = s.CreateObject("hand", keeper.transform);
+            hand.tag = "Player";
+            var c = hand.AddComponent<CapsuleCollider>();
+            c.radius = 0.05f;
+            c.height = 0.2f;
+            c.isTrigger = true;
+            hand.AddComponent<Probe>();
+
+            arm = PhysicsScene.Obstacle(s, "box", new Vector3(-2, 0.5f, 5));
+            arm.AddComponent<Mover>().Velocity = new Vector3(3, 0, 0);
+        });
+
+        world.Seconds(0.5f);
+        Assert.True(hand.transform.position.X > 5, "the hand went past the ball");
+        var hit = Assert.Single(kinematicBall.GetComponent<Probe>()!.Triggers);
+        Assert.Equal("Player", hit.sceneObject.tag);
+        Assert.Single(hand.GetComponent<Probe>()!.Triggers);
+        Assert.Equal(0f, kinematicBall.position.X, 1e-4f);
+
+        Assert.True(freeBall.position.X > arm.transform.position.X + 0.5f, "the moving box pushes the ball ahead of it");
+        Assert.True(freeBall.velocity.X > 2f, $"ball velocity {freeBall.velocity}");
+        Assert.NotEmpty(freeBall.GetComponent<Probe>()!.Collisions);
+    }
+
+    [Fact]
+    public void SwitchingKinematicKeepsThePlaceAndTheVelocityCodeGives()
+    {
+        using var world = new TestWorld();
+        Rigidbody ball = null!;
+        world.EmptyScene(s =>
+        {
+            PhysicsScene.Ground(s);
+
+            // The collider comes before the body on purpose: the object still becomes one body.
+            var o = s.CreateObject("Ball");
+            o.AddComponent<SphereCollider>().radius = PhysicsScene.BallRadius;
+            ball = o.AddComponent<Rigidbody>();
+            ball.isKinematic = true;
+            o.transform.position = new Vector3(0, 2, 0);
+        });
+
+        world.Seconds(0.5f);
+        Assert.Equal(2f, ball.position.Y, 1e-4f);
+        Assert.Equal(1, world.Scene.GetSystem<PhysicsWorld>()!.BodyCount - 1);
+
+        ball.isKinematic = false;
+        ball.velocity = new Vector3(0, 0, 5);
+        Assert.Equal(new Vector3(0, 0, 5), ball.velocity);
+        world.Frames(3);
+        Assert.True(ball.position.Z > 0.05f && ball.position.Y < 2f, $"the ball flies and falls: {ball.position}");
+
+        ball.isKinematic = true;
+        var held = ball.position;
+        world.Seconds(0.5f);
+        Assert.Equal(held, ball.position);
+        ball.AddForce(new Vector3(0, 100, 0), ForceMode.Impulse);
+        world.Frames(2);
+        Assert.Equal(held, ball.position);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.VelocityChange, 3f)]
+    [InlineData(ForceMode.Impulse, 1.5f)]
+    [InlineData(ForceMode.Force, 0.03f)]
+    public void AddForceChangesVelocityByMode(ForceMode mode, float expectedVz)
+    {
+        using var world = new TestWorld();
+        Rigidbody ball = null!;
+        world.EmptyScene(s =>
+        {
+            ball = PhysicsScene.Ball(s, new Vector3(0, 5, 0));
+            ball.useGravity = false;
+            ball.mass = 2f;
+        });
+
+        ball.AddForce(new Vector3(0, 0, 3), mode);
+        var physics = world.Scene.GetSystem<PhysicsWorld>()!;
+        var steps = physics.StepCount;
+        while (physics.StepCount < steps + 2)
+        {
+            world.Frames(1);
+        }
+
+        Assert.Equal(expectedVz, ball.velocity.Z, 0.005f);
+        Assert.Equal(0f, ball.velocity.Y, 1e-4f);
+    }
+
+    [Fact]
+    public void SpinIsLimitedAndDragSlowsTheBall()
+    {
+        using var world = new TestWorld();
+        Rigidbody ball = null!;
+        world.EmptyScene(s =>
+        {
+            ball = PhysicsScene.Ball(s, new Vector3(0, 5, 0));
+            ball.useGravity = false;
+            ball.drag = 1f;
+            ball.maxAngularVelocity = 7f;
+        });
+
+        ball.velocity = new Vector3(0, 0, 10);
+        ball.angularVelocity = new Vector3(0, 50, 0);
+        Assert.Equal(7f, ball.angularVelocity.Length(), 0.01f);
+        world.Seconds(1f);
+        Assert.InRange(ball.velocity.Z, 3f, 4.5f);
+        Assert.True(ball.angularVelocity.Length() <= 7.01f);
+    }
+
+    [Fact]
+    public void InactiveOrDisabledCollidersLeaveTheWorldAndComeBack()
+    {
+        using var world = new TestWorld();
+        SceneObject wall = null!;
+        world.EmptyScene(s => wall = PhysicsScene.Obstacle(s, "box", new Vector3(0, 1, 5), tag: "Wall"));
+        var scene = world.Scene;
+        bool Hits() => PhysicsApi.Raycast(scene, new Vector3(0, 1, 0), Vector3.UnitZ, out _, 100);
+
+        Assert.True(Hits());
+        wall.SetActive(false);
+        Assert.False(Hits());
+        wall.SetActive(true);
+        Assert.True(Hits());
+        wall.GetComponent<Collider>()!.enabled = false;
+        Assert.False(Hits());
+        wall.GetComponent<Collider>()!.enabled = true;
+        wall.transform.localScale = new Vector3(1, 1, 4);
+        world.Frames(2);
+        Assert.True(PhysicsApi.Raycast(scene, new Vector3(0, 1, 0), Vector3.UnitZ, out var hit, 100));
+        Assert.Equal(3f, hit.distance, 0.01f);
+        scene.Destroy(wall);
+        world.Frames(1);
+        Assert.False(Hits());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PlacingABodyFarAwayCrossesNoTrigger(bool kinematic)
+    {
+        using var world = new TestWorld();
+        Rigidbody ball = null!;
+        world.EmptyScene(s =>
+        {
+            ball = PhysicsScene.Ball(s, new Vector3(0, 1, 0), kinematic);
+            ball.useGravity = false;
+            PhysicsScene.Obstacle(s, "thin box", new Vector3(0, 1, 10), trigger: true);
+        });
+
+        world.Frames(3);
+        ball.position = new Vector3(0, 1, 20);
+        world.Frames(3);
+        ball.transform.position = new Vector3(0, 1, 0);
+        world.Frames(3);
+        Assert.Empty(ball.GetComponent<Probe>()!.Triggers);
+        Assert.Equal(0f, ball.position.Z, 1e-3f);
+    }
+
+    [Fact]
+    public void OverlapSphereListsTheCollidersItTouches()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene(s =>
+        {
+            PhysicsScene.Ground(s);
+            PhysicsScene.Obstacle(s, "post", new Vector3(0.3f, 1.22f, 0));
+            PhysicsScene.Obstacle(s, "box", new Vector3(0, 1, 3), trigger: true);
+        });
+        var found = new List<Collider>();
+
+        scene.GetSystem<PhysicsWorld>()!.OverlapSphere(new Vector3(0, 1, 0), 0.3f, found);
+        Assert.Equal("post", Assert.Single(found).sceneObject.name);
+        scene.GetSystem<PhysicsWorld>()!.OverlapSphere(new Vector3(0, 0.2f, 2.6f), 0.3f, found);
+        Assert.Equal(2, found.Count);
+        scene.GetSystem<PhysicsWorld>()!.OverlapSphere(new Vector3(0, 0.2f, 2.6f), 0.3f, found, hitTriggers: false);
+        Assert.Equal("Grass", Assert.Single(found).sceneObject.name);
+    }
+
+    private sealed class Throws : Behaviour, ITriggerListener
+    {
+        public int Calls;
+
+        public void OnTriggerEnter(Collider other)
+        {
+            Calls++;
+            throw new InvalidOperationException("listener failed");
+        }
+    }
+
+    [Fact]
+    public void ListenerExceptionIsCountedAndTheOthersStillHear()
+    {
+        using var world = new TestWorld();
+        Rigidbody ball = null!;
+        Throws thrower = null!;
+        world.EmptyScene(s =>
+        {
+            ball = PhysicsScene.Ball(s, new Vector3(0, 1, 0), kinematic: true);
+            thrower = ball.sceneObject.AddComponent<Throws>();
+            ball.sceneObject.AddComponent<Mover>().Velocity = new Vector3(0, 0, 10);
+            PhysicsScene.Obstacle(s, "box", new Vector3(0, 1, 3), trigger: true);
+        });
+
+        world.Seconds(1f);
+        Assert.Equal(1, thrower.Calls);
+        Assert.Equal(1, world.Runtime.ExceptionCount);
+        Assert.Single(ball.GetComponent<Probe>()!.Triggers);
+    }
+}
