@@ -235,16 +235,19 @@ public sealed class Animator : Behaviour
         }
 
         var advancing = dt > 0f;
+        var entered = false;
         if (advancing)
         {
+            var before = stateSerial;
             CheckTransitions();
+            entered = before != stateSerial;
         }
 
-        // Advance the playing states and collect root motion.
+        // Advance the playing states and collect root motion; a state entered in this pass starts from 0 in it.
         var step = advancing ? dt * MathF.Max(0f, speed) : 0f;
         var cur = current!;
         var curFrom = currentTime;
-        currentTime += step * MathF.Max(0f, cur.speed);
+        currentTime += entered ? 0f : step * MathF.Max(0f, cur.speed);
         cur.clip.RootDelta((float)curFrom, (float)currentTime, out var rootDelta, out var rootYaw);
 
         var weight = 1f;

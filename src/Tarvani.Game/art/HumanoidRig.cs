@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvani.Engine.Animation;
+using Tarvani.Engine.Physics;
 using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 
@@ -112,6 +113,85 @@ public static class HumanoidRig
         return root;
     }
 
+    /// <summary>The keeper's body parts that take the ball, in the order the shot engine registers them: head, the second spine bone, forearms, upper arms, hands, thighs, calves, feet (left before right).</summary>
+    public static IReadOnlyList<string> ColliderBones { get; } =
+    [
+        Head, Spine1, LeftForearm, RightForearm, LeftUpperArm, RightUpperArm, LeftHand, RightHand,
+        LeftThigh, RightThigh, LeftCalf, RightCalf, LeftFoot, RightFoot,
+    ];
+
+    /// <summary>Gives each of <see cref="ColliderBones"/> a collider shaped to its part and the tag; returns the bone objects in that order.</summary>
+    public static List<SceneObject> AddBoneColliders(SceneObject rig, string tag = "Player")
+    {
+        var list = new List<SceneObject>();
+        foreach (var bone in ColliderBones)
+        {
+            var o = rig.transform.Find(PathOf(bone))?.sceneObject;
+            if (o == null)
+            {
+                continue;
+            }
+
+            o.tag = tag;
+            switch (bone)
+            {
+                case Head:
+                    var head = o.AddComponent<SphereCollider>();
+                    head.radius = 0.12f;
+                    head.center = new Vector3(0, 0.11f, 0.01f);
+                    break;
+                case Spine1:
+                    Capsule(o, 0.17f, 0.52f, new Vector3(0, 0.1f, 0), 1);
+                    break;
+                case LeftUpperArm or RightUpperArm:
+                    Capsule(o, 0.06f, 0.33f, new Vector3(0, -0.145f, 0), 1);
+                    break;
+                case LeftForearm or RightForearm:
+                    Capsule(o, 0.05f, 0.3f, new Vector3(0, -0.13f, 0), 1);
+                    break;
+                case LeftHand or RightHand:
+                    Capsule(o, 0.06f, 0.22f, new Vector3(0, -0.085f, 0.01f), 1);
+                    break;
+                case LeftThigh or RightThigh:
+                    Capsule(o, 0.09f, 0.5f, new Vector3(0, -0.22f, 0), 1);
+                    break;
+                case LeftCalf or RightCalf:
+                    Capsule(o, 0.065f, 0.47f, new Vector3(0, -0.22f, 0), 1);
+                    break;
+                default:
+                    Capsule(o, 0.05f, 0.28f, new Vector3(0, -0.035f, 0.055f), 2);
+                    break;
+            }
+
+            list.Add(o);
+        }
+
+        return list;
+    }
+
+    /// <summary>Slash path of a bone below the rig's root ("Hips/Spine/Spine1/Chest/Neck/Head").</summary>
+    public static string PathOf(string bone)
+    {
+        foreach (var (b, parent, _) in Bones)
+        {
+            if (b == bone)
+            {
+                return parent == null ? b : PathOf(parent) + "/" + b;
+            }
+        }
+
+        return bone;
+    }
+
+    private static void Capsule(SceneObject o, float radius, float height, Vector3 center, int direction)
+    {
+        var c = o.AddComponent<CapsuleCollider>();
+        c.radius = radius;
+        c.height = height;
+        c.center = center;
+        c.direction = direction;
+    }
+
     private static Dictionary<string, Mesh> MeshesFor(KitColors kit)
     {
         lock (MeshCache)
@@ -129,7 +209,6 @@ public static class HumanoidRig
     private static Dictionary<string, Mesh> MakeMeshes(KitColors k)
     {
         var m = new Dictionary<string, Mesh>(StringComparer.Ordinal);
-        var up = Vector3.UnitY;
 
         m[Hips] = new RigMesh()
             .Limb(new Vector3(0, -0.08f, 0), new Vector3(0, 0.06f, 0), 0.165f, 0.15f, k.shorts, 0.72f)
@@ -218,7 +297,6 @@ public static class HumanoidRig
                 .Build("boot");
         }
 
-        _ = up;
         return m;
     }
 }

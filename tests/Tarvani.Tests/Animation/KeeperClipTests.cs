@@ -138,26 +138,13 @@ public sealed class KeeperClipTests
             highHand = MathF.Max(highHand, MathF.Max(lh.Y, rh.Y));
             foreach (var bone in HumanoidRig.Bones)
             {
-                lowPart = MathF.Min(lowPart, animator.transform.Find(PathOf(bone.Bone))!.position.Y);
+                lowPart = MathF.Min(lowPart, animator.transform.Find(HumanoidRig.PathOf(bone.Bone))!.position.Y);
             }
 
             endHips = hips.position.Y;
         }
 
         return new DiveLook(lowHips, highHips, maxRoll, highHand, lowPart, apart, endHips, towards);
-    }
-
-    private static string PathOf(string bone)
-    {
-        foreach (var (b, parent, _) in HumanoidRig.Bones)
-        {
-            if (b == bone)
-            {
-                return parent == null ? b : PathOf(parent) + "/" + b;
-            }
-        }
-
-        return bone;
     }
 
     [Theory]

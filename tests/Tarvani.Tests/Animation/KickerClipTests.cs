@@ -95,5 +95,12 @@ public sealed class KickerClipTests
         Assert.InRange(low, -0.01f, 0.01f);
         Assert.InRange(high, 1.8f, 1.9f);
         Assert.Equal(18, rig.GetComponentsInChildren<Tarvani.Engine.Rendering.MeshRenderer>().Count);
+
+        var parts = HumanoidRig.AddBoneColliders(rig);
+        Assert.Equal(14, parts.Count);
+        Assert.Equal(animator.GetBoneTransform(HumanBodyBones.Head), parts[0].transform);
+        Assert.Equal(animator.GetBoneTransform(HumanBodyBones.Chest), parts[1].transform);
+        Assert.Equal(animator.GetBoneTransform(HumanBodyBones.RightFoot), parts[13].transform);
+        Assert.All(parts, p => Assert.True(p.CompareTag("Player") && p.GetComponent<Tarvani.Engine.Physics.Collider>() != null));
     }
 }

@@ -74,6 +74,11 @@ public sealed class StateMachineTests
         Assert.Equal("leftLowCatch", info.name);
         Assert.False(info.loop);
 
+        // The pass that enters a state leaves it at its start; the next one moves it on.
+        Assert.Equal(0f, info.normalizedTime);
+        world.Frames(1);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).normalizedTime > 0f);
+
         // The way back waits for both the parameter and the end of the dive.
         animator.SetInteger("stateCode", 0);
         world.Seconds(0.5f);
