@@ -9,6 +9,7 @@ public sealed class WindowHost : IDisposable
 {
     private readonly Runtime runtime;
     private readonly LaunchOptions options;
+    private bool wasMinimized;
 
     /// <summary>Opens the window.</summary>
     public WindowHost(Runtime runtime, LaunchOptions options)
@@ -16,7 +17,14 @@ public sealed class WindowHost : IDisposable
         this.runtime = runtime;
         this.options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Multisampling is on unless the settings turn it off (software GL pays dearly for it).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (runtime.Settings.GetBool("msaa", true))
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Tarvani");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(runtime.Time.targetFrameRate);
@@ -57,6 +65,14 @@ public sealed class WindowHost : IDisposable
             }
 
             PollInput();
+            var minimized = Raylib.IsWindowMinimized();
+            if (minimized != wasMinimized)
+            {
+                // A minimised window is the desktop's "app sent to the background".
+                wasMinimized = minimized;
+                runtime.SetApplicationPaused(minimized);
+            }
+
             beforeFrame?.Invoke();
             runtime.RunFrame(Raylib.GetFrameTime());
             afterFrame?.Invoke();

@@ -9,7 +9,7 @@ namespace Tarvani.Game;
 public static class GameSetup
 {
     /// <summary>Scene names the command line accepts.</summary>
-    public static readonly string[] SceneNames = ["main_menu", "main", "arena", "match", "gallery", "animations", "bench", "ui_gallery", "physics_bench", "anim_bench"];
+    public static readonly string[] SceneNames = ["main_menu", "main", "arena", "match", "gallery", "gallery_stress", "ui_gallery", "animations", "bench", "physics_bench", "anim_bench"];
 
     /// <summary>Registers everything the game needs before its first scene loads.</summary>
     public static void Register(Runtime runtime)
@@ -20,7 +20,8 @@ public static class GameSetup
         scenes.Register("main", s => PlaceholderScene.Build(s, 0.25f, 0.56f, 0.23f));
         scenes.Register("arena", s => PlaceholderScene.Build(s, 0.30f, 0.22f, 0.45f));
         scenes.Register("match", s => PlaceholderScene.Build(s, 0.22f, 0.50f, 0.30f));
-        scenes.Register("gallery", s => PlaceholderScene.Build(s, 0.2f, 0.2f, 0.2f));
+        scenes.Register("gallery", GalleryScene.Build);
+        scenes.Register("gallery_stress", GalleryScene.BuildStress);
         scenes.Register("animations", AnimationsScene.Build);
         scenes.Register("bench", BenchScene.Build);
         scenes.Register("ui_gallery", GalleryUi.BuildStandalone);

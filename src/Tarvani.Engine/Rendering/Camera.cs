@@ -53,12 +53,9 @@ public sealed class Camera : Behaviour
     /// <summary>A world point to screen pixels (origin bottom-left); z is the depth along the camera's forward.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var local = Vector3.Transform(world - transform.position, Quaternion.Inverse(transform.rotation));
-        var tan = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
-        var z = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
-        var ndcX = local.X / (z * tan * aspect);
-        var ndcY = local.Y / (z * tan);
-        return new Vector3((ndcX + 1f) * 0.5f * pixelWidth, (ndcY + 1f) * 0.5f * pixelHeight, local.Z);
+        var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix() * ProjectionMatrix(aspect));
+        var w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
+        return new Vector3((clip.X / w + 1f) * 0.5f * pixelWidth, (clip.Y / w + 1f) * 0.5f * pixelHeight, clip.W);
     }
 
     /// <summary>A screen point (pixels, bottom-left origin) at depth z in front of the camera to a world point.</summary>
@@ -80,11 +77,34 @@ public sealed class Camera : Behaviour
     /// <summary>The ray through a screen point given as a 2-vector.</summary>
     public Ray ScreenPointToRay(Vector2 screen) => ScreenPointToRay(new Vector3(screen, 0f));
 
-    /// <summary>World to camera-local view matrix (row-vector convention).</summary>
+    /// <summary>World to camera-local view matrix (row-vector convention): local x right, y up, z forward.</summary>
     public Matrix4x4 ViewMatrix()
     {
+        // Scale is ignored: a camera's view is rigid.
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position), out var view);
         return view;
+    }
+
+    /// <summary>Camera-local to OpenGL clip space for a width/height ratio (row-vector convention).</summary>
+    public Matrix4x4 ProjectionMatrix(float aspectRatio) => Perspective(fieldOfView, aspectRatio, nearClipPlane, farClipPlane);
+
+    /// <summary>World to clip space at the camera's own aspect; what the renderer draws with.</summary>
+    public Matrix4x4 ViewProjectionMatrix() => ViewMatrix() * ProjectionMatrix(aspect);
+
+    /// <summary>
+    /// A perspective projection from a left-handed camera space (x right, y up, z forward) to clip space with
+    /// w = depth and z in [-w, w]. Because camera x goes straight to screen x, world +x shows on the right for a
+    /// camera looking along +z: this is where the world is presented left-handed.
+    /// </summary>
+    public static Matrix4x4 Perspective(float fieldOfViewDegrees, float aspectRatio, float near, float far)
+    {
+        var f = 1f / MathF.Tan(fieldOfViewDegrees * 0.5f * MathUtil.Deg2Rad);
+        var a = aspectRatio <= 0f ? 1f : aspectRatio;
+        return new Matrix4x4(
+            f / a, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (far - near), 1,
+            0, 0, -2f * far * near / (far - near), 0);
     }
 
     private Vector3 ScreenToLocal(float x, float y, float depthAlong)
