@@ -214,15 +214,15 @@ public static class HumanoidRig
             .Limb(new Vector3(0, -0.08f, 0), new Vector3(0, 0.06f, 0), 0.165f, 0.15f, k.shorts, 0.72f)
             .Build("hips");
         m[Spine] = new RigMesh()
-            .Limb(new Vector3(0, -0.02f, 0), new Vector3(0, 0.10f, 0), 0.145f, 0.15f, k.shirt, 0.72f)
+            .Limb(new Vector3(0, -0.02f, 0), new Vector3(0, 0.10f, 0), 0.147f, 0.138f, k.shirt, 0.72f)
             .Build("spine");
         m[Spine1] = new RigMesh()
-            .Limb(new Vector3(0, 0f, 0), new Vector3(0, 0.11f, 0.005f), 0.152f, 0.165f, k.shirt, 0.72f)
+            .Limb(new Vector3(0, 0f, 0), new Vector3(0, 0.11f, 0.005f), 0.156f, 0.152f, k.shirt, 0.72f)
             .Build("spine1");
         m[Chest] = new RigMesh()
             .Limb(new Vector3(0, 0.0f, 0.005f), new Vector3(0, 0.12f, 0f), 0.17f, 0.185f, k.shirt, 0.66f)
-            .Blob(new Vector3(-0.17f, 0.12f, -0.01f), new Vector3(0.075f, 0.07f, 0.075f), k.shirt)
-            .Blob(new Vector3(0.17f, 0.12f, -0.01f), new Vector3(0.075f, 0.07f, 0.075f), k.shirt)
+            .Blob(new Vector3(-0.17f, 0.12f, -0.01f), new Vector3(0.068f, 0.064f, 0.068f), k.shirt)
+            .Blob(new Vector3(0.17f, 0.12f, -0.01f), new Vector3(0.068f, 0.064f, 0.068f), k.shirt)
             .Limb(new Vector3(0, 0.17f, -0.005f), new Vector3(0, 0.19f, -0.005f), 0.062f, 0.058f, k.trim, 0.9f)
             .Build("chest");
         m[Neck] = new RigMesh()
@@ -230,7 +230,8 @@ public static class HumanoidRig
             .Build("neck");
         m[Head] = new RigMesh()
             .Blob(new Vector3(0, 0.11f, 0.012f), new Vector3(0.093f, 0.118f, 0.105f), k.skin)
-            .Blob(new Vector3(0, 0.145f, -0.012f), new Vector3(0.099f, 0.096f, 0.108f), k.hair)
+            .Blob(new Vector3(0, 0.15f, -0.006f), new Vector3(0.1f, 0.098f, 0.113f), k.hair)
+            .Blob(new Vector3(0, 0.115f, -0.035f), new Vector3(0.096f, 0.1f, 0.085f), k.hair)
             .Blob(new Vector3(0, 0.095f, 0.118f), new Vector3(0.016f, 0.022f, 0.02f), k.skin)
             .Blob(new Vector3(-0.034f, 0.122f, 0.1f), new Vector3(0.012f, 0.012f, 0.01f), new Vector4(0.08f, 0.08f, 0.1f, 1f))
             .Blob(new Vector3(0.034f, 0.122f, 0.1f), new Vector3(0.012f, 0.012f, 0.01f), new Vector4(0.08f, 0.08f, 0.1f, 1f))

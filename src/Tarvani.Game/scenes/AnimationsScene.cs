@@ -25,13 +25,13 @@ public static class AnimationsScene
         var names = Clips.Names;
         var rows = (names.Count + Columns - 1) / Columns;
         var width = (Columns - 1) * SpacingX;
-        AddStage(scene, new Vector3(width * 0.5f, 0, -(rows - 1) * SpacingZ * 0.5f), width + 8f, rows * SpacingZ + 8f);
+        AddStage(scene, new Vector3(width * 0.5f, 0, -(rows - 1) * SpacingZ * 0.5f + 4f), width + 14f, rows * SpacingZ + 20f);
 
         var camera = scene.CreateObject("Main Camera");
         camera.tag = "MainCamera";
         var cam = camera.AddComponent<Camera>();
-        cam.fieldOfView = 44f;
-        camera.transform.position = new Vector3(width * 0.5f, 8.2f, 12.6f);
+        cam.fieldOfView = 46f;
+        camera.transform.position = new Vector3(width * 0.5f, 9.6f, 15.2f);
         camera.transform.LookAt(new Vector3(width * 0.5f, 0.2f, -(rows - 1) * SpacingZ * 0.5f + 0.4f));
 
         var controller = CharacterControllers.Gallery();
@@ -46,15 +46,30 @@ public static class AnimationsScene
             animator.controller = controller;
             animator.applyRootMotion = false;
             rig.AddComponent(new ClipLooper { state = names[i] });
+
+            // The name stands on the grass in front of the rig, facing the camera (which looks along −z).
+            var label = scene.CreateObject("Label", rig.transform);
+            label.transform.localPosition = new Vector3(0, 0.02f, 1.1f);
+            label.transform.localRotation = MathUtil.Euler(0, 180f, 0);
+            label.AddComponent(new TextMesh
+            {
+                text = names[i],
+                fontSize = 22,
+                characterSize = 0.1f,
+                color = new Vector4(1f, 1f, 1f, 1f),
+                anchor = TextAnchor.LowerCenter,
+                alignment = TextAlignment.Center,
+            });
         }
     }
 
     /// <summary>A lit lawn under the rigs.</summary>
     public static void AddStage(Scene scene, Vector3 center, float width, float depth)
     {
+        // Afternoon sun from over the viewer's shoulder, so the faces of the rigs are lit.
         var sun = scene.CreateObject("Directional Light");
-        sun.AddComponent<Light>();
-        sun.transform.rotation = MathUtil.Euler(50f, 30f, 0f);
+        sun.AddComponent(new Light { color = new Vector3(1f, 0.95f, 0.85f), intensity = 1.05f, ambient = new Vector3(0.40f, 0.44f, 0.50f) });
+        sun.transform.rotation = MathUtil.LookRotation(new Vector3(0.35f, -0.75f, -0.55f), Vector3.UnitY);
 
         var lawn = scene.CreateObject("Lawn");
         lawn.transform.position = center;
