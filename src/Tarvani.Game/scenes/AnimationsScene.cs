@@ -119,7 +119,8 @@ public sealed class ClipLooper : Behaviour
         var info = animator.GetCurrentAnimatorStateInfo(0);
         if (!info.loop && info.normalizedTime * info.length >= info.length + pause)
         {
-            animator.Play(state);
+            // Blend back to the start rather than jump, so a keeper on the grass gets up smoothly.
+            animator.CrossFade(state, 0.3f);
         }
     }
 }
