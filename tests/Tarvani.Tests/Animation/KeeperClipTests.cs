@@ -92,6 +92,31 @@ public sealed class KeeperClipTests
         Assert.Contains(seen, n => Clips.RecoveryStates.Contains(n));
     }
 
+    [Theory]
+    [InlineData(-6, -1f)]
+    [InlineData(6, 1f)]
+    [InlineData(-16, -1f)]
+    [InlineData(15, 1f)]
+    public void NegativeCodesDiveTowardsMinusXForAKeeperFacingTheKicker(int code, float side)
+    {
+        using var world = new TestWorld();
+        Animator animator = null!;
+        world.EmptyScene(s =>
+        {
+            var rig = HumanoidRig.Build(s, "GK", KitColors.Keeper);
+            rig.transform.position = new Vector3(0, 0, 51.5f);
+            rig.transform.rotation = MathUtil.Euler(0, 180f, 0);
+            animator = rig.GetComponent<Animator>()!;
+            animator.controller = CharacterControllers.Keeper();
+            animator.applyRootMotion = false;
+        });
+        world.Frames(3);
+        animator.SetInteger("stateCode", code);
+        world.Seconds(0.5f);
+        var hands = (animator.GetBoneTransform(HumanBodyBones.LeftHand)!.position + animator.GetBoneTransform(HumanBodyBones.RightHand)!.position) * 0.5f;
+        Assert.True(hands.X * side > 0.8f, $"hands at x = {hands.X} for code {code}");
+    }
+
     // What a player sees of a dive, measured on the clip alone: hips height, body roll, hands, the grass.
     private sealed record DiveLook(float LowestHips, float HighestHips, float MaxRoll, float HighestHand, float LowestPart, float ClosestHandsInFlight, float EndHipsHeight, bool RollsTowardsSide);
 
