@@ -60,8 +60,11 @@ public sealed class Bot
     /// <summary>Goals scored by the player's kicks.</summary>
     public int Goals { get; private set; }
 
-    /// <summary>Kicks that were lost.</summary>
+    /// <summary>Kicks that were lost without the keeper touching them.</summary>
     public int Misses { get; private set; }
+
+    /// <summary>The player's kicks that the keeper touched and kept out.</summary>
+    public int Saves { get; private set; }
 
     /// <summary>Games played, the one running included.</summary>
     public int Games { get; private set; } = 1;
@@ -140,6 +143,10 @@ public sealed class Bot
                     if (goal)
                     {
                         Goals++;
+                    }
+                    else if (!CornerKick.isKeeperMode && game.isTouchedByGK)
+                    {
+                        Saves++;
                     }
                     else
                     {
@@ -244,6 +251,7 @@ public sealed class Bot
         Add(sb, "kicks", Kicks);
         Add(sb, "goals", Goals);
         Add(sb, "misses", Misses);
+        Add(sb, "saves", Saves);
         Add(sb, "score", CornerKick.kickScore);
         Add(sb, "lives", CornerKick.share?.getLifeNum() ?? 0);
         Add(sb, "games", Games);

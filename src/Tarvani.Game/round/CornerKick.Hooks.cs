@@ -108,6 +108,8 @@ public sealed partial class CornerKick
         T = 0f;
         S = 0f;
         hasGotShootPlacement = false;
+        HumanIKController.catchOver = false;
+        GK?.SendMessage("resetDelayCatch");
         angularRatio = 0f;
         angularVelocity = 0f;
         arriveTime = 0f;

@@ -6,6 +6,9 @@ namespace Tarvani.Game.art.clips;
 /// <summary>The keeper's clips: stance, side-step, dives in their four beats, and the ways back up. Authored to the left, mirrored to the right.</summary>
 internal static class KeeperClips
 {
+    /// <summary>Message the catching dives send as the hands come forward: the keeper's hands start reaching for the ball.</summary>
+    public const string StartBallCatchEvent = "startBallCatch";
+
     /// <summary>How one family of dives flies.</summary>
     private sealed record DiveShape(
         float Length,
@@ -183,6 +186,7 @@ internal static class KeeperClips
         // The landing: hip, then forearm and shoulder on the grass, the ball side up; then still.
         b.Key(s.Land, BasePoses.LyingLeft(), ClipBuilder.Ground.Rest);
         b.Key(s.Length, p => p.HeadRoll = -34f, ClipBuilder.Ground.Rest);
+        b.Event(s.Push - 0.08f, StartBallCatchEvent);
         if (s.Slide > 0f)
         {
             b.Root(0f, Vector3.Zero).Root(0.12f, Vector3.Zero).Root(s.FlightEnd, new Vector3(-s.Slide, 0, 0)).Root(s.Length, new Vector3(-s.Slide, 0, 0));
@@ -196,6 +200,7 @@ internal static class KeeperClips
         // The shortest save: fold down onto the near side and gather the ball into the body.
         var ready = BasePoses.Ready();
         var b = new ClipBuilder(0.85f, false, ready);
+        b.Event(0.12f, StartBallCatchEvent);
         b.Key(0.12f, p =>
         {
             Copy(BasePoses.Set(ready), p);
@@ -265,6 +270,7 @@ internal static class KeeperClips
         // A step across and a lean: the hands meet the ball at chest height beside the body and bring it in.
         var ready = BasePoses.Ready();
         var b = new ClipBuilder(0.85f, false, ready);
+        b.Event(0.12f, StartBallCatchEvent);
         b.Key(0.12f, p =>
         {
             Copy(BasePoses.Set(ready), p);
@@ -312,6 +318,7 @@ internal static class KeeperClips
         // A spring up and across with both hands over the head, landing on the feet.
         var ready = BasePoses.Ready();
         var b = new ClipBuilder(1.0f, false, ready);
+        b.Event(0.12f, StartBallCatchEvent);
         b.Key(0.12f, p =>
         {
             Copy(BasePoses.Set(ready), p);
@@ -373,6 +380,7 @@ internal static class KeeperClips
         // Straight at the keeper: a small spring, the hands up behind the ball, then it is pulled into the chest.
         var ready = BasePoses.Ready();
         var b = new ClipBuilder(0.95f, false, ready);
+        b.Event(0.12f, StartBallCatchEvent);
         b.Key(0.12f, p => Copy(BasePoses.Set(ready), p));
         b.Key(0.3f, p =>
         {
