@@ -19,7 +19,7 @@ public sealed class KeeperPlacementTests
     public void KeeperStandsOnItsLineShiftedTowardTheBall()
     {
         using var r = new RoundScene();
-        var gk = r.Scene.CreateObject("GK");
+        var gk = r.Scene.Find("GK")!;
         for (var i = 0; i < 10; i++)
         {
             r.Kick.resetBallPosition(true);
@@ -52,11 +52,19 @@ public sealed class KeeperPlacementTests
     [Fact]
     public void WithoutAKeeperTemplateTheRoundGoesOnWithoutAKeeper()
     {
-        using var r = new RoundScene();
-        Assert.Null(r.Kick.GK);
-        Assert.True(r.World.Runtime.Log.Contains("Prefab/GK"));
-        r.World.Frames(10);
-        Assert.Equal(0, r.World.Runtime.ExceptionCount);
+        // The game without its keeper template: the scene, its sounds and its HUD only.
+        CornerKick.gameMode = "menu_skillshot";
+        using var world = new TestWorld(seed: 3, withDataDir: true, registerGame: false);
+        Tarvani.Game.data.dataController.init(world.Runtime);
+        world.Runtime.Scenes.Register("main", Tarvani.Game.scenes.MainScene.Build);
+        Tarvani.Game.art.GameSounds.Register(world.Runtime.Resources);
+        RoundHud.RegisterTemplates(world.Runtime);
+        world.Load("main");
+        world.Frames(1);
+        Assert.Null(CornerKick.share!.GK);
+        Assert.True(world.Runtime.Log.Contains("Prefab/GK"));
+        world.Frames(10);
+        Assert.Equal(0, world.Runtime.ExceptionCount);
     }
 
     [Fact]

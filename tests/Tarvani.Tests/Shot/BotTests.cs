@@ -27,11 +27,12 @@ public sealed class BotTests
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
         var goals = root.GetProperty("goals").GetInt32();
         var misses = root.GetProperty("misses").GetInt32();
-        Assert.True(goals > 0 && misses > 0, $"goals {goals}, misses {misses}");
-        Assert.Equal(30, goals + misses);
+        var saves = root.GetProperty("saves").GetInt32();
+        Assert.True(goals > 0 && misses + saves > 0, $"goals {goals}, misses {misses}, saves {saves}");
+        Assert.Equal(30, goals + misses + saves);
         var outcomes = root.GetProperty("outcomes");
         Assert.Equal(goals, outcomes.GetProperty("2").GetInt32());
-        Assert.Equal(misses, outcomes.GetProperty("-1").GetInt32());
+        Assert.Equal(misses + saves, outcomes.GetProperty("-1").GetInt32());
         Assert.True(root.GetProperty("step_ms_p99").GetDouble() >= root.GetProperty("step_ms_median").GetDouble());
         // Lost games are replayed, so the game's own count starts again; the lifetime count does not.
         Assert.Equal(30, Tarvani.Game.data.dataController.totalKick);

@@ -12,6 +12,9 @@ public sealed class KickTests
         using var k = new KickScene();
         var sounds = new RecordingAudioBackend();
         k.World.Runtime.Audio = sounds;
+
+        // The keeper would save a ball kicked straight at it; this kick is about the ball's own way in.
+        k.Scene.Find("GK")?.SetActive(false);
         k.PlaceBall(new Vector3(0f, 0.11f, 30f));
         var ball = k.BallOnScreen();
         k.Swipe(ball, KickScene.Line(ball, new Vector2(0f, 300f), 8));
