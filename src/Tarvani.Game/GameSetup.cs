@@ -9,7 +9,7 @@ namespace Tarvani.Game;
 public static class GameSetup
 {
     /// <summary>Scene names the command line accepts.</summary>
-    public static readonly string[] SceneNames = ["main_menu", "main", "arena", "match", "gallery", "gallery_stress", "ui_gallery", "animations", "bench", "physics_bench"];
+    public static readonly string[] SceneNames = ["main_menu", "main", "arena", "match", "gallery", "gallery_stress", "ui_gallery", "animations", "bench", "physics_bench", "anim_bench"];
 
     /// <summary>Mode names the game scene can start in.</summary>
     public static readonly string[] ModeNames = ["menu_skillshot", "menu_gk", "menu_bull_style", "menu_time_attack", "menu_training", "menu_challenge", "menu_arena", "menu_freemode"];
@@ -25,10 +25,11 @@ public static class GameSetup
         scenes.Register("match", s => PlaceholderScene.Build(s, 0.22f, 0.50f, 0.30f));
         scenes.Register("gallery", GalleryScene.Build);
         scenes.Register("gallery_stress", GalleryScene.BuildStress);
-        scenes.Register("animations", s => PlaceholderScene.Build(s, 0.2f, 0.2f, 0.25f));
+        scenes.Register("animations", AnimationsScene.Build);
         scenes.Register("bench", BenchScene.Build);
         scenes.Register("ui_gallery", GalleryUi.BuildStandalone);
         scenes.Register("physics_bench", PhysicsBenchScene.Build);
+        scenes.Register("anim_bench", AnimBenchScene.Build);
         GameSounds.Register(runtime.Resources);
     }
 }

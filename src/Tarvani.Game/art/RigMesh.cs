@@ -1,0 +1,107 @@
+using System.Numerics;
+using Tarvani.Engine.Rendering;
+
+namespace Tarvani.Game.art;
+
+/// <summary>Collects rounded, vertex-coloured parts into one mesh per bone.</summary>
+internal sealed class RigMesh
+{
+    private const int Segments = 14;
+    private const int CapRings = 5;
+    private readonly List<Vector3> positions = new();
+    private readonly List<Vector3> normals = new();
+    private readonly List<Vector4> colors = new();
+    private readonly List<int> indices = new();
+
+    /// <summary>A tapered capsule from a to b, radii ra at a and rb at b; the cross-section is squashed to depth × its width along the side axis.</summary>
+    public RigMesh Limb(Vector3 a, Vector3 b, float ra, float rb, Vector4 color, float depth = 1f, Vector3? side = null)
+    {
+        var axis = b - a;
+        var len = axis.Length();
+        axis = len > 1e-6f ? axis / len : Vector3.UnitY;
+        var s = side ?? Vector3.UnitX;
+        var u = s - Vector3.Dot(s, axis) * axis;
+        if (u.LengthSquared() < 1e-6f)
+        {
+            u = Vector3.Cross(axis, Vector3.UnitZ);
+        }
+
+        u = Vector3.Normalize(u);
+        var w = Vector3.Cross(u, axis);
+        var rings = new List<(Vector3 Center, float Radius)>();
+        for (var k = 0; k <= CapRings; k++)
+        {
+            var phi = -MathF.PI / 2 + MathF.PI / 2 * k / CapRings;
+            rings.Add((a + axis * (ra * MathF.Sin(phi)), ra * MathF.Cos(phi)));
+        }
+
+        for (var k = 0; k <= CapRings; k++)
+        {
+            var phi = MathF.PI / 2 * k / CapRings;
+            rings.Add((b + axis * (rb * MathF.Sin(phi)), rb * MathF.Cos(phi)));
+        }
+
+        var start = positions.Count;
+        foreach (var (center, radius) in rings)
+        {
+            for (var j = 0; j < Segments; j++)
+            {
+                var t = 2f * MathF.PI * j / Segments;
+                positions.Add(center + (u * MathF.Cos(t) + w * (MathF.Sin(t) * depth)) * radius);
+                colors.Add(color);
+            }
+        }
+
+        Grid(start, rings.Count);
+        return this;
+    }
+
+    /// <summary>An ellipsoid with the given radii along x, y and z.</summary>
+    public RigMesh Blob(Vector3 center, Vector3 radii, Vector4 color)
+    {
+        var rows = CapRings * 2 + 2;
+        var start = positions.Count;
+        for (var k = 0; k <= rows; k++)
+        {
+            var phi = -MathF.PI / 2 + MathF.PI * k / rows;
+            for (var j = 0; j < Segments; j++)
+            {
+                var t = 2f * MathF.PI * j / Segments;
+                var n = new Vector3(MathF.Cos(phi) * MathF.Cos(t), MathF.Sin(phi), MathF.Cos(phi) * MathF.Sin(t));
+                positions.Add(center + n * radii);
+                colors.Add(color);
+            }
+        }
+
+        Grid(start, rows + 1);
+        return this;
+    }
+
+    public Mesh Build(string name)
+    {
+        var pos = positions.ToArray();
+        var idx = indices.ToArray();
+        return new Mesh(pos, idx, Mesh.ComputeNormals(pos, idx), null, colors.ToArray()) { Name = name };
+    }
+
+    // Rings from the first end to the second, each ring counter-clockwise seen from the second end.
+    private void Grid(int start, int ringCount)
+    {
+        for (var r = 0; r < ringCount - 1; r++)
+        {
+            for (var j = 0; j < Segments; j++)
+            {
+                var a = start + r * Segments + j;
+                var b = start + r * Segments + (j + 1) % Segments;
+                var c = a + Segments;
+                var d = b + Segments;
+                indices.Add(a);
+                indices.Add(c);
+                indices.Add(b);
+                indices.Add(b);
+                indices.Add(c);
+                indices.Add(d);
+            }
+        }
+    }
+}
