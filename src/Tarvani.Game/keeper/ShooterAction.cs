@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvani.Engine.Animation;
+using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 
 namespace Tarvani.Game;
@@ -17,8 +18,11 @@ public sealed class ShooterAction : Behaviour
     /// <summary>The shooter's animation controller.</summary>
     public Animator? Behavious;
 
+    private readonly List<MeshRenderer> parts = new();
     private Vector3 restPosition;
     private Quaternion restRotation;
+    private Transform? hips;
+    private float shownAlpha = 1f;
 
     /// <summary>How often the state was written into the animation.</summary>
     public int stateWrites { get; private set; }
@@ -32,7 +36,47 @@ public sealed class ShooterAction : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void Start() => Behavious ??= GetComponent<Animator>();
+    protected override void Start()
+    {
+        Behavious ??= GetComponent<Animator>();
+        hips = Behavious?.GetBoneTransform(HumanBodyBones.Hips) ?? transform;
+        sceneObject.CollectInChildren(parts, includeInactive: true);
+    }
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        // The camera that follows the ball passes where the kicker ends his follow-through: he fades as it comes close,
+        // so the player keeps the ball in sight and never looks through him.
+        var cam = CameraController.Share?.mainCamera;
+        if (cam == null || hips == null)
+        {
+            return;
+        }
+
+        var d = cam.transform.position - hips.position;
+        var distance = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        var kicked = CornerKick.share != null && CornerKick.share.getBallState() != 0;
+        var alpha = kicked ? Math.Clamp((distance - 0.6f) / 2.4f, 0.12f, 1f) : 1f;
+        if (MathF.Abs(alpha - shownAlpha) < 0.01f)
+        {
+            return;
+        }
+
+        shownAlpha = alpha;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var m = parts[i].material;
+            if (m == null || m.Shader != "standard")
+            {
+                continue;
+            }
+
+            var c = m.color;
+            m.color = new Vector4(c.X, c.Y, c.Z, alpha);
+            m.Transparent = alpha < 1f;
+        }
+    }
 
     /// <summary>The run-up reached the ball: the shot engine launches it.</summary>
     public void setShooterKick() => CornerKick.shooterKick = true;
