@@ -16,6 +16,7 @@ public sealed class Bot
     private const float KickTimeout = 0.3f;
     private const float OutcomeTimeout = 30f;
     private const float GameOverLinger = 2.5f;
+    private const float GameOverWait = 5f;
 
     private readonly Runtime runtime;
     private readonly int wanted;
@@ -26,6 +27,7 @@ public sealed class Bot
     private int readyFrames;
     private int pathIndex;
     private float phaseStart;
+    private float pausedSince = -1f;
 
     /// <summary>A bot for that many kicks; its own choices come from a source seeded from the game's seed.</summary>
     public Bot(Runtime runtime, int kicks, int seed)
@@ -69,8 +71,11 @@ public sealed class Bot
     /// <summary>Games played, the one running included.</summary>
     public int Games { get; private set; } = 1;
 
-    /// <summary>True once every kick has ended (a negative count never ends).</summary>
-    public bool Done => wanted >= 0 && Kicks >= wanted && phase == Phase.WaitReady;
+    /// <summary>The game ended (it stayed paused with nothing left to kick) before every kick was made.</summary>
+    public bool GameOver { get; private set; }
+
+    /// <summary>True once every kick has ended (a negative count never ends) or the game is over.</summary>
+    public bool Done => GameOver || (wanted >= 0 && Kicks >= wanted && phase == Phase.WaitReady);
 
     /// <summary>Call before every frame: submits this frame's pointer state.</summary>
     public void BeforeFrame()
@@ -82,6 +87,23 @@ public sealed class Bot
         {
             input.Submit(false, Vector2.Zero);
             return;
+        }
+
+        // A game that stays paused between kicks is over: nothing more can be kicked.
+        if (CornerKick.pauseGame && phase is Phase.WaitReady or Phase.WaitReset)
+        {
+            if (pausedSince < 0f)
+            {
+                pausedSince = runtime.Time.unscaledTime;
+            }
+            else if (runtime.Time.unscaledTime - pausedSince > GameOverWait)
+            {
+                GameOver = true;
+            }
+        }
+        else
+        {
+            pausedSince = -1f;
         }
 
         switch (phase)
@@ -272,6 +294,7 @@ public sealed class Bot
         Add(sb, "swipes", Swipes);
         Add(sb, "unarmed", Unarmed);
         Add(sb, "stuck", Stuck);
+        sb.Append("\"game_over\":").Append(GameOver ? "true" : "false").Append(',');
         Add(sb, "exceptions", runtime.ExceptionCount);
         Add(sb, "step_ms_median", m.Quantile("fixed_step_ms", 0.5));
         Add(sb, "step_ms_p99", m.Quantile("fixed_step_ms", 0.99));

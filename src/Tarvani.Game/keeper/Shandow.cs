@@ -30,7 +30,8 @@ public sealed class Shandow : Behaviour
                 continue;
             }
 
-            // Each part gets its own shadow copy drawn by the projected-shadow shader.
+            // Each part gets its own shadow copy drawn by the projected-shadow shader, which replaces its plain ground shadow.
+            part.castShadows = false;
             var shadowObject = scene.CreateObject(part.sceneObject.name + "_shadow", part.transform);
             var r = shadowObject.AddComponent<MeshRenderer>();
             r.mesh = part.mesh;
