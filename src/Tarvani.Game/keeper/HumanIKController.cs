@@ -116,8 +116,10 @@ public sealed partial class HumanIKController : Behaviour
     /// <summary>Marker of the ball's height the hands follow.</summary>
     public SceneObject? trackBallPoint;
 
+    /// <summary>Duration of the step being run.</summary>
+    internal float step = 0.02f;
+
     private Rigidbody? ballBody;
-    private float step;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -154,8 +156,7 @@ public sealed partial class HumanIKController : Behaviour
     /// <inheritdoc />
     protected override void FixedUpdate()
     {
-        step = Time.deltaTime;
-        decisionStep();
+        decisionStep(Time.deltaTime);
     }
 
     /// <inheritdoc />
@@ -189,8 +190,10 @@ public sealed partial class HumanIKController : Behaviour
 
     // ---------------------------------------------------------------- the decision, every physics step
 
-    private void decisionStep()
+    /// <summary>The decision of one physics step of that duration, ending in the animation step.</summary>
+    internal void decisionStep(float dt)
     {
+        step = dt;
         var computer = isComputerKeeper();
         var player = !computer && isPlayerKeeper();
         if (!computer && !player)
