@@ -89,13 +89,14 @@ public sealed partial class HumanIKController
         rightHandIK.target = rightHandEffector?.transform;
         leftHandIK.positionWeight = 0f;
         rightHandIK.positionWeight = 0f;
-        lookIk = Behavious.lookAtSolver;
+        findLookAt();
         resetLookAtIK(Ball);
     }
 
+    // The static may still hold the solver of a keeper from an earlier scene: this keeper takes its own.
     private LookAtSolver? findLookAt()
     {
-        if (lookIk == null && Behavious != null)
+        if (Behavious != null && lookIk != Behavious.lookAtSolver)
         {
             lookIk = Behavious.lookAtSolver;
         }
@@ -122,7 +123,7 @@ public sealed partial class HumanIKController
         }
 
         var state = ballState();
-        var look = lookIk;
+        var look = findLookAt();
         if (look != null && (isStopLookAt || state >= 2 || state < 0))
         {
             if (look.bodyWeight > 0f || look.headWeight > 0f)

@@ -247,6 +247,19 @@ public sealed class KeeperMotionTests
     }
 
     [Fact]
+    public void TheKeeperOfTheFirstRoundLooksAtTheBall()
+    {
+        using var k = new KeeperScene();
+        var look = k.Animator.lookAtSolver;
+        Assert.Same(look, HumanIKController.lookIk);
+        Assert.Same(k.Kick.transform, look.target);
+        Assert.Equal(0.3f, look.bodyWeight);
+        Assert.Equal(0.4f, look.headWeight);
+        Assert.Same(k.Scene.Find("leftHandEffector")!.transform, k.Animator.GetEffector(AvatarIKGoal.LeftHand).target);
+        Assert.Same(k.Scene.Find("rightHandEffector")!.transform, k.Animator.GetEffector(AvatarIKGoal.RightHand).target);
+    }
+
+    [Fact]
     public void TheTurnTowardsTheDiveSideEndsOnTheTargetYaw()
     {
         using var k = new KeeperScene();
