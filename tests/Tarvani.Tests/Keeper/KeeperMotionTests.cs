@@ -260,6 +260,23 @@ public sealed class KeeperMotionTests
     }
 
     [Fact]
+    public void TheKeeperCameraFollowsTheKeeperAfterEveryFrame()
+    {
+        using var k = new KeeperScene();
+        k.Kick.ballStateCode = 0;
+        k.GK.transform.position = new Vector3(-1.5f, 0f, 51.5f);
+        k.GK.transform.rotation = MathUtil.Euler(0f, 180f, 0f);
+        k.World.Frames(1);
+        var cam = k.Scene.Find("Camera_GK")!.transform;
+
+        // 3.2 behind the keeper, shifted 1 towards the goal's middle (+x for a keeper left of it).
+        var p = k.GK.transform.position;
+        Assert.Equal(p.X + 1f, cam.position.X, 3);
+        Assert.Equal(p.Z + 3.2f, cam.position.Z, 3);
+        Assert.Equal(1.77261f, cam.position.Y, 4);
+    }
+
+    [Fact]
     public void TheTurnTowardsTheDiveSideEndsOnTheTargetYaw()
     {
         using var k = new KeeperScene();
