@@ -581,9 +581,8 @@ public sealed partial class HumanIKController : Behaviour
             }
             else if (input.wentUp && Vector2.Distance(input.position, touchBeginPos) > 50f && scene.Find("ConfirmDialog") == null)
             {
-                // The stamina dialog is not part of this game yet: the game pauses and says why.
+                // Until the stamina dialog exists the game says why nothing happens, and stays unpaused so it can go on.
                 runtime.Log.Info("keeper: no stamina left for a dive");
-                CornerKick.pauseGame = true;
             }
 
             return;
