@@ -23,6 +23,17 @@ public sealed class PlayerKeeperTests
 
     [Theory]
     [InlineData(100f, 100f, 5)]
+    [InlineData(540f, 1800f, -1)]
+    public void ACellOfAPortraitScreenNamesItsDive(float x, float y, int code)
+    {
+        using var k = new KeeperScene(mode: "menu_gk");
+        k.Predict(0.5f, 1f);
+        k.Keeper.setBehaviousCode(Utils.getTouchScreenSquaredLRId(3, 5, new Vector2(x, y), 1080, 1920));
+        Assert.Equal(code, k.Keeper.stateCode);
+    }
+
+    [Theory]
+    [InlineData(100f, 100f, 5)]
     [InlineData(540f, 1500f, -1)]
     [InlineData(540f, 900f, 1)]
     [InlineData(300f, 100f, 7)]
