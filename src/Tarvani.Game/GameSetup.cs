@@ -32,5 +32,6 @@ public static class GameSetup
         scenes.Register("anim_bench", AnimBenchScene.Build);
         GameSounds.Register(runtime.Resources);
         RoundHud.RegisterTemplates(runtime);
+        ContentTemplates.Register(runtime);
     }
 }
