@@ -53,10 +53,14 @@ public static class ContentTemplates
             skin = KitColors.SkinTones[(n + 1) % KitColors.SkinTones.Count],
             hair = KitColors.HairColors[(n * 2) % KitColors.HairColors.Count],
         };
-        var root = HumanoidRig.Build(scene, "Obstacle-" + n, kit);
+        var root = scene.CreateObject("Obstacle-" + n);
         root.tag = "ActiveObstacle";
         root.transform.localScale = builds[n - 1];
-        var animator = root.GetComponent<Animator>();
+
+        // The defender shares the ball's rotation, so it looks down the ball's line; the body turns round to face the kicker.
+        var rig = HumanoidRig.Build(scene, "body", kit, root.transform);
+        rig.transform.localEulerAngles = new Vector3(0f, 180f, 0f);
+        var animator = rig.GetComponent<Animator>();
         if (animator != null)
         {
             animator.controller = CharacterControllers.Wall();
