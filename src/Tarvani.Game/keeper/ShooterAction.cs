@@ -1,8 +1,12 @@
+using System.Numerics;
+using Tarvani.Engine.Animation;
+using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 
 namespace Tarvani.Game;
 
 /// <summary>Drives the shooter's run-up and tells the shot engine when the foot meets the ball.</summary>
+/// <remarks>It sits on the kicker's rig, whose run-up clip sends "setShooterKick" at foot contact.</remarks>
 public sealed class ShooterAction : Behaviour
 {
     /// <summary>The run-up state the animation should take: 0 idle, 1 run-up.</summary>
@@ -11,32 +15,67 @@ public sealed class ShooterAction : Behaviour
     /// <summary>A new <see cref="stateCode"/> waits to be written.</summary>
     public static bool resetStateCode;
 
-    /// <summary>Seconds from the start of the run-up to the kick.</summary>
-    public float runUpTime = 0.6f;
+    /// <summary>The shooter's animation controller.</summary>
+    public Animator? Behavious;
 
-    /// <summary>The run-up state the shooter is playing now.</summary>
-    public int animatorStateCode { get; private set; }
+    private readonly List<MeshRenderer> parts = new();
+    private Vector3 restPosition;
+    private Quaternion restRotation;
+    private Transform? hips;
+    private float shownAlpha = 1f;
 
-    /// <summary>How often the state was written (the animation's parameter writes).</summary>
+    /// <summary>How often the state was written into the animation.</summary>
     public int stateWrites { get; private set; }
-
-    private float runUpTimer;
-    private bool kicked;
-    private System.Numerics.Vector3 runFrom;
-    private System.Numerics.Vector3 plantAt;
-    private Transform? leftHip;
-    private Transform? rightHip;
-    private Transform? leftShoulder;
-    private Transform? rightShoulder;
 
     /// <inheritdoc />
     protected override void Awake()
     {
         OnMessage("setShooterKick", setShooterKick);
-        leftHip = transform.Find("leftHip");
-        rightHip = transform.Find("rightHip");
-        leftShoulder = transform.Find("leftShoulder");
-        rightShoulder = transform.Find("rightShoulder");
+        restPosition = transform.localPosition;
+        restRotation = transform.localRotation;
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        Behavious ??= GetComponent<Animator>();
+        hips = Behavious?.GetBoneTransform(HumanBodyBones.Hips) ?? transform;
+        sceneObject.CollectInChildren(parts, includeInactive: true);
+    }
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        // The camera that follows the ball passes where the kicker ends his follow-through: he fades as it comes close,
+        // so the player keeps the ball in sight and never looks through him.
+        var cam = CameraController.Share?.mainCamera;
+        if (cam == null || hips == null)
+        {
+            return;
+        }
+
+        var d = cam.transform.position - hips.position;
+        var distance = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        var kicked = CornerKick.share != null && CornerKick.share.getBallState() != 0;
+        var alpha = kicked ? Math.Clamp((distance - 0.6f) / 2.4f, 0.12f, 1f) : 1f;
+        if (MathF.Abs(alpha - shownAlpha) < 0.01f)
+        {
+            return;
+        }
+
+        shownAlpha = alpha;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var m = parts[i].material;
+            if (m == null || m.Shader != "standard")
+            {
+                continue;
+            }
+
+            var c = m.color;
+            m.color = new Vector4(c.X, c.Y, c.Z, alpha);
+            m.Transparent = alpha < 1f;
+        }
     }
 
     /// <summary>The run-up reached the ball: the shot engine launches it.</summary>
@@ -45,71 +84,20 @@ public sealed class ShooterAction : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        if (resetStateCode && animatorStateCode != stateCode)
+        if (!resetStateCode || Behavious == null || Behavious.GetInteger("stateCode") == stateCode)
         {
-            animatorStateCode = stateCode;
-            stateWrites++;
-            resetStateCode = false;
-            runUpTimer = 0f;
-            kicked = false;
-            runFrom = transform.position;
-            plantAt = plantPoint();
-        }
-
-        if (animatorStateCode != 1)
-        {
-            Pose(0f, 0f);
             return;
         }
 
-        // Until the rig's run-up clip drives this, the shooter strides at the ball over the run-up time and swings through.
-        runUpTimer += Time.deltaTime;
-        var f = Math.Clamp(runUpTimer / runUpTime, 0f, 1f);
-        var to = plantAt - runFrom;
-        transform.position = runFrom + to * f;
-        if (!kicked)
+        Behavious.SetInteger("stateCode", stateCode);
+        stateWrites++;
+        resetStateCode = false;
+        if (stateCode == 0)
         {
-            Pose(MathF.Sin(f * MathF.PI * 3.5f) * 28f, 0f);
-        }
-        else
-        {
-            var follow = Math.Clamp((runUpTimer - runUpTime) / 0.3f, 0f, 1f);
-            Pose(0f, -70f * MathF.Sin(follow * MathF.PI * 0.5f));
-        }
-
-        if (!kicked && runUpTimer >= runUpTime)
-        {
-            kicked = true;
-            sceneObject.SendMessage("setShooterKick");
-        }
-    }
-
-    // The plant foot lands beside the ball, half a metre to its left and a little behind, clear of the camera's path.
-    private System.Numerics.Vector3 plantPoint()
-    {
-        var ball = CornerKick.share != null ? CornerKick.share.transform : null;
-        if (ball == null)
-        {
-            return transform.position + transform.forward * 2.4f;
-        }
-
-        var p = ball.position - ball.right * 0.5f - ball.forward * 0.2f;
-        return new System.Numerics.Vector3(p.X, transform.position.Y, p.Z);
-    }
-
-    private void Pose(float stride, float kick)
-    {
-        SetPitch(leftHip, stride);
-        SetPitch(rightHip, kick != 0f ? kick : -stride);
-        SetPitch(leftShoulder, -stride * 0.8f);
-        SetPitch(rightShoulder, kick != 0f ? 25f : stride * 0.8f);
-    }
-
-    private static void SetPitch(Transform? t, float degrees)
-    {
-        if (t != null)
-        {
-            t.localRotation = MathUtil.Euler(degrees, 0f, 0f);
+            // The run-up carried the kicker past the ball; back to the start beside the new kick point.
+            transform.localPosition = restPosition;
+            transform.localRotation = restRotation;
+            Behavious.Play("Idle");
         }
     }
 }

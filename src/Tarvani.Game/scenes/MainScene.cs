@@ -1,9 +1,11 @@
 using System.Numerics;
+using Tarvani.Engine.Animation;
 using Tarvani.Engine.Audio;
 using Tarvani.Engine.Physics;
 using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 using Tarvani.Game.art;
+using Tarvani.Game.art.clips;
 
 namespace Tarvani.Game.scenes;
 
@@ -241,9 +243,15 @@ public static class MainScene
     {
         var shooter = scene.CreateObject("shooter");
         shooter.transform.position = new Vector3(-0.54f, 0f, 26.95f);
-        ShooterFigure.Build(scene, shooter.transform);
-        shooter.AddComponent<ShooterAction>();
-        shooter.AddComponent<Shandow>().mLight = light;
+        var kicker = HumanoidRig.Build(scene, "kicker", KitColors.Kicker, shooter.transform);
+        kicker.GetComponent<Animator>()!.controller = CharacterControllers.Shooter();
+        // The kick point lies 3.1 m from the shooter, 3° right of where it faces; the rig starts where its run-up
+        // clip meets a ball at that point.
+        var ballAhead = 3.101826f * new Vector3(MathF.Sin(3f * MathUtil.Deg2Rad), 0f, MathF.Cos(3f * MathUtil.Deg2Rad));
+        var clipBall = Clips.RunUpBallOffset;
+        kicker.transform.localPosition = ballAhead - new Vector3(clipBall.X, 0f, clipBall.Z);
+        kicker.AddComponent<ShooterAction>();
+        kicker.AddComponent<Shandow>().mLight = light;
         return shooter.transform;
     }
 

@@ -104,7 +104,7 @@ public sealed class ContactTests
         var ball = k.BallOnScreen();
         k.Swipe(ball, KickScene.Line(ball, new Vector2(0f, 200f), 5));
         k.Pointer(false, ball + new Vector2(0f, 200f));
-        Assert.True(k.World.Host.RunUntil(() => k.Kick.getBallState() != 0, 120));
+        Assert.True(k.World.Host.RunUntil(() => k.Kick.getBallState() != 0, 240));
         Assert.True(k.World.Host.RunUntil(() => k.Kick.getBallState() != 1, 300));
         Assert.Equal(-1, k.Kick.getBallState());
         Assert.True(k.Kick.transform.position.Z < 39f);

@@ -20,7 +20,7 @@ public sealed class KickTests
         Assert.Equal(1, ShooterAction.stateCode);
         Assert.False(k.Kick.shootEnable);
 
-        Assert.True(k.World.Host.RunUntil(() => k.Kick.getBallState() == 1, 120), "the run-up reaches the kick");
+        Assert.True(k.World.Host.RunUntil(() => k.Kick.getBallState() == 1, 240), "the run-up reaches the kick");
         Assert.True(k.Kick.shooting);
         Assert.False(CornerKick.shooterKick);
         Assert.Equal(1, CornerKick.kickNum);
@@ -63,7 +63,7 @@ public sealed class KickTests
         // A slow, short swipe: little power and a low, short path.
         k.Swipe(ball, KickScene.Line(ball, new Vector2(0f, 140f), 30));
         k.Pointer(false, ball + new Vector2(0f, 140f));
-        Assert.True(k.World.Host.RunUntil(() => k.Kick.getBallState() != 0, 120));
+        Assert.True(k.World.Host.RunUntil(() => k.Kick.getBallState() != 0, 240));
         Assert.True(k.World.Host.RunUntil(() => k.Kick.getBallState() != 1, 1200));
         Assert.Equal(-1, k.Kick.getBallState());
         Assert.True(k.Kick.transform.position.Z < 52.5f);

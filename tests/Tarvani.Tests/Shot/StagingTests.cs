@@ -68,7 +68,7 @@ public sealed class StagingTests
     public void TheRunUpStateIsWrittenOnceAndItsKickEventArmsTheShotEngine()
     {
         using var k = new KickScene();
-        var shooter = k.Scene.Find("shooter")!.GetComponent<ShooterAction>()!;
+        var shooter = k.Scene.Find("shooter")!.GetComponentInChildren<ShooterAction>()!;
         k.World.Frames(1);
         var writes = shooter.stateWrites;
         ShooterAction.stateCode = 1;
@@ -77,11 +77,34 @@ public sealed class StagingTests
         ShooterAction.resetStateCode = true;
         k.World.Frames(1);
         Assert.Equal(writes + 1, shooter.stateWrites);
-        Assert.Equal(1, shooter.animatorStateCode);
+        Assert.Equal(1, shooter.Behavious!.GetInteger("stateCode"));
         Assert.False(ShooterAction.resetStateCode);
         CornerKick.shooterKick = false;
         Assert.True(shooter.sceneObject.SendMessage("setShooterKick"));
         Assert.True(CornerKick.shooterKick);
+    }
+
+    [Fact]
+    public void TheRunUpsFootMeetsTheBallAtTheKick()
+    {
+        using var k = new KickScene();
+        k.PlaceBall(new Vector3(6f, 0.11f, 31f));
+        k.World.Frames(2);
+        var kicker = k.Scene.Find("shooter")!.GetComponentInChildren<ShooterAction>()!;
+        var foot = kicker.Behavious!.GetBoneTransform(Tarvani.Engine.Animation.HumanBodyBones.RightFoot)!;
+        ShooterAction.stateCode = 1;
+        ShooterAction.resetStateCode = true;
+        CornerKick.shooterKick = false;
+        Assert.True(k.World.Host.RunUntil(() => CornerKick.shooterKick, 240));
+        Assert.InRange(Vector3.Distance(foot.TransformPoint(new Vector3(0f, -0.03f, 0.1f)), k.Kick.transform.position), 0f, 0.15f);
+
+        // Back to idle, the kicker stands at its start again.
+        var afterRunUp = kicker.transform.localPosition;
+        Assert.True(afterRunUp.Z > 2f, "the run-up's root motion carried the kicker to the ball");
+        ShooterAction.stateCode = 0;
+        ShooterAction.resetStateCode = true;
+        k.World.Frames(2);
+        Assert.InRange(kicker.transform.localPosition.Z, -0.5f, 0f);
     }
 
     [Fact]
