@@ -237,4 +237,36 @@ public sealed class WallTests
         Assert.All(wall, d => Assert.Equal(0.1f, d.GetComponentInChildren<MeshRenderer>()!.material!.color.W, 3));
         dataController.playLevel = 0;
     }
+    [Fact]
+    public void LowShotIntoTheWallBouncesOffItsDefenders()
+    {
+        using var k = new Shot.KickScene();
+        dataController.playLevel = 2;
+        k.PlaceBall(new Vector3(0f, 0.11f, 30f));
+        k.Kick.StartTask(k.Kick.CreateObstacle(0));
+        k.World.Frames(10);
+        var wall = k.Scene.FindObjectsWithTag("ActiveObstacle");
+        var z = wall[0].transform.position.Z;
+        for (var i = 0; i < wall.Count; i++)
+        {
+            // Shoulder to shoulder across the ball's line.
+            wall[i].GetComponent<Movement>()!.isMove = false;
+            wall[i].transform.position = new Vector3(-0.3f + i * 0.6f, 0f, z);
+        }
+
+        var ball = k.BallOnScreen();
+        k.Swipe(ball, Shot.KickScene.Line(ball, new Vector2(0f, 140f), 4));
+        k.Pointer(false, ball + new Vector2(0f, 140f));
+        Assert.True(k.World.Host.RunUntil(() => k.Kick.getBallState() == 1, 120));
+        var furthest = 0f;
+        k.World.Host.RunUntil(() =>
+        {
+            furthest = MathF.Max(furthest, k.Kick.transform.position.Z);
+            return k.Kick.getBallState() != 1;
+        }, 400);
+        Assert.True(CornerKick.isCollistion, "the ball met the wall");
+        Assert.True(furthest < z + 0.6f, $"the ball reached z {furthest:0.00} past a wall at {z:0.00}");
+        Assert.Equal(-1, k.Kick.getBallState());
+        dataController.playLevel = 0;
+    }
 }
