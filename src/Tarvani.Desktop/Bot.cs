@@ -17,6 +17,7 @@ public sealed class Bot
     private const float OutcomeTimeout = 30f;
     private const float GameOverLinger = 2.5f;
     private const float GameOverWait = 5f;
+    private const float NoGameWait = 10f;
 
     private readonly Runtime runtime;
     private readonly int wanted;
@@ -91,6 +92,12 @@ public sealed class Bot
         if (game == null || game.IsDestroyed)
         {
             input.Submit(false, Vector2.Zero);
+            if (now > NoGameWait && Kicks == 0)
+            {
+                // This scene has no ball to kick.
+                GameOver = true;
+            }
+
             return;
         }
 

@@ -272,6 +272,10 @@ public static class MainScene
         body.angularDrag = 0.6f;
         ball.AddComponent<AudioSource>();
         var kick = ball.AddComponent<CornerKick>();
+        // This stadium's curl: a fraction of a degree of turned aim would bend a shot by a centimetre; a few degrees
+        // bend it by half a metre or more by the time it reaches the goal.
+        kick.maxAngularRatio = 3f;
+        kick.minAngularRatio = 1.5f;
         for (var i = 0; i < goalColliders.Length; i++)
         {
             kick.colliderObject[i] = goalColliders[i];

@@ -69,3 +69,42 @@ public sealed class KickTests
         Assert.True(k.Kick.transform.position.Z < 52.5f);
     }
 }
+
+public sealed class CurlTests
+{
+    [Theory]
+    [InlineData(60f, 1)]
+    [InlineData(-60f, 2)]
+    public void ABentSwipeCurlsTheShotVisiblyTowardsItsTurnedEnd(float bend, int side)
+    {
+        using var k = new KickScene();
+        k.PlaceBall(new Vector3(0f, 0.11f, 30f));
+        var ball = k.BallOnScreen();
+        var moves = new Vector2[10];
+        for (var i = 1; i <= moves.Length; i++)
+        {
+            var t = i / (float)moves.Length;
+            moves[i - 1] = ball + new Vector2(bend * MathF.Sin(MathF.PI * t), 320f * t);
+        }
+
+        k.Swipe(ball, moves);
+        k.Pointer(false, moves[^1]);
+        Assert.True(k.World.Host.RunUntil(() => k.Kick.getBallState() == 1, 240));
+        Assert.Equal(side, CornerKick.shootParam.angularDirection);
+        Assert.True(k.Kick.angularRatio > 0f);
+        var f = CornerKick.shootFromPosition;
+        var alpha = CornerKick.aimWorldAngle * MathF.PI / 180f;
+        var along = new Vector2(MathF.Cos(alpha), MathF.Sin(alpha));
+        var lateral = 0f;
+        k.World.Host.RunUntil(() =>
+        {
+            var p = k.Kick.transform.position;
+            var off = new Vector2(p.X - f.X, p.Z - f.Z);
+            lateral = off.X * along.Y - off.Y * along.X;
+            return p.Z >= 51.5f || k.Kick.getBallState() != 1;
+        }, 240);
+        // Direction 1 turns the end to larger aim angles, which lie to the left of the aimed line.
+        Assert.InRange(MathF.Abs(lateral), 0.3f, 3f);
+        Assert.Equal(side == 1 ? -1f : 1f, MathF.Sign(lateral));
+    }
+}
