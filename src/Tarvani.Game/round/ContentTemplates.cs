@@ -18,6 +18,7 @@ public static class ContentTemplates
     public const float BullRadius = 4f;
 
     private const float discThickness = 0.08f;
+    private const int segments = 48;
 
     // Shoulder width, height and depth differ per build, so no two walls look alike.
     private static readonly Vector3[] builds =
@@ -114,8 +115,6 @@ public static class ContentTemplates
         back(pos, nrm, col, idx, r, dark);
         return new Mesh(pos.ToArray(), idx.ToArray(), nrm.ToArray(), null, col.ToArray()) { Name = "bull_disc" };
     }
-
-    private const int segments = 48;
 
     private static void annulus(List<Vector3> pos, List<Vector3> nrm, List<Vector4> col, List<int> idx, float r0, float r1, Vector4 color)
     {
