@@ -29,6 +29,8 @@ public sealed class Bot
     private int pathIndex;
     private float phaseStart;
     private float pausedSince = -1f;
+    private int seenTargets;
+    private int seenBullseyes;
 
     /// <summary>A bot for that many kicks; its own choices come from a source seeded from the game's seed.</summary>
     public Bot(Runtime runtime, int kicks, int seed)
@@ -72,6 +74,12 @@ public sealed class Bot
     /// <summary>Games played, the one running included.</summary>
     public int Games { get; private set; } = 1;
 
+    /// <summary>Targets hit over every game played.</summary>
+    public int TargetsHit { get; private set; }
+
+    /// <summary>Bull's eyes over every game played.</summary>
+    public int Bullseyes { get; private set; }
+
     /// <summary>The game ended (it stayed paused with nothing left to kick) before every kick was made.</summary>
     public bool GameOver { get; private set; }
 
@@ -95,6 +103,8 @@ public sealed class Bot
 
             return;
         }
+
+        countTargets(game);
 
         // A game that stays paused between kicks is over: nothing more can be kicked.
         if (CornerKick.pauseGame && phase is Phase.WaitReady or Phase.WaitReset)
@@ -218,6 +228,17 @@ public sealed class Bot
         }
     }
 
+    // A new game clears the target statistics, so count what each frame adds.
+    private void countTargets(CornerKick game)
+    {
+        var hit = game.BullScore.targetingNum;
+        var eyes = game.BullScore.bullsEyeNum;
+        TargetsHit += Math.Max(0, hit - seenTargets);
+        Bullseyes += Math.Max(0, eyes - seenBullseyes);
+        seenTargets = hit;
+        seenBullseyes = eyes;
+    }
+
     // The game is over: start the next one as the game-over dialog's replay does.
     private void Replay(CornerKick game)
     {
@@ -284,6 +305,8 @@ public sealed class Bot
         Add(sb, "score", CornerKick.kickScore);
         Add(sb, "lives", CornerKick.share?.getLifeNum() ?? 0);
         Add(sb, "games", Games);
+        Add(sb, "targets_hit", TargetsHit);
+        Add(sb, "bullseyes", Bullseyes);
         sb.Append("\"outcomes\":{");
         var first = true;
         foreach (var key in outcomes.Keys.OrderBy(k => k))

@@ -29,6 +29,12 @@ public static class Program
             return 2;
         }
 
+        // A mode alone means its game scene.
+        if (options.Mode != null && !options.SceneGiven)
+        {
+            options = options with { Scene = options.Mode == "menu_arena" ? "arena" : "main" };
+        }
+
         var dataDir = options.DataDir ?? DataFolder.Default();
         using var runtime = new Runtime(new RuntimeOptions
         {

@@ -32,6 +32,7 @@ public static class GameSetup
         scenes.Register("anim_bench", AnimBenchScene.Build);
         GameSounds.Register(runtime.Resources);
         RoundHud.RegisterTemplates(runtime);
+        ContentTemplates.Register(runtime);
         KeeperTemplate.Register(runtime);
     }
 }

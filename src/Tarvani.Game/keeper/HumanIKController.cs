@@ -2,7 +2,6 @@ using System.Numerics;
 using KickUtils;
 using Tarvani.Engine.Animation;
 using Tarvani.Engine.Physics;
-using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 using Tarvani.Game.data;
 
@@ -147,7 +146,8 @@ public sealed partial class HumanIKController : Behaviour
     {
         GKAnimator = Behavious;
         ballBody = Ball?.GetComponent<Rigidbody>();
-        objSize = measureObjectSize(Ball);
+        var size = Utils.GetObjectSize(Ball);
+        objSize = size.X > 0f ? size : new Vector3(0.22f, 0.22f, 0.22f);
         leaping += dataController.playLevel * 0.000101f;
         wireIK();
         addGKCollider();
@@ -519,17 +519,6 @@ public sealed partial class HumanIKController : Behaviour
         {
             Behavious.applyRootMotion = on;
         }
-    }
-
-    private static Vector3 measureObjectSize(SceneObject? o)
-    {
-        var r = o?.GetComponent<MeshRenderer>();
-        if (r?.mesh != null)
-        {
-            return r.mesh.BoundsSize * o!.transform.lossyScale;
-        }
-
-        return new Vector3(0.22f, 0.22f, 0.22f);
     }
 
     // ---------------------------------------------------------------- the player's dives, every frame

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Tarvani.Game;
 
 /// <summary>The round's hooks into level content: sub-mode switching, the wall builder and the challenge stage.</summary>
@@ -36,13 +34,6 @@ public sealed partial class CornerKick
     public void resetArena(bool isRestart)
     {
         _ = isRestart;
-    }
-
-    /// <summary>The wall builder: one defender per frame.</summary>
-    public IEnumerator CreateObstacle(int createNum)
-    {
-        _ = createNum;
-        yield break;
     }
 
     /// <summary>Where the current stage puts the ball.</summary>

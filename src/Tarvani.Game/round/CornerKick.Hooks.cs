@@ -72,12 +72,7 @@ public sealed partial class CornerKick
 
     private void onGameOver() => BullScore.remainTime = Time.time - timerStartTime + winTimeSecond;
 
-    private static void fadeObstacles(List<SceneObject> objects, float alpha, float speed)
-    {
-        _ = objects;
-        _ = alpha;
-        _ = speed;
-    }
+    private static void fadeObstacles(List<SceneObject> objects, float alpha, float speed) => Utils.alphaObjects(objects, alpha, speed);
 
     private void resetMainCamera() => CameraController.Share?.resetMainCamera(distanceBallToCamera, transform);
 

@@ -40,6 +40,7 @@ public static class MainScene
 
         RoundHud.Build(scene);
 
+        ContentTemplates.BuildPool(scene);
         var shooter = BuildShooter(scene, light);
         BuildBall(scene, art, goalColliders, shooter);
     }
