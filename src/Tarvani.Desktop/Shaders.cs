@@ -36,7 +36,7 @@ internal static class Shaders
             vec3 v = normalize(camPos - wp.xyz);
             if (doubleSided > 0.5 && dot(n, v) < 0.0) n = -n;
             vec3 light = vec3(1.0);
-            vec3 spec = vec3(0.0);
+            vec3 specular = vec3(0.0);
             if (lit > 0.5)
             {
                 vec3 l = -normalize(sunDir);
@@ -44,14 +44,14 @@ internal static class Shaders
                 float hemi = n.y * 0.5 + 0.5;
                 light = ambientColor * mix(vec3(0.72, 0.70, 0.62), vec3(1.08, 1.10, 1.18), hemi) + sunColor * diff;
                 vec3 h = normalize(l + v);
-                spec = sunColor * (pow(max(dot(n, h), 0.0), 24.0) * 0.16 * diff);
+                specular = sunColor * (pow(max(dot(n, h), 0.0), 24.0) * 0.16 * diff);
             }
             float d = length(wp.xyz - camPos);
             fragFog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * 0.55;
             fragUv = vertexTexCoord;
             fragColor = vertexColor * colors[gl_InstanceID];
             fragLight = light;
-            fragSpec = spec;
+            fragSpec = specular;
             gl_Position = viewProj * wp;
         }
         """;
