@@ -17,11 +17,6 @@ public sealed partial class CornerKick
     /// <summary>Lives left in a protected lives text.</summary>
     public static int getLifeNum(string lives) => dataController.getLifeNum(lives);
 
-    /// <summary>One frame of the computer shooter.</summary>
-    public void execAIShoot()
-    {
-    }
-
     /// <summary>Judges a challenge stage's outcome.</summary>
     public void checkChallengeProcess(Vector3 goalInPos)
     {

@@ -327,7 +327,7 @@ public sealed partial class CornerKick
             if (isKeeperMode)
             {
                 takeOverKickForComputer();
-                scene.Find("Canvas/GameTimer", includeInactive: true)?.SetActive(true);
+                showKeeperCountdown();
             }
             else
             {
@@ -372,7 +372,7 @@ public sealed partial class CornerKick
         var light = scene.Find("Directional light", includeInactive: true);
         if (light != null)
         {
-            light.transform.eulerAngles = gameMode == "menu_gk" ? new Vector3(125f, 0f, 0f) : new Vector3(45f, 0f, 0f);
+            light.transform.eulerAngles = isKeeperMode ? new Vector3(125f, 0f, 0f) : new Vector3(45f, 0f, 0f);
         }
     }
 
@@ -491,6 +491,7 @@ public sealed partial class CornerKick
         {
             switchCamera("Camera_GK");
             scene.Find("goal/net/topNet01", includeInactive: true)?.SetActive(false);
+            resetLight();
             isAIShoot = true;
             shootEnable = true;
         }

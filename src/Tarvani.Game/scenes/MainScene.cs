@@ -39,6 +39,7 @@ public static class MainScene
         controller.Camera_GK = keeperCam;
 
         RoundHud.Build(scene);
+        TrainingHud.Build(scene);
 
         ContentTemplates.BuildPool(scene);
         var shooter = BuildShooter(scene, light);

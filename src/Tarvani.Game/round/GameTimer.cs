@@ -1,0 +1,133 @@
+using System.Globalization;
+using KickUtils;
+using Tarvani.Engine.Scenes;
+
+namespace Tarvani.Game;
+
+/// <summary>A countdown on a text object: shows the seconds left and, when time is up, lets the computer kick.</summary>
+public sealed class GameTimer : Behaviour
+{
+    /// <summary>Real time since start when a stamina recharge began; 0 when none runs.</summary>
+    public static float rechargeStaminaStartTime;
+
+    /// <summary>This is the stamina recharge countdown.</summary>
+    public bool isRechargeTimer;
+
+    /// <summary>Not used by the countdown.</summary>
+    public int timeShowType;
+
+    /// <summary>Length of the countdown, in seconds.</summary>
+    public float maxTime = 3f;
+
+    /// <summary>Time counted so far.</summary>
+    public float timer;
+
+    /// <summary>Counts down; when false the countdown ends at once.</summary>
+    public bool isCountDown = true;
+
+    /// <summary>Writes the time left into the object's text.</summary>
+    public bool showInText = true;
+
+    /// <summary>Prefix of the shown time.</summary>
+    public string extraTxt = string.Empty;
+
+    /// <summary>Minutes and seconds instead of whole seconds.</summary>
+    public bool useTimeFormat;
+
+    // The text changes once a second; remembering the shown value keeps the step from building strings.
+    private int shownValue = int.MinValue;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        if (showInText)
+        {
+            show((int)MathF.Floor(maxTime));
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable() => shownValue = int.MinValue;
+
+    /// <inheritdoc />
+    protected override void FixedUpdate() => tick(realStep());
+
+    /// <summary>One step of the countdown that lasted <paramref name="seconds"/> of real time.</summary>
+    internal void tick(float seconds)
+    {
+        var t = timer;
+        if (t <= 0f && rechargeStaminaStartTime > 0f)
+        {
+            // A recharge resumes where it was, also after a scene change.
+            t = Time.realtimeSinceStartup - rechargeStaminaStartTime;
+        }
+
+        timer = t + seconds;
+        if (isCountDown && timer < maxTime)
+        {
+            if (showInText)
+            {
+                show((int)MathF.Floor(maxTime - timer + 1f));
+            }
+
+            return;
+        }
+
+        if (isRechargeTimer)
+        {
+            sceneObject.transform.parent?.sceneObject.SetActive(false);
+            rechargeStaminaStartTime = 0f;
+        }
+        else
+        {
+            sceneObject.SetActive(false);
+            CornerKick.enableAIShoot = true;
+            CornerKick.pauseGame = false;
+        }
+
+        timer = 0f;
+    }
+
+    /// <summary>Back to the start, hidden.</summary>
+    public void reset()
+    {
+        timer = 0f;
+        sceneObject.SetActive(false);
+    }
+
+    /// <summary>Ends the countdown early: hidden, the game no longer held.</summary>
+    public void closeTimer()
+    {
+        if (isRechargeTimer)
+        {
+            sceneObject.transform.parent?.sceneObject.SetActive(false);
+        }
+        else
+        {
+            sceneObject.SetActive(false);
+            CornerKick.pauseGame = false;
+        }
+
+        rechargeStaminaStartTime = 0f;
+        timer = 0f;
+    }
+
+    // The fixed step lasts 0.02 s of game time; in real time that is stretched by a slowed clock.
+    private float realStep()
+    {
+        var scale = Time.timeScale;
+        return scale > 0f ? Time.fixedDeltaTime / scale : Time.fixedDeltaTime;
+    }
+
+    private void show(int value)
+    {
+        if (value == shownValue)
+        {
+            return;
+        }
+
+        shownValue = value;
+        var number = useTimeFormat ? Utils.secondToTimerText(value, 2, false) : value.ToString(CultureInfo.InvariantCulture);
+        HudText.Set(sceneObject, extraTxt.Length == 0 ? number : extraTxt + number);
+    }
+}
