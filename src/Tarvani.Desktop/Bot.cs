@@ -9,7 +9,8 @@ using Tarvani.Game.ui;
 
 namespace Tarvani.Desktop;
 
-/// <summary>Plays kicks through the pointer, as a player would: touch the ball, swipe up with some speed, length and bend, let go.</summary>
+/// <summary>Plays kicks through the pointer, as a player would: touch the ball, swipe up with some speed, length and bend, let go.
+/// In the keeper modes it keeps goal instead: once the computer has kicked it taps a screen cell to pick the dive.</summary>
 public sealed class Bot
 {
     private const int ReadyFrames = 12;
@@ -18,6 +19,9 @@ public sealed class Bot
     private const float GameOverLinger = 2.5f;
     private const float GameOverWait = 5f;
     private const float NoGameWait = 10f;
+    private const float NoComputerKickWait = 40f;
+    private const int DiveRows = 3;
+    private const int DiveColumns = 5;
 
     private readonly Runtime runtime;
     private readonly int wanted;
@@ -31,6 +35,9 @@ public sealed class Bot
     private float pausedSince = -1f;
     private int seenTargets;
     private int seenBullseyes;
+    private float waitingSince = -1f;
+    private int tapDelay;
+    private Vector2 tapAt;
 
     /// <summary>A bot for that many kicks; its own choices come from a source seeded from the game's seed.</summary>
     public Bot(Runtime runtime, int kicks, int seed)
@@ -45,6 +52,7 @@ public sealed class Bot
     {
         WaitReady,
         Swiping,
+        Tapping,
         WaitKick,
         WaitOutcome,
         WaitReset,
@@ -70,6 +78,9 @@ public sealed class Bot
 
     /// <summary>The player's kicks that the keeper touched and kept out.</summary>
     public int Saves { get; private set; }
+
+    /// <summary>The computer's kicks that went in, in the keeper modes.</summary>
+    public int GoalsAgainst { get; private set; }
 
     /// <summary>Games played, the one running included.</summary>
     public int Games { get; private set; } = 1;
@@ -125,6 +136,32 @@ public sealed class Bot
 
         switch (phase)
         {
+            case Phase.WaitReady when CornerKick.isKeeperMode:
+                input.Submit(false, tapAt);
+                if (!Done)
+                {
+                    waitForComputerKick(game, now);
+                }
+
+                break;
+            case Phase.Tapping:
+                // Down on one frame, up on the next: the lifted finger picks the dive.
+                if (tapDelay > 0)
+                {
+                    tapDelay--;
+                    input.Submit(false, tapAt);
+                }
+                else if (!input.rawIsPressed)
+                {
+                    input.Submit(true, tapAt);
+                }
+                else
+                {
+                    input.Submit(false, tapAt);
+                    phase = Phase.WaitOutcome;
+                }
+
+                break;
             case Phase.WaitReady:
                 input.Submit(false, path.Count > 0 ? path[^1] : Vector2.Zero);
                 if (Done)
@@ -173,17 +210,20 @@ public sealed class Bot
 
                 break;
             case Phase.WaitOutcome:
-                input.Submit(false, path[^1]);
+                input.Submit(false, lastPointer());
                 var state = game.getBallState();
                 if (state == 2 || state == -1)
                 {
                     outcomes[state] = outcomes.GetValueOrDefault(state) + 1;
-                    var goal = CornerKick.isKeeperMode ? state == -1 : state == 2;
-                    if (goal)
+                    if (CornerKick.isKeeperMode && state == -1)
+                    {
+                        GoalsAgainst++;
+                    }
+                    else if (!CornerKick.isKeeperMode && state == 2)
                     {
                         Goals++;
                     }
-                    else if (!CornerKick.isKeeperMode && game.isTouchedByGK)
+                    else if (game.isTouchedByGK)
                     {
                         Saves++;
                     }
@@ -205,7 +245,7 @@ public sealed class Bot
 
                 break;
             case Phase.WaitReset:
-                input.Submit(false, path[^1]);
+                input.Submit(false, lastPointer());
                 if (game.getBallState() == 0)
                 {
                     phase = Phase.WaitReady;
@@ -226,6 +266,55 @@ public sealed class Bot
 
                 break;
         }
+    }
+
+    private Vector2 lastPointer() => CornerKick.isKeeperMode ? tapAt : path.Count > 0 ? path[^1] : Vector2.Zero;
+
+    // The keeper waits for the computer's kick, then plans its tap; a computer that never kicks ends the run.
+    private void waitForComputerKick(CornerKick game, float now)
+    {
+        if (game.getBallState() != 1)
+        {
+            if (waitingSince < 0f)
+            {
+                waitingSince = now;
+            }
+            else if (now - waitingSince > NoComputerKickWait && !CornerKick.pauseGame)
+            {
+                runtime.Log.Warn($"bot: the computer made no kick in {NoComputerKickWait} s");
+                GameOver = true;
+            }
+
+            return;
+        }
+
+        waitingSince = -1f;
+        Kicks++;
+        tapDelay = random.Range(0, 6);
+        tapAt = randomCell();
+        phase = Phase.Tapping;
+        phaseStart = now;
+    }
+
+    // A point inside a random cell of the keeper's screen grid, away from the buttons where it can be.
+    private Vector2 randomCell()
+    {
+        var input = runtime.Input;
+        var w = input.screenWidth / (float)DiveColumns;
+        var h = input.screenHeight / (float)DiveRows;
+        var at = Vector2.Zero;
+        for (var attempt = 0; attempt < 8; attempt++)
+        {
+            var column = random.Range(0, DiveColumns);
+            var row = random.Range(0, DiveRows);
+            at = new Vector2((column + random.Range(0.2f, 0.8f)) * w, (row + random.Range(0.2f, 0.8f)) * h);
+            if (input.uiHitTest?.Invoke(at) != true)
+            {
+                break;
+            }
+        }
+
+        return at;
     }
 
     // A new game clears the target statistics, so count what each frame adds.
@@ -302,6 +391,7 @@ public sealed class Bot
         Add(sb, "goals", Goals);
         Add(sb, "misses", Misses);
         Add(sb, "saves", Saves);
+        Add(sb, "goals_against", GoalsAgainst);
         Add(sb, "score", CornerKick.kickScore);
         Add(sb, "lives", CornerKick.share?.getLifeNum() ?? 0);
         Add(sb, "games", Games);

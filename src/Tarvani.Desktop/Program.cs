@@ -48,7 +48,7 @@ public static class Program
         GameSetup.Register(runtime);
         if (options.Mode != null || options.Scene == "main")
         {
-            CornerKick.gameMode = options.Mode ?? "menu_skillshot";
+            CornerKick.gameMode = CornerKick.chooseGameMode(options.Mode ?? "menu_skillshot", runtime.Prefs.GetString("freeGameMode", "menu_skillshot"));
         }
 
         runtime.Scenes.LoadNow(options.Scene);
