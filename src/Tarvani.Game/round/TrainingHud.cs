@@ -49,7 +49,7 @@ public static class TrainingHud
 
     private static void buildCountdown(SceneObject canvas)
     {
-        var text = UIBuilder.CreateText(canvas, "GameTimer", "3", 260, new Vector2(0f, 230f), new Vector2(480f, 320f));
+        var text = UIBuilder.CreateText(canvas, "GameTimer", "3", 260, new Vector2(0f, 330f), new Vector2(480f, 320f));
         text.bold = true;
         text.color = gold;
         text.shadow = true;
