@@ -26,6 +26,14 @@ public sealed class WindowHost : IDisposable
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Tarvani");
+        var renderer = GlRenderer.Name();
+        if (GlRenderer.IsSoftware(renderer) && !runtime.Settings.Has("msaa"))
+        {
+            // Multisampling costs a software rasteriser about 2.7 times the frame; the setting can still ask for it.
+            SingleSampleRaster = true;
+            runtime.Log.Info($"software renderer ({renderer}): drawing without multisampling");
+        }
+
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(runtime.Time.targetFrameRate);
         if (options.Fullscreen)
@@ -33,6 +41,9 @@ public sealed class WindowHost : IDisposable
             Raylib.ToggleFullscreen();
         }
     }
+
+    /// <summary>True when the renderer should rasterise one sample per pixel.</summary>
+    public bool SingleSampleRaster { get; }
 
     /// <summary>False while something else (the bot) drives the pointer.</summary>
     public bool PointerFromHost { get; set; } = true;
