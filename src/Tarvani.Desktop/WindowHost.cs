@@ -18,7 +18,8 @@ public sealed class WindowHost : IDisposable
         this.options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is on unless the settings turn it off (software GL pays dearly for it).
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // A timedemo measures how fast frames can be made, so it waits neither for the display nor for the frame rate.
+        var flags = options.Timedemo ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (runtime.Settings.GetBool("msaa", true))
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -35,7 +36,7 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(runtime.Time.targetFrameRate);
+        Raylib.SetTargetFPS(FrameLimit(runtime.Time.targetFrameRate));
         if (options.Fullscreen)
         {
             Raylib.ToggleFullscreen();
@@ -70,7 +71,7 @@ public sealed class WindowHost : IDisposable
             if (runtime.Time.targetFrameRate != fps)
             {
                 fps = runtime.Time.targetFrameRate;
-                Raylib.SetTargetFPS(fps);
+                Raylib.SetTargetFPS(FrameLimit(fps));
             }
 
             if (frames.HasValue && frame == frames.Value - 1 && options.Screenshot != null)
@@ -92,6 +93,8 @@ public sealed class WindowHost : IDisposable
             afterFrame?.Invoke();
         }
     }
+
+    private int FrameLimit(int fps) => options.Timedemo ? 0 : fps;
 
     private void PollInput()
     {
