@@ -83,6 +83,15 @@ internal static unsafe class GlStencil
         }
     }
 
+    /// <summary>Turns multisampled rasterising off for the frames that follow.</summary>
+    public static void DisableMultisample()
+    {
+        if (Available)
+        {
+            glDisable(0x809D);
+        }
+    }
+
     /// <summary>Back to drawing without the stencil.</summary>
     public static void End()
     {

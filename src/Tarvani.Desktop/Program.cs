@@ -104,7 +104,7 @@ public static class Program
         using var fonts = new Fonts(runtime);
         fonts.Install(runtime);
         using var canvas = new CanvasRenderer(fonts);
-        using var renderer = new SceneRenderer { DrawOverlay = canvas.Draw };
+        using var renderer = new SceneRenderer { DrawOverlay = canvas.Draw, SingleSample = window.SingleSampleRaster };
         runtime.Renderer = renderer;
         window.RequestCapture = path => renderer.CapturePath = path;
         var frames = options.Frames ?? (demo != null ? 1200 : (int?)null);

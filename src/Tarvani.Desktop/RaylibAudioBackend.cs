@@ -18,6 +18,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Runtime runtime;
     private readonly Dictionary<int, ClipEntry> clips = [];
     private readonly List<Voice> voices = [];
+
+    // Finished voices wait here for the next sound, so a bounce or a kick allocates nothing.
+    private readonly Stack<Voice> spare = new();
     private readonly short[] chunk = new short[StreamChunk];
     private int nextVoice;
     private bool disposed;
@@ -82,7 +85,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return ++nextVoice;
         }
 
-        var v = new Voice { Id = ++nextVoice, Entry = entry, Loop = loop };
+        var v = spare.Count > 0 ? spare.Pop() : new Voice();
+        v.Id = ++nextVoice;
+        v.Entry = entry;
+        v.Alias = -1;
+        v.Stream = default;
+        v.Loop = loop;
+        v.Paused = false;
+        v.Position = 0;
         if (loop)
         {
             v.Stream = Raylib.LoadAudioStream((uint)clip.sampleRate, 16, 1);
@@ -348,6 +358,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         var v = voices[index];
         voices[index] = voices[^1];
         voices.RemoveAt(voices.Count - 1);
+        spare.Push(v);
         if (v.Loop)
         {
             Raylib.StopAudioStream(v.Stream);

@@ -53,6 +53,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Drawn after the world and before the frame is captured and shown: the UI canvas plugs in here.</summary>
     public Action<Scene>? DrawOverlay { get; set; }
 
+    /// <summary>Rasterise one sample per pixel even in a multisampled window (a software rasteriser pays for every sample).</summary>
+    public bool SingleSample { get; set; }
+
     /// <summary>The font of world texts.</summary>
     public Font WorldFont
     {
@@ -69,6 +72,11 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var start = Stopwatch.GetTimestamp();
         EnsureReady();
         Raylib.BeginDrawing();
+        if (SingleSample)
+        {
+            GlStencil.DisableMultisample();
+        }
+
         var cam = RenderList.PickCamera(scene);
         if (cam == null)
         {

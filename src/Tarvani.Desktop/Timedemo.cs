@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Tarvani.Engine;
 
@@ -15,6 +16,10 @@ public sealed class Timedemo
     private long allocStart;
     private long measuredStart;
     private int measuredFrames;
+
+    // Allocated bytes when the measured frame count reaches each power of two: the later part of the run shows the
+    // steady state once the first kicks have grown every pool to its size.
+    private readonly long[] allocAtPower = new long[32];
 
     /// <summary>Starts measuring; the first frames warm up and do not count.</summary>
     public Timedemo(Runtime runtime, int warmupFrames)
@@ -47,6 +52,10 @@ public sealed class Timedemo
         if (frames > warmupFrames)
         {
             measuredFrames++;
+            if ((measuredFrames & (measuredFrames - 1)) == 0)
+            {
+                allocAtPower[BitOperations.Log2((uint)measuredFrames)] = GC.GetAllocatedBytesForCurrentThread();
+            }
         }
     }
 
@@ -54,6 +63,7 @@ public sealed class Timedemo
     public string Summary()
     {
         var alloc = measuredFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)measuredFrames : 0;
+        var late = LateAlloc();
         var seconds = measuredFrames > 0 ? Stopwatch.GetElapsedTime(measuredStart).TotalSeconds : 0;
         var m = runtime.Metrics;
         var sb = new StringBuilder();
@@ -65,6 +75,7 @@ public sealed class Timedemo
         Add(sb, "frame_ms_p99", m.Quantile("frame_ms", 0.99));
         Add(sb, "fixed_step_ms_median", m.Quantile("fixed_step_ms", 0.5));
         Add(sb, "alloc_bytes_per_frame", alloc);
+        Add(sb, "alloc_bytes_per_frame_late", late);
         foreach (var key in m.Keys.OrderBy(k => k, StringComparer.Ordinal))
         {
             if (key is "frame_ms" or "fixed_step_ms")
@@ -79,6 +90,18 @@ public sealed class Timedemo
         sb.Length--;
         sb.Append('}');
         return sb.ToString();
+    }
+
+    /// <summary>Bytes per frame from the largest power of two at or below half the measured frames to the end.</summary>
+    private double LateAlloc()
+    {
+        if (measuredFrames < 4)
+        {
+            return 0;
+        }
+
+        var from = 1 << BitOperations.Log2((uint)(measuredFrames / 2));
+        return (GC.GetAllocatedBytesForCurrentThread() - allocAtPower[BitOperations.Log2((uint)from)]) / (double)(measuredFrames - from);
     }
 
     private static void Add(StringBuilder sb, string key, string value) => sb.Append('"').Append(key).Append("\":\"").Append(value.Replace("\"", "\\\"", StringComparison.Ordinal)).Append("\",");

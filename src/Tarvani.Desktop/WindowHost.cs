@@ -18,7 +18,8 @@ public sealed class WindowHost : IDisposable
         this.options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is on unless the settings turn it off (software GL pays dearly for it).
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // A timedemo measures how fast frames can be made, so it waits neither for the display nor for the frame rate.
+        var flags = options.Timedemo ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (runtime.Settings.GetBool("msaa", true))
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -26,13 +27,24 @@ public sealed class WindowHost : IDisposable
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Tarvani");
+        var renderer = GlRenderer.Name();
+        if (GlRenderer.IsSoftware(renderer) && !runtime.Settings.Has("msaa"))
+        {
+            // Multisampling costs a software rasteriser about 2.7 times the frame; the setting can still ask for it.
+            SingleSampleRaster = true;
+            runtime.Log.Info($"software renderer ({renderer}): drawing without multisampling");
+        }
+
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(runtime.Time.targetFrameRate);
+        Raylib.SetTargetFPS(FrameLimit(runtime.Time.targetFrameRate));
         if (options.Fullscreen)
         {
             Raylib.ToggleFullscreen();
         }
     }
+
+    /// <summary>True when the renderer should rasterise one sample per pixel.</summary>
+    public bool SingleSampleRaster { get; }
 
     /// <summary>False while something else (the bot) drives the pointer.</summary>
     public bool PointerFromHost { get; set; } = true;
@@ -62,7 +74,7 @@ public sealed class WindowHost : IDisposable
             if (runtime.Time.targetFrameRate != fps)
             {
                 fps = runtime.Time.targetFrameRate;
-                Raylib.SetTargetFPS(fps);
+                Raylib.SetTargetFPS(FrameLimit(fps));
             }
 
             if (frames.HasValue && frame == frames.Value - 1 && options.Screenshot != null)
@@ -84,6 +96,8 @@ public sealed class WindowHost : IDisposable
             afterFrame?.Invoke();
         }
     }
+
+    private int FrameLimit(int fps) => options.Timedemo ? 0 : fps;
 
     private void PollInput()
     {

@@ -64,8 +64,9 @@ internal sealed class MeshParts
     }
 
     /// <summary>A box at a centre with a size and a yaw in degrees.</summary>
-    public void Box(Vector3 center, Vector3 size, Vector4 color, float yawDegrees = 0f, bool bottom = true)
+    public void Box(Vector3 center, Vector3 size, Vector4 color, float yawDegrees = 0f, bool bottom = true, bool back = true)
     {
+        var start = positions.Count;
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
         var h = size * 0.5f;
         Vector3 P(float x, float y, float z) => center + Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), q);
@@ -77,9 +78,13 @@ internal sealed class MeshParts
             Quad(P(-1, -1, 1), P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), color);
         }
 
-        Quad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), color);
+        if (back)
+        {
+            Quad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), color);
+        }
+
         Quad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), color);
-        FixWinding(positions.Count - (bottom ? 24 : 20), center);
+        FixWinding(start, center);
     }
 
     /// <summary>A tube of a radius from a to b.</summary>

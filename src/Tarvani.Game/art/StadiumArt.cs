@@ -65,8 +65,9 @@ public static class StadiumArt
                 var skin = Skins[(int)(h / 131 % (uint)Skins.Length)];
                 var jitter = (h / 977 % 100) / 100f * 0.12f;
                 var bodyH = 0.55f + jitter;
-                parts.Box(new Vector3(x, seatY + bodyH * 0.5f, z), new Vector3(0.44f, bodyH, 0.3f), shirt, bottom: false);
-                parts.Box(new Vector3(x, seatY + bodyH + 0.13f, z), new Vector3(0.22f, 0.24f, 0.22f), skin, bottom: false);
+                // Every camera looks at the crowd from the pitch, so the figures need no bottoms and no backs.
+                parts.Box(new Vector3(x, seatY + bodyH * 0.5f, z), new Vector3(0.44f, bodyH, 0.3f), shirt, bottom: false, back: false);
+                parts.Box(new Vector3(x, seatY + bodyH + 0.13f, z), new Vector3(0.22f, 0.24f, 0.22f), skin, bottom: false, back: false);
             }
         }
 
