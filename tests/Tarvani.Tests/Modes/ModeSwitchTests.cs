@@ -102,6 +102,28 @@ public sealed class ModeSwitchTests
         Assert.Empty(ActiveTargets(m.Scene));
     }
 
+    [Fact]
+    public void SwitchingRoundAndRoundLeavesOneKeeperAndNoErrors()
+    {
+        using var m = new ModeScene("menu_training");
+        string[] order = ["gkmode", "bullet", "skillshot", "bullet", "gkmode", "skillshot", "gkmode"];
+        foreach (var mode in order)
+        {
+            m.Kick.freeSwitchGameMode(mode, false);
+            m.World.Seconds(0.5f);
+            if (mode == "gkmode")
+            {
+                m.ComputerKicksNow();
+                Assert.True(m.RunUntil(() => m.Kick.ballStateCode == 0, 15f));
+            }
+        }
+
+        Assert.Equal(0, m.World.Runtime.ExceptionCount);
+        Assert.Single(m.Scene.AllObjects, o => o.name == "GK" && !o.IsDestroyPending);
+        Assert.Empty(ActiveTargets(m.Scene));
+        Assert.True(m.Kick.isAIShoot);
+    }
+
     [Theory]
     [InlineData("menu_freemode", "menu_gk", "menu_gk")]
     [InlineData("menu_freemode", "menu_bull_style", "menu_bull_style")]
