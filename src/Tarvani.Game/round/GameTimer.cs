@@ -1,6 +1,7 @@
 using System.Globalization;
 using KickUtils;
 using Tarvani.Engine.Scenes;
+using Tarvani.Game.data;
 
 namespace Tarvani.Game;
 
@@ -109,6 +110,7 @@ public sealed class GameTimer : Behaviour
         }
 
         rechargeStaminaStartTime = 0f;
+        dataController.rechargeStaminaStart = false;
         timer = 0f;
     }
 
