@@ -5,7 +5,8 @@ namespace Tarvani.Desktop;
 /// <summary>What the command line asked for.</summary>
 public sealed record LaunchOptions
 {
-    public string Scene { get; init; } = "main_menu";
+    // The game scene until the main menu is built, so a plain start is something to play.
+    public string Scene { get; init; } = "main";
     public bool SceneGiven { get; init; }
     public string? Mode { get; init; }
     public int Seed { get; init; } = 1;
