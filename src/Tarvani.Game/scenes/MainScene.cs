@@ -97,7 +97,9 @@ public static class MainScene
         var midZ = (GoalArt.BackZ + GoalArt.GoalLineZ) * 0.5f;
         var width = GoalArt.PostX * 2f;
         found["topNet01"] = NetPiece(scene, net, "topNet01", art.NetTop, netMaterial, new Vector3(0f, GoalArt.BarY, midZ), new Vector3(90f, 0f, 0f), new Vector3(width, depth, 0.06f));
-        found["backNet"] = NetPiece(scene, net, "backNet", art.NetBack, netMaterial, new Vector3(0f, GoalArt.BarY * 0.5f, GoalArt.BackZ), Vector3.Zero, new Vector3(width, GoalArt.BarY, 0.08f));
+        var backMaterial = new Material(netMaterial);
+        found["backNet"] = NetPiece(scene, net, "backNet", art.NetBack, backMaterial, new Vector3(0f, GoalArt.BarY * 0.5f, GoalArt.BackZ), Vector3.Zero, new Vector3(width, GoalArt.BarY, 0.08f));
+        net.AddComponent(new NetFade { material = backMaterial, planeZ = GoalArt.BackZ, fullAlpha = netMaterial.color.W });
         found["leftNet"] = NetPiece(scene, net, "leftNet", art.NetSide, netMaterial, new Vector3(-GoalArt.PostX - 0.03f, GoalArt.BarY * 0.5f, midZ), new Vector3(0f, 90f, 0f), new Vector3(depth, GoalArt.BarY, 0.06f));
         found["rightNet"] = NetPiece(scene, net, "rightNet", art.NetSide, netMaterial, new Vector3(GoalArt.PostX + 0.03f, GoalArt.BarY * 0.5f, midZ), new Vector3(0f, 90f, 0f), new Vector3(depth, GoalArt.BarY, 0.06f));
 
