@@ -1018,22 +1018,49 @@ public sealed class PhysicsWorld : SceneSystem
         }
     }
 
-    private void NotifyTrigger(Collider self, Collider other, bool enter)
+    private void NotifyTrigger(Collider self, Collider other, bool enter) =>
+        Notify(self, other, enter, static (b, o, entering) =>
+        {
+            if (entering && b is ITriggerListener l)
+            {
+                l.OnTriggerEnter(o);
+            }
+            else if (!entering && b is ITriggerExitListener x)
+            {
+                x.OnTriggerExit(o);
+            }
+        });
+
+    private void NotifyCollision(Collider self, Collision collision, bool enter) =>
+        Notify(self, collision, enter, static (b, c, entering) =>
+        {
+            if (entering && b is ICollisionListener l)
+            {
+                l.OnCollisionEnter(c);
+            }
+            else if (!entering && b is ICollisionExitListener x)
+            {
+                x.OnCollisionExit(c);
+            }
+        });
+
+    // The collider's own object hears a contact, and so does its body's object when the collider sits on a child.
+    private void Notify<T>(Collider self, T payload, bool enter, Action<Behaviour, T, bool> call)
     {
         if (self.IsDestroyed)
         {
             return;
         }
 
-        NotifyTrigger(self.sceneObject, other, enter);
+        Notify(self.sceneObject, payload, enter, call);
         var rb = self.attachedRigidbody;
         if (rb != null && rb.sceneObject != self.sceneObject)
         {
-            NotifyTrigger(rb.sceneObject, other, enter);
+            Notify(rb.sceneObject, payload, enter, call);
         }
     }
 
-    private void NotifyTrigger(SceneObject obj, Collider other, bool enter)
+    private void Notify<T>(SceneObject obj, T payload, bool enter, Action<Behaviour, T, bool> call)
     {
         var comps = obj.Components;
         var n = comps.Count;
@@ -1046,58 +1073,7 @@ public sealed class PhysicsWorld : SceneSystem
 
             try
             {
-                if (enter && b is ITriggerListener l)
-                {
-                    l.OnTriggerEnter(other);
-                }
-                else if (!enter && b is ITriggerExitListener x)
-                {
-                    x.OnTriggerExit(other);
-                }
-            }
-            catch (Exception ex)
-            {
-                scene.runtime.ReportException(b, ex);
-            }
-        }
-    }
-
-    private void NotifyCollision(Collider self, Collision collision, bool enter)
-    {
-        if (self.IsDestroyed)
-        {
-            return;
-        }
-
-        NotifyCollision(self.sceneObject, collision, enter);
-        var rb = self.attachedRigidbody;
-        if (rb != null && rb.sceneObject != self.sceneObject)
-        {
-            NotifyCollision(rb.sceneObject, collision, enter);
-        }
-    }
-
-    private void NotifyCollision(SceneObject obj, Collision collision, bool enter)
-    {
-        var comps = obj.Components;
-        var n = comps.Count;
-        for (var i = 0; i < n && i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour b || !b.isActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                if (enter && b is ICollisionListener l)
-                {
-                    l.OnCollisionEnter(collision);
-                }
-                else if (!enter && b is ICollisionExitListener x)
-                {
-                    x.OnCollisionExit(collision);
-                }
+                call(b, payload, enter);
             }
             catch (Exception ex)
             {
