@@ -10,19 +10,7 @@ internal sealed class ModeScene : IDisposable
 {
     public ModeScene(string mode, int playLevel = 0, int seed = 5)
     {
-        CornerKick.gameMode = mode;
-        CornerKick.trainingMode = "skillshot";
-        CornerKick.isSwitchTrainingMode = false;
-        CornerKick.kickScore = 0;
-        CornerKick.kickNum = 0;
-        SlerpAnimation.isGameOver = false;
-        SlerpAnimation.usedTag = false;
-        SlerpAnimation.nextAnimation = string.Empty;
-        World = new TestWorld(seed, withDataDir: true);
-        World.Runtime.Prefs.SetInt("playLevel", playLevel);
-        Scene = World.Load("main");
-        World.Frames(1);
-        Kick = CornerKick.share!;
+        (World, Scene, Kick) = GameSceneFixture.Load(mode, seed, playLevel);
     }
 
     public TestWorld World { get; }

@@ -10,18 +10,7 @@ internal sealed class RoundScene : IDisposable
 {
     public RoundScene(string mode = "menu_skillshot", int seed = 3, int playLevel = 0)
     {
-        CornerKick.gameMode = mode;
-        CornerKick.trainingMode = "skillshot";
-        CornerKick.kickScore = 0;
-        CornerKick.extraScore = 0;
-        SlerpAnimation.isGameOver = false;
-        SlerpAnimation.usedTag = false;
-        SlerpAnimation.nextAnimation = string.Empty;
-        World = new TestWorld(seed, withDataDir: true);
-        World.Runtime.Prefs.SetInt("playLevel", playLevel);
-        Scene = World.Load("main");
-        World.Frames(1);
-        Kick = CornerKick.share!;
+        (World, Scene, Kick) = GameSceneFixture.Load(mode, seed, playLevel);
     }
 
     public TestWorld World { get; }
