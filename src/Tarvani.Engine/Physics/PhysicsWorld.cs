@@ -60,6 +60,7 @@ public sealed class PhysicsWorld : SceneSystem
             Gravity = new JVector(0, GravityY, 0),
             BroadPhaseFilter = new TriggerFilter(this),
         };
+        world.DynamicTree.Filter = PairFilter;
         rayPre = RayPre;
         rayPost = static r => !(r.Lambda <= 0 && r.Normal.LengthSquared() == 0);
         sweepPre = RayPre;
@@ -180,7 +181,14 @@ public sealed class PhysicsWorld : SceneSystem
         step++;
         Flush();
         PreStep(dt);
-        world.Step(dt, false);
+
+        // With nothing simulated (the ball flies on its own path most of the time) the solver has no work:
+        // the after-step puts moved bodies where their transforms are, and triggers come from our own sweeps.
+        if (HasDynamicBody())
+        {
+            world.Step(dt, false);
+        }
+
         PostStep();
         TriggerPass();
         ContactPass();
@@ -368,6 +376,21 @@ public sealed class PhysicsWorld : SceneSystem
         }
 
         return colliderOfShape.TryGetValue(s.ShapeId, out var c) && c.isTrigger;
+    }
+
+    /// <summary>
+    /// Keeps pairs that can never simulate (no rigid body on either side) out of the pair set for good:
+    /// the keeper's bones and the defenders overlap each other and the grass all the time.
+    /// Adding a rigid body rebuilds the body, which registers its shapes and their pairs again.
+    /// </summary>
+    private static bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
+        {
+            return true;
+        }
+
+        return sa.RigidBody != sb.RigidBody && (sa.RigidBody.Tag is not PhysicsBody { rb: null } || sb.RigidBody.Tag is not PhysicsBody { rb: null });
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) =>
@@ -711,6 +734,19 @@ public sealed class PhysicsWorld : SceneSystem
 
         jb.Velocity = d / dt;
         jb.AngularVelocity = sinHalf > 1e-9f ? new Vector3(dq.X, dq.Y, dq.Z) * (angle / (sinHalf * dt)) : Vector3.Zero;
+    }
+
+    private bool HasDynamicBody()
+    {
+        for (var i = 0; i < rigid.Count; i++)
+        {
+            if (rigid[i].IsDynamic)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void PostStep()

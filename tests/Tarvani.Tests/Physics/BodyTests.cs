@@ -50,6 +50,46 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void WithNothingSimulatedMovedCollidersStayFindableAndStillMeetTheBallOnceItSimulates()
+    {
+        using var world = new TestWorld();
+        Rigidbody ball = null!;
+        SceneObject wall = null!;
+        SceneObject crate = null!;
+        world.EmptyScene(s =>
+        {
+            PhysicsScene.Ground(s);
+            ball = PhysicsScene.Ball(s, new Vector3(0, PhysicsScene.BallRadius, 0), kinematic: true);
+            wall = PhysicsScene.Obstacle(s, "box", new Vector3(-4, 0.5f, 3));
+            wall.AddComponent<Mover>().Velocity = new Vector3(4, 0, 0);
+
+            // Two plain colliders overlapping from the start: no pair between them until one gets a body.
+            crate = PhysicsScene.Obstacle(s, "box", new Vector3(6, 0.5f, 0));
+            PhysicsScene.Obstacle(s, "box", new Vector3(6.6f, 0.5f, 0));
+        });
+
+        // Only the kinematic ball has a rigid body: the wall is followed all the same.
+        world.Seconds(1f);
+        Assert.InRange(wall.transform.position.X, -0.1f, 0.1f);
+        Assert.True(PhysicsApi.Raycast(world.Scene, new Vector3(0, 0.5f, -2), Vector3.UnitZ, out var hit, 10f));
+        Assert.Same(wall, hit.sceneObject);
+        Assert.Equal(4.5f, hit.distance, 0.01f);
+
+        // The ball simulates and the still moving wall reaches it.
+        wall.transform.position = new Vector3(-1, 0.5f, 0);
+        ball.isKinematic = false;
+        world.Seconds(0.5f);
+        Assert.True(ball.position.X > 0.3f, $"the wall pushed the ball: {ball.position}");
+        Assert.Contains(ball.GetComponent<Probe>()!.Collisions, c => c.sceneObject == wall);
+
+        // A plain collider given a simulated body is pushed out of the one it overlaps.
+        var body = crate.AddComponent<Rigidbody>();
+        body.mass = 5;
+        world.Seconds(1f);
+        Assert.True(crate.transform.position.X < 5.95f, $"the crate was pushed out: {crate.transform.position}");
+    }
+
+    [Fact]
     public void SwitchingKinematicKeepsThePlaceAndTheVelocityCodeGives()
     {
         using var world = new TestWorld();
