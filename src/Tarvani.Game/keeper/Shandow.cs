@@ -7,6 +7,9 @@ namespace Tarvani.Game;
 /// <summary>Feeds a character's projected-shadow materials the light direction and its position on every frame.</summary>
 public sealed class Shandow : Behaviour
 {
+    /// <summary>How dark a part's shadow is on the grass.</summary>
+    public const float shadowAlpha = 0.45f;
+
     /// <summary>The last one created.</summary>
     public static Shandow? Instance;
 
@@ -36,7 +39,7 @@ public sealed class Shandow : Behaviour
             var r = shadowObject.AddComponent<MeshRenderer>();
             r.mesh = part.mesh;
             r.castShadows = false;
-            r.material = new Material(new Vector4(0f, 0f, 0f, 0.45f), "shadow") { Shader = "shadow", Transparent = true, Lit = false };
+            r.material = new Material(new Vector4(0f, 0f, 0f, shadowAlpha), "shadow") { Shader = "shadow", Transparent = true, Lit = false };
             mMatList.Add(r.material);
         }
     }

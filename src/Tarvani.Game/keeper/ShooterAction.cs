@@ -67,12 +67,24 @@ public sealed class ShooterAction : Behaviour
         for (var i = 0; i < parts.Count; i++)
         {
             var m = parts[i].material;
-            if (m == null || m.Shader != "standard")
+            if (m == null)
             {
                 continue;
             }
 
             var c = m.color;
+            if (m.Shader == "shadow")
+            {
+                // A ghost keeps a ghost's shadow.
+                m.color = new Vector4(c.X, c.Y, c.Z, Shandow.shadowAlpha * alpha);
+                continue;
+            }
+
+            if (m.Shader != "standard")
+            {
+                continue;
+            }
+
             m.color = new Vector4(c.X, c.Y, c.Z, alpha);
             m.Transparent = alpha < 1f;
         }

@@ -108,6 +108,35 @@ public sealed class StagingTests
     }
 
     [Fact]
+    public void AKickerTheFollowingCameraComesCloseToFadesWithHisShadow()
+    {
+        using var k = new KickScene();
+        k.PlaceBall(new Vector3(0f, 0.11f, 30f));
+        k.World.Frames(1);
+        var kicker = k.Scene.Find("shooter")!.GetComponentInChildren<ShooterAction>()!;
+        var renderers = new List<MeshRenderer>();
+        kicker.sceneObject.CollectInChildren(renderers, includeInactive: true);
+        var body = renderers.First(r => r.material?.Shader == "standard").material!;
+        var shadow = renderers.First(r => r.material?.Shader == "shadow").material!;
+        Assert.Equal(1f, body.color.W);
+
+        // In flight with the camera at his hips he is all but gone, and so is his shadow.
+        k.Kick.ballStateCode = 1;
+        var hips = kicker.Behavious!.GetBoneTransform(Tarvani.Engine.Animation.HumanBodyBones.Hips)!;
+        k.MainCamera.transform.position = hips.position + new Vector3(0f, 0.5f, 0f);
+        k.World.Frames(1);
+        Assert.Equal(0.12f, body.color.W, 3);
+        Assert.True(body.Transparent);
+        Assert.Equal(Shandow.shadowAlpha * 0.12f, shadow.color.W, 3);
+
+        // A new round shows him whole again.
+        k.Kick.ballStateCode = 0;
+        k.World.Frames(1);
+        Assert.Equal(1f, body.color.W);
+        Assert.Equal(Shandow.shadowAlpha, shadow.color.W, 3);
+    }
+
+    [Fact]
     public void TheShooterStandsBehindTheBallTenDegreesOffTheLineToGoal()
     {
         using var k = new KickScene();
