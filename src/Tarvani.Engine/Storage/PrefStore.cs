@@ -14,6 +14,13 @@ public sealed class PrefStore
     private readonly Log log;
     private bool dirty;
 
+    // After a failed save the per-frame flush waits for the next change, so a full disk costs one attempt and
+    // one log line per change, not one a frame.
+    private bool flushFailed;
+
+    // Set when the file exists but could not be read: writing over it would lose the profile in it.
+    private string? unreadable;
+
     /// <summary>Opens the store at a file path (null keeps it in memory only).</summary>
     public PrefStore(string? filePath, Log log)
     {
@@ -59,9 +66,15 @@ public sealed class PrefStore
         Changed();
     }
 
-    /// <summary>Stores a float.</summary>
+    /// <summary>Stores a float; NaN and infinities are refused (JSON has no text for them) and the old value stays.</summary>
     public void SetFloat(string key, float value)
     {
+        if (!float.IsFinite(value))
+        {
+            log.Warn($"preferences: {key} = {value} refused, not a finite number");
+            return;
+        }
+
         RemoveOthers(key, 2);
         floats[key] = value;
         Changed();
@@ -97,26 +110,38 @@ public sealed class PrefStore
             return true;
         }
 
-        try
+        string error;
+        if (unreadable != null)
         {
-            AtomicFile.WriteAllText(FilePath, Serialize());
-            dirty = false;
-            LastSaveError = null;
-            return true;
+            error = $"the profile there could not be read ({unreadable}) and is kept as it is";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            LastSaveError = e.Message;
-            log.Error($"preferences could not be saved to {FilePath}: {e.Message}");
-            SaveFailed?.Invoke(e.Message);
-            return false;
+            try
+            {
+                AtomicFile.WriteAllText(FilePath, Serialize());
+                dirty = false;
+                flushFailed = false;
+                LastSaveError = null;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                error = e.Message;
+            }
         }
+
+        flushFailed = true;
+        LastSaveError = error;
+        log.Error($"preferences could not be saved to {FilePath}: {error}");
+        SaveFailed?.Invoke(error);
+        return false;
     }
 
-    /// <summary>Writes when something changed since the last save.</summary>
+    /// <summary>Writes when something changed since the last save (after a failed save, only once something changes again).</summary>
     public void FlushIfDirty()
     {
-        if (dirty)
+        if (dirty && !flushFailed)
         {
             Save();
         }
@@ -125,6 +150,7 @@ public sealed class PrefStore
     private void Changed()
     {
         dirty = true;
+        flushFailed = false;
         if (WriteThrough)
         {
             Save();
@@ -239,7 +265,16 @@ public sealed class PrefStore
                 log.Warn($"preferences file {FilePath}: {skipped} value(s) of the wrong kind were skipped");
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable is not damaged (a lock, a permission): play from defaults and leave the file alone.
+            strings.Clear();
+            ints.Clear();
+            floats.Clear();
+            unreadable = e.Message;
+            log.Error($"preferences file {FilePath} could not be read ({e.Message}); playing from defaults without saving over it");
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
         {
             strings.Clear();
             ints.Clear();

@@ -301,7 +301,7 @@ public static partial class dataController
                 prefs.SetInt(key, i);
                 break;
             case "float":
-                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
+                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
                 {
                     boundRuntime!.Log.Warn($"preference {key}: \"{value}\" is not a number; nothing stored");
                     return false;

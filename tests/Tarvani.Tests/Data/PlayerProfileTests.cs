@@ -269,6 +269,25 @@ public sealed class PlayerProfileTests : IDisposable
         Assert.False(dataController.setPlayerData("string", "activeMode", "menu_gk"));
     }
 
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("-Infinity")]
+    [InlineData("1e39")]
+    public void ANonFiniteVolumeIsRefusedAndTheProfileStillSaves(string text)
+    {
+        Start();
+        Assert.True(dataController.setPlayerData("float", "bgMusicVolume", "0.5"));
+        Assert.False(dataController.setPlayerData("float", "bgMusicVolume", text));
+        Assert.Equal(0.5f, runtime!.Prefs.GetFloat("bgMusicVolume"));
+
+        dataController.totalKick = 4;
+        Assert.True(dataController.savePlayerGameData());
+        Start();
+        Assert.Equal(0.5f, runtime.Prefs.GetFloat("bgMusicVolume"));
+        Assert.Equal(4, runtime.Prefs.GetInt("totalKick"));
+    }
+
     [Fact]
     public void SingleValuesRateStateAndArenaCount()
     {

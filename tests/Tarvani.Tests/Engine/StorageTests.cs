@@ -68,6 +68,59 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void AFailingSaveIsTriedAgainOnTheNextChangeNotEveryFrame()
+    {
+        var a = new PrefStore(PrefsPath, log) { WriteThrough = false };
+        var failures = 0;
+        a.SaveFailed += _ => failures++;
+        Directory.CreateDirectory(PrefsPath);
+        a.SetInt("coins", 10);
+        for (var frame = 0; frame < 30; frame++)
+        {
+            a.FlushIfDirty();
+        }
+
+        Assert.Equal(1, failures);
+        Assert.NotNull(a.LastSaveError);
+
+        // The disk is free again: the next change goes out and takes the earlier one with it.
+        Directory.Delete(PrefsPath);
+        a.SetInt("kicks", 3);
+        a.FlushIfDirty();
+        Assert.Null(a.LastSaveError);
+        var b = new PrefStore(PrefsPath, log);
+        Assert.Equal((10, 3), (b.GetInt("coins"), b.GetInt("kicks")));
+    }
+
+    [Fact]
+    public void NonFiniteFloatsAreRefusedAndTheStoreStillSaves()
+    {
+        var a = new PrefStore(PrefsPath, log);
+        a.SetFloat("volume", 0.5f);
+        a.SetFloat("volume", float.NaN);
+        a.SetFloat("volume", float.PositiveInfinity);
+        Assert.True(a.Save());
+        Assert.Equal(0.5f, new PrefStore(PrefsPath, log).GetFloat("volume"));
+    }
+
+    [Fact]
+    public void AnUnreadableProfileIsNeitherMovedAsideNorOverwritten()
+    {
+        File.WriteAllText(PrefsPath, """{"ints":{"coins":250}}""");
+        using (new FileStream(PrefsPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var locked = new PrefStore(PrefsPath, log);
+            Assert.Equal(0, locked.GetInt("coins"));
+            locked.SetInt("coins", 1);
+            Assert.False(locked.Save());
+            Assert.NotNull(locked.LastSaveError);
+        }
+
+        Assert.False(File.Exists(PrefsPath + ".bad"));
+        Assert.Equal(250, new PrefStore(PrefsPath, log).GetInt("coins"));
+    }
+
+    [Fact]
     public void AValueOfTheWrongKindIsSkippedAndTheRestLoads()
     {
         File.WriteAllText(PrefsPath, "{\"ints\": {\"kickNum\": \"many\", \"coins\": 5}, \"strings\": {\"mode\": 3}}");
