@@ -195,6 +195,7 @@ public static class AddObject
             if (movement != null)
             {
                 movement.isMove = false;
+                movement.restoreMade();
             }
 
             obj.GetComponent<ColorAnimation>()?.reset();

@@ -93,18 +93,39 @@ public sealed class Movement : Behaviour, ITriggerListener, ICollisionListener
         downMovePoint = startPos - new Vector3(0f, half, 0f);
     }
 
-    /// <inheritdoc />
-    protected override void Start()
+    // The template's own movement, for an object the pool hands out again.
+    private float madeDistance;
+    private float madeSpeed;
+    private int madeStyle;
+
+    /// <summary>Gives a reused object back the range, speed and style it was made with (a runner's style or a mover's gap must not stay).</summary>
+    public void restoreMade()
     {
-        moveDirection = moveStyle switch
-        {
-            1 => Vector3.UnitX,
-            2 => -Vector3.UnitX,
-            3 => Vector3.UnitY,
-            4 => -Vector3.UnitY,
-            _ => moveDirection,
-        };
+        maxDistance = madeDistance;
+        moveSpeed = madeSpeed;
+        moveStyle = madeStyle;
+        moveDirection = directionOf(moveStyle, moveDirection);
     }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        madeDistance = maxDistance;
+        madeSpeed = moveSpeed;
+        madeStyle = moveStyle;
+    }
+
+    /// <inheritdoc />
+    protected override void Start() => moveDirection = directionOf(moveStyle, moveDirection);
+
+    private static Vector3 directionOf(int style, Vector3 otherwise) => style switch
+    {
+        1 => Vector3.UnitX,
+        2 => -Vector3.UnitX,
+        3 => Vector3.UnitY,
+        4 => -Vector3.UnitY,
+        _ => otherwise,
+    };
 
     /// <inheritdoc />
     protected override void FixedUpdate()

@@ -75,6 +75,45 @@ public sealed class WallTests
     }
 
     [Fact]
+    public void ReusedDefendersMoveAsTheirTemplateAfterTheLevelChanges()
+    {
+        using var r = new RoundScene("menu_skillshot", 5, 4);
+        for (var i = 0; i < 6; i++)
+        {
+            Rebuild(r);
+        }
+
+        // The level rises to the runners' band: every runner sweeps the template's two metres.
+        dataController.playLevel = 7;
+        for (var i = 0; i < 6; i++)
+        {
+            Rebuild(r);
+            foreach (var d in Defenders(r))
+            {
+                var m = d.GetComponent<Movement>()!;
+                if (m.isMove)
+                {
+                    Assert.Equal(2f, m.maxDistance);
+                    Assert.Equal(1, m.moveStyle);
+                }
+            }
+        }
+
+        // And back down: each mover keeps the style its template gave it.
+        dataController.playLevel = 2;
+        for (var i = 0; i < 6; i++)
+        {
+            Rebuild(r);
+            foreach (var d in Defenders(r))
+            {
+                var m = d.GetComponent<Movement>()!;
+                var build = int.Parse(d.name.Split('-')[1].Replace("(Clone)", string.Empty, StringComparison.Ordinal), System.Globalization.CultureInfo.InvariantCulture);
+                Assert.Equal(build % 2 == 1 ? 1 : 2, m.moveStyle);
+            }
+        }
+    }
+
+    [Fact]
     public void StraightKickFromEighteenMetresAtLevelTwo()
     {
         using var r = new RoundScene("menu_skillshot", 5, 2);
