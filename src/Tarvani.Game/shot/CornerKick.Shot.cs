@@ -339,6 +339,14 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
             return;
         }
 
+        // The kick is decided: until the next round a swipe takes nothing, even once the shooter stands again.
+        if (!enablePlayGame)
+        {
+            canControlBall = false;
+            shootEnable = false;
+            return;
+        }
+
         var input = Input;
         var pos = new Vector3(input.position, 0f);
         if (input.pressed && canControlBall)
@@ -651,7 +659,15 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (shooterKick && !isAIShoot)
         {
-            kickStep();
+            if (ballStateCode == 0)
+            {
+                kickStep();
+            }
+            else
+            {
+                // A run-up's kick event with a ball already played launches nothing.
+                shooterKick = false;
+            }
         }
 
         roundClockTick();

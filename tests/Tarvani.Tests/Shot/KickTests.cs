@@ -71,6 +71,36 @@ public sealed class KickTests
         Assert.Equal(-1, k.Kick.getBallState());
         Assert.True(k.Kick.transform.position.Z < 52.5f);
     }
+
+    [Theory]
+    [InlineData("menu_training")]
+    [InlineData("menu_bull_style")]
+    public void ASwipeAfterTheKickIsDecidedTakesNoSecondKick(string mode)
+    {
+        using var k = new KickScene(mode);
+        k.PlaceBall(new Vector3(0f, 0.11f, 30f));
+        var ball = k.BallOnScreen();
+        k.Swipe(ball, KickScene.Line(ball, new Vector2(0f, 140f), 30));
+        k.Pointer(false, ball + new Vector2(0f, 140f));
+        Assert.True(k.World.Host.RunUntil(() => k.Kick.getBallState() != 0 && k.Kick.getBallState() != 1, 1500));
+        var kicks = CornerKick.kickNum;
+        var lost = k.Kick.lostNum;
+        var lives = CornerKick.getLifeNum(k.Kick.curLifeNum);
+        var state = k.Kick.getBallState();
+
+        // During the wait for the next round the player swipes again, as if the shooter stood ready.
+        ShooterAction.stateCode = 0;
+        ball = k.BallOnScreen();
+        k.Swipe(ball, KickScene.Line(ball, new Vector2(0f, 300f), 8));
+        k.Pointer(false, ball + new Vector2(0f, 300f));
+        CornerKick.shooterKick = true;
+        k.World.Frames(20);
+        Assert.Equal(kicks, CornerKick.kickNum);
+        Assert.Equal(lives, CornerKick.getLifeNum(k.Kick.curLifeNum));
+        Assert.Equal(state, k.Kick.getBallState());
+        Assert.Equal(lost, k.Kick.lostNum);
+        Assert.False(CornerKick.shooterKick);
+    }
 }
 
 public sealed class CurlTests
