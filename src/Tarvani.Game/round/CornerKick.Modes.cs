@@ -47,6 +47,7 @@ public sealed partial class CornerKick
                 }
 
                 switchCamera("Camera_Main");
+                showTopNet(true);
                 trainingMode = "bullet";
                 bullNum = AddObject.createBull(false, 0);
                 destroyKeeper();

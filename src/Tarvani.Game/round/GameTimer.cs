@@ -48,7 +48,16 @@ public sealed class GameTimer : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnEnable() => shownValue = int.MinValue;
+    protected override void OnEnable()
+    {
+        shownValue = int.MinValue;
+
+        // A countdown shown again starts from its full time at once, not from the last number it showed.
+        if (showInText && !isRechargeTimer && timer <= 0f)
+        {
+            show((int)MathF.Floor(maxTime));
+        }
+    }
 
     /// <inheritdoc />
     protected override void FixedUpdate() => tick(realStep());

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 using Tarvani.Game;
+using Tarvani.Game.ui;
 
 namespace Tarvani.Tests.Modes;
 
@@ -73,6 +74,27 @@ public sealed class ModeSwitchTests
         Assert.True(m.Scene.Find("goal/net/topNet01")!.activeSelf);
         Assert.Equal("Camera_Main", Camera.main(m.Scene)!.name);
         AssertSun(m, 45f);
+    }
+
+    [Fact]
+    public void FromKeeperToTargetsTheNetHasItsTopAgainAndEachCountdownStartsAtThree()
+    {
+        using var m = new ModeScene("menu_training");
+        Tap(m, KeeperButton);
+        m.World.Frames(1);
+        Assert.Equal("3", HudText.Get(m.Countdown));
+        m.ComputerKicksNow();
+        Assert.True(m.RunUntil(() => m.Kick.ballStateCode == 0, 15f));
+
+        // The next computer kick's countdown shows its full time from its first frame.
+        Assert.True(m.Countdown!.activeSelf);
+        Assert.Equal("3", HudText.Get(m.Countdown));
+
+        Tap(m, TargetsButton);
+        m.World.Frames(2);
+        Assert.Equal("bullet", CornerKick.trainingMode);
+        var top = m.Scene.Find("goal/net/topNet01", includeInactive: true)!;
+        Assert.True(top.activeSelf);
     }
 
     [Fact]
