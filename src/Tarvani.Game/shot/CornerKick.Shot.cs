@@ -763,7 +763,8 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
             flyTimer += step;
             if (curveT < 1f && !isCollistion)
             {
-                curveT = S / T * flyTimer / S;
+                // A flat launch has no flight time: its path is over at once.
+                curveT = T > 0f && S > 0f ? S / T * flyTimer / S : 1f;
                 curBezilPoint = pathPoint(curveT);
                 checkWallCollision(transform.position, curveT, curBezilPoint);
                 if (!isCollistion)
@@ -1075,7 +1076,7 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
             case "Player":
                 transform.position = previous;
                 v = -dir * 4f;
-                v.Z = MathF.Min(-MathF.Abs(v.Z), -4f);
+                v.Z = MathF.Max(-MathF.Abs(v.Z), -4f);
                 v.X = Math.Clamp(v.X, -5f, 5f);
                 break;
             default:
@@ -1186,7 +1187,7 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
 
             isTouchedByGK = true;
             GK?.SendMessage("stopLookAt");
-            _ball.velocity = new Vector3(Math.Clamp(v.X, -8f, 8f), v.Y, MathF.Min(-MathF.Abs(v.Z), -8f));
+            _ball.velocity = new Vector3(Math.Clamp(v.X, -8f, 8f), v.Y, MathF.Max(-MathF.Abs(v.Z), -8f));
         }
 
         var now = _ball.velocity;
@@ -1227,9 +1228,10 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
         {
             if (pos.Z + r > 53.8f || pos.X - r < -3.74f || pos.X + r > 3.74f)
             {
-                if (_ball.isKinematic && !isCollistion && !stopTrigger)
+                // Outside the keeper modes this state is a goal: a fast path can carry the ball through the net between
+                // two steps, and it is the net's contact all the same. In the keeper modes it is a ball gone wide or over.
+                if (_ball.isKinematic && !isCollistion && !stopTrigger && !isKeeperMode)
                 {
-                    // A fast path can carry the ball through the net between two steps: it is the net's contact all the same.
                     var net = nearestNet(pos);
                     if (net != null)
                     {
@@ -1294,7 +1296,7 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
         for (var i = 0; i < 5; i++)
         {
             var c = colliderObject[i]?.GetComponent<Collider>();
-            if (c == null || !c.sceneObject.CompareTag("Net"))
+            if (c == null || !c.enabled || !c.sceneObject.activeInHierarchy || !c.sceneObject.CompareTag("Net"))
             {
                 continue;
             }

@@ -69,25 +69,68 @@ public sealed class ContactTests
         Assert.True(k.Kick._ball!.isKinematic);
     }
 
-    [Fact]
-    public void AKeeperTouchSendsTheBallBackAndMarksTheTouch()
+    [Theory]
+    [InlineData(0f, 0.15f)]
+    [InlineData(0.14f, 0.05f)]
+    public void AKeeperTouchSendsTheBallBackAndMarksTheTouch(float side, float ahead)
     {
         using var k = new KickScene();
         OnThePath(k, new Vector3(0f, 0.11f, 35f), new Vector3(0f, 5f, 28f));
         var hand = k.Scene.CreateObject("hand");
         hand.tag = "Player";
-        hand.transform.position = k.Kick.transform.position + new Vector3(0f, 0f, 0.15f);
+        hand.transform.position = k.Kick.transform.position + new Vector3(side, 0f, ahead);
         var c = hand.AddComponent<SphereCollider>();
         c.radius = 0.1f;
         c.isTrigger = true;
         k.Kick.OnTriggerEnter(c);
         var v = k.Kick._ball!.velocity;
         Assert.True(k.Kick.isTouchedByGK);
-        Assert.True(v.Z <= -4f);
-        Assert.InRange(v.X, -5f, 5f);
+
+        // Back towards the kicker at the touch's four metres a second; a glancing touch turns it aside.
+        Assert.Equal(4f, v.Length(), 3);
+        Assert.True(v.Z < 0f);
+        if (side != 0f)
+        {
+            Assert.True(MathF.Abs(v.X) > 0.5f && v.Z > -3.9f, $"glancing touch {v}");
+        }
         // In a shooting mode a keeper touch in front of the line is a lost shot at the next check.
         k.Kick.checkGoalIn();
         Assert.Equal(-1, k.Kick.getBallState());
+    }
+
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(14f)]
+    public void AFreeBallThatMeetsTheKeeperComesBackNoFasterThanEight(float speed)
+    {
+        using var k = new KickScene();
+        k.PlaceBall(new Vector3(0f, 0.11f, 38f));
+        var keeper = k.Scene.CreateObject("body");
+        keeper.tag = "Player";
+        keeper.transform.position = new Vector3(0f, 0.9f, 40f);
+        keeper.AddComponent<BoxCollider>().size = new Vector3(1f, 1.8f, 0.4f);
+        var ball = k.Kick._ball!;
+        ball.isKinematic = false;
+        ball.velocity = new Vector3(0f, 0f, speed);
+        k.Kick.ballStateCode = -1;
+        Assert.True(k.World.Host.RunUntil(() => k.Kick.isTouchedByGK, 120));
+        k.World.Frames(2);
+        var v = ball.velocity;
+        Assert.True(v.Z <= 0.01f, $"the ball does not go on through the keeper: {v}");
+        Assert.True(-v.Z <= MathF.Min(speed, 8f) + 0.5f, $"a touch gives no speed of its own: {v}");
+    }
+
+    [Fact]
+    public void AFlatLaunchEndsItsPathAtOnceAndTheBallStaysOnThePitch()
+    {
+        using var k = new KickScene();
+        OnThePath(k, new Vector3(0f, 0.11f, 35f), new Vector3(0f, 0f, 20f));
+        k.Kick.curveT = 0f;
+        k.Kick.transform.position = new Vector3(0f, 0.11f, 35f);
+        k.World.Frames(5);
+        var p = k.Kick.transform.position;
+        Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"ball at {p}");
+        Assert.True(CornerKick.isCollistion);
     }
 
     [Fact]

@@ -147,4 +147,20 @@ public sealed class NetTests
         Assert.Equal(3f, k.Kick._ball.velocity.Length(), 3);
         Assert.Contains(k.Scene.Find("goal/net/backNet")!, CornerKick.collisionObjects);
     }
+
+    [Fact]
+    public void InTheKeeperModesAComputerShotOverTheBarMeetsNoNet()
+    {
+        using var k = new KickScene("menu_gk");
+        k.PlaceBall(new Vector3(0f, 0.11f, 35f));
+        k.Kick.ballStateCode = 2;
+        k.Kick.resetCollider(true);
+        k.Kick._ball!.isKinematic = true;
+        k.Kick.transform.position = new Vector3(0f, 4.7f, 53.9f);
+        k.Kick.checkGoalIn();
+        Assert.False(k.Kick.stopTrigger);
+        Assert.Empty(CornerKick.collisionObjects);
+        Assert.True(CornerKick.isCollistion);
+        Assert.False(k.Kick._ball.isKinematic);
+    }
 }
