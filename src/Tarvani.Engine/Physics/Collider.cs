@@ -66,6 +66,22 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>How this collider's bounciness meets the other's in a contact.</summary>
+    public BounceCombine bounceCombine { get; set; }
+
+    /// <summary>The bounce of a contact between two colliders.</summary>
+    public static float CombinedBounce(Collider a, Collider b)
+    {
+        var mode = (BounceCombine)Math.Max((int)a.bounceCombine, (int)b.bounceCombine);
+        return mode switch
+        {
+            BounceCombine.Minimum => MathF.Min(a.bounciness, b.bounciness),
+            BounceCombine.Multiply => a.bounciness * b.bounciness,
+            BounceCombine.Maximum => MathF.Max(a.bounciness, b.bounciness),
+            _ => (a.bounciness + b.bounciness) * 0.5f,
+        };
+    }
+
     /// <summary>The rigid body on this object or the nearest ancestor, which carries the collider; without one the collider is static (or follows its transform when moved).</summary>
     public Rigidbody? attachedRigidbody => IsDestroyed ? null : sceneObject.GetComponentInParent<Rigidbody>();
 

@@ -13,12 +13,12 @@ public static class Physics
     public static bool Raycast(Scene scene, Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity) =>
         Raycast(scene, ray.origin, ray.direction, out hit, maxDistance);
 
-    /// <summary>Casts a ray in the scene from an origin along a direction.</summary>
-    public static bool Raycast(Scene scene, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = true)
+    /// <summary>Casts a ray in the scene from an origin along a direction; <paramref name="ignore"/> is passed through.</summary>
+    public static bool Raycast(Scene scene, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = true, Collider? ignore = null)
     {
         hit = default;
         var w = scene?.GetSystem<PhysicsWorld>();
-        return w != null && w.Raycast(origin, direction, maxDistance, out hit, hitTriggers);
+        return w != null && w.Raycast(origin, direction, maxDistance, out hit, hitTriggers, ignore);
     }
 
     /// <summary>Casts a ray in the active scene.</summary>

@@ -45,6 +45,7 @@ public sealed class PhysicsWorld : SceneSystem
     private HashSet<ulong> triggerNow = new();
     private HashSet<ulong> triggerBefore = new();
     private bool queryHitTriggers;
+    private Collider? queryIgnore;
     private bool dispatching;
     private bool flushing;
     private bool disposed;
@@ -80,8 +81,8 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Fixed steps taken so far.</summary>
     public int StepCount => step;
 
-    /// <summary>Casts a ray; the nearest collider it hits, ignoring those the origin starts inside. Bad input hits nothing.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = true)
+    /// <summary>Casts a ray; the nearest collider it hits, ignoring those the origin starts inside and <paramref name="ignore"/>. Bad input hits nothing.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = true, Collider? ignore = null)
     {
         hit = default;
         if (!Prepare(origin, direction, maxDistance, out var dir, out var max))
@@ -90,10 +91,12 @@ public sealed class PhysicsWorld : SceneSystem
         }
 
         queryHitTriggers = hitTriggers;
+        queryIgnore = ignore;
         JVector o = origin;
         JVector d = dir;
-        if (!world.DynamicTree.RayCast(o, d, max, rayPre, rayPost, out var proxy, out var normal, out var lambda)
-            || proxy is not RigidBodyShape shape || !colliderOfShape.TryGetValue(shape.ShapeId, out var collider))
+        var found = world.DynamicTree.RayCast(o, d, max, rayPre, rayPost, out var proxy, out var normal, out var lambda);
+        queryIgnore = null;
+        if (!found || proxy is not RigidBodyShape shape || !colliderOfShape.TryGetValue(shape.ShapeId, out var collider))
         {
             return false;
         }
@@ -394,7 +397,7 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && colliderOfShape.TryGetValue(s.ShapeId, out var c) && (queryHitTriggers || !c.isTrigger);
+        proxy is RigidBodyShape s && colliderOfShape.TryGetValue(s.ShapeId, out var c) && (queryHitTriggers || !c.isTrigger) && c != queryIgnore;
 
     private void Flush()
     {
@@ -955,7 +958,7 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Gives a new impact its bounce. The solver's predictive contacts, which keep the fast ball from tunnelling, stop it dead instead.</summary>
     private static void Bounce(RigidBody jb, RigidBody other, Collider self, Collider them, Vector3 approach, Vector3 normal)
     {
-        var e = (self.bounciness + them.bounciness) * 0.5f;
+        var e = Collider.CombinedBounce(self, them);
         var vnBefore = Vector3.Dot(approach, normal);
         if (e <= 0 || vnBefore > -MinBounceSpeed)
         {

@@ -122,7 +122,9 @@ public static class MainScene
         Render(piece, mesh, material).castShadows = false;
         var c = piece.AddComponent<BoxCollider>();
         c.size = box;
-        c.bounciness = 0.1f;
+        // The net swallows a ball's pace whatever the ball's own bounce: a goal stays in.
+        c.bounciness = 0f;
+        c.bounceCombine = BounceCombine.Minimum;
         c.friction = 2f;
         return piece;
     }

@@ -101,6 +101,8 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
     /// <summary>What the last ray hit.</summary>
     public RaycastHit _hit;
 
+    private Collider? aimSurface;
+
     /// <summary>Launch power from the swipe speed.</summary>
     public float power;
 
@@ -309,6 +311,7 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
         bounceMidClip = res.Load<AudioClip>("audio/BounceMid");
         rightHandEffector = scene.Find("rightHandEffector", includeInactive: true);
         leftHandEffector = scene.Find("leftHandEffector", includeInactive: true);
+        aimSurface = scene.Find("Camera_Main/aimPlane", includeInactive: true)?.GetComponent<Collider>();
     }
 
     private void playSound(AudioClip? clip)
@@ -500,9 +503,10 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
     /// <summary>Curl offset and spin from the swipe's curl amount.</summary>
     internal void setAngularParam()
     {
-        angularRatio = maxAngularRatio / maxCurveAngle * shootParam.angularAngle;
-        angularRatio = Math.Clamp(angularRatio, minAngularRatio, maxAngularRatio);
-        angularVelocity = MathF.Min(maxAngularVelocity, maxAngularVelocity / maxAngularRatio * angularRatio);
+        // Raised to the minimum, then lowered to the maximum: tuning with the two crossed or zeroed gives no exception and no NaN.
+        angularRatio = maxCurveAngle != 0f ? maxAngularRatio / maxCurveAngle * shootParam.angularAngle : 0f;
+        angularRatio = MathF.Min(MathF.Max(angularRatio, minAngularRatio), maxAngularRatio);
+        angularVelocity = maxAngularRatio != 0f ? MathF.Min(maxAngularVelocity, maxAngularVelocity / maxAngularRatio * angularRatio) : 0f;
     }
 
     // ---------------------------------------------------------------- the path
@@ -1104,8 +1108,9 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
             return;
         }
 
+        // The aiming surface travels ahead of the following camera; the ball catches it up in flight, and it is no obstacle.
         _ray = new Ray(ballPos, Vector3.Normalize(towards));
-        if (!Physics.Raycast(scene, _ray, out _hit, ballSize.X / 2f + 1f))
+        if (!Physics.Raycast(scene, _ray.origin, _ray.direction, out _hit, ballSize.X / 2f + 1f, hitTriggers: true, ignore: aimSurface))
         {
             return;
         }

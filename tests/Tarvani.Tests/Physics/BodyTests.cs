@@ -89,6 +89,30 @@ public sealed class BodyTests
         Assert.True(crate.transform.position.X < 5.95f, $"the crate was pushed out: {crate.transform.position}");
     }
 
+    [Theory]
+    [InlineData(BounceCombine.Average, BounceCombine.Average, 0.5f)]
+    [InlineData(BounceCombine.Minimum, BounceCombine.Average, 0.2f)]
+    [InlineData(BounceCombine.Average, BounceCombine.Maximum, 0.8f)]
+    [InlineData(BounceCombine.Minimum, BounceCombine.Maximum, 0.8f)]
+    [InlineData(BounceCombine.Multiply, BounceCombine.Minimum, 0.16f)]
+    public void TheStrongerCombineModeOfTwoCollidersSetsTheirBounce(BounceCombine ball, BounceCombine ground, float expected)
+    {
+        using var world = new TestWorld();
+        SphereCollider a = null!;
+        BoxCollider b = null!;
+        world.EmptyScene(s =>
+        {
+            a = s.CreateObject("ball").AddComponent<SphereCollider>();
+            b = s.CreateObject("ground").AddComponent<BoxCollider>();
+        });
+        a.bounciness = 0.8f;
+        a.bounceCombine = ball;
+        b.bounciness = 0.2f;
+        b.bounceCombine = ground;
+        Assert.Equal(expected, Collider.CombinedBounce(a, b), 4);
+        Assert.Equal(expected, Collider.CombinedBounce(b, a), 4);
+    }
+
     [Fact]
     public void SwitchingKinematicKeepsThePlaceAndTheVelocityCodeGives()
     {

@@ -154,8 +154,10 @@ public sealed class ContactTests
         Assert.True(CornerKick.isCollistion);
     }
 
-    [Fact]
-    public void TheProbeStopsAPathThatWouldPassThroughASolidObstacle()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheProbeStopsAPathThatWouldPassThroughASolidObstacle(bool aimSurfaceBetween)
     {
         using var k = new KickScene();
         OnThePath(k, new Vector3(0f, 0.11f, 35f), new Vector3(0f, 5f, 28f));
@@ -164,6 +166,12 @@ public sealed class ContactTests
         var at = k.Kick.transform.position;
         post.transform.position = at + new Vector3(0f, 0f, 0.5f);
         post.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 0.2f);
+        if (aimSurfaceBetween)
+        {
+            // The camera's aiming surface, caught up by the ball, hides nothing from the probe.
+            k.Scene.Find("Camera_Main/aimPlane")!.transform.position = at + new Vector3(0f, 0f, 0.2f);
+        }
+
         k.Kick.checkWallCollision(at, k.Kick.curveT, at + new Vector3(0f, 0f, 1f));
         Assert.True(CornerKick.isCollistion);
         Assert.Equal(new Vector3(0f, 0f, -4f), k.Kick._ball!.velocity);

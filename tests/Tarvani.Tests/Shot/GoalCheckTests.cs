@@ -148,6 +148,28 @@ public sealed class NetTests
         Assert.Contains(k.Scene.Find("goal/net/backNet")!, CornerKick.collisionObjects);
     }
 
+    [Theory]
+    [InlineData(0f, 0.4f, 27f)]
+    [InlineData(-1.5f, 1.2f, 38f)]
+    public void AHardShotIntoTheNetStaysInTheGoal(float x, float y, float speed)
+    {
+        using var k = new KickScene();
+        k.Kick.ballStateCode = 2;
+        CornerKick.isCollistion = true;
+        k.Kick.resetCollider(false);
+        for (var i = 0; i < 5; i++)
+        {
+            k.Kick.colliderObject[i]!.GetComponent<Collider>()!.isTrigger = false;
+        }
+
+        var ball = k.Kick._ball!;
+        k.Kick.transform.position = new Vector3(x, y, 52.7f);
+        ball.isKinematic = false;
+        ball.velocity = new Vector3(0f, 0f, speed);
+        k.World.Seconds(1.5f);
+        Assert.InRange(k.Kick.transform.position.Z, 52.5f, 53.8f);
+    }
+
     [Fact]
     public void InTheKeeperModesAComputerShotOverTheBarMeetsNoNet()
     {

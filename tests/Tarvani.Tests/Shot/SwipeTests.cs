@@ -174,6 +174,20 @@ public sealed class SwipeTests
         Assert.Equal(spin, kick.angularVelocity, 3);
     }
 
+    [Theory]
+    [InlineData(3f, 1.5f, 60f, 3f)]
+    [InlineData(1f, 2f, 60f, 1f)]
+    [InlineData(0f, 0f, 60f, 0f)]
+    [InlineData(3f, 1.5f, 0f, 1.5f)]
+    public void OddCurlTuningGivesAFiniteCurlAndNoException(float max, float min, float maxCurve, float expectedRatio)
+    {
+        var kick = new CornerKick { maxAngularRatio = max, minAngularRatio = min, maxCurveAngle = maxCurve };
+        CornerKick.shootParam = new ShootParam { angularAngle = 90f };
+        kick.setAngularParam();
+        Assert.Equal(expectedRatio, kick.angularRatio, 5);
+        Assert.True(float.IsFinite(kick.angularVelocity));
+    }
+
     [Fact]
     public void HelpersMeasureAsTheirNamesSay()
     {
