@@ -28,6 +28,9 @@ public sealed partial class CornerKick
     /// <summary>Kicks lost in this game.</summary>
     public int lostNum;
 
+    // A game-over message that waited behind another one has had its whistle already.
+    private bool whistledEarly;
+
     /// <summary>Goals that were not golden goals.</summary>
     public int goalNum;
 
@@ -139,7 +142,10 @@ public sealed partial class CornerKick
             SlerpAnimation.nextAnimation = infoName;
             if (infoName == "GameOver" || infoName == "ArenaOver")
             {
+                // The whistle goes when the game ends, even if its message has to wait its turn.
                 SlerpAnimation.isGameOver = true;
+                playUISound("audio/whistling");
+                whistledEarly = true;
             }
 
             return;
@@ -148,7 +154,12 @@ public sealed partial class CornerKick
         if (infoName == "GameOver" || infoName == "ArenaOver")
         {
             SlerpAnimation.isGameOver = true;
-            playUISound("audio/whistling");
+            if (!whistledEarly)
+            {
+                playUISound("audio/whistling");
+            }
+
+            whistledEarly = false;
         }
 
         GameInformation.SetActive(true);

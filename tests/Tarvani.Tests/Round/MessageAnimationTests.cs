@@ -65,16 +65,21 @@ public sealed class MessageAnimationTests
     public void AGameOverThatArrivesDuringAnotherMessageFollowsIt()
     {
         using var r = new RoundScene();
+        var sounds = new Tarvani.Engine.Audio.RecordingAudioBackend();
+        r.World.Runtime.Audio = sounds;
         r.Kick.displayGameInformation("levelUp");
         r.World.Seconds(0.5f);
         r.Kick.setPlayerLife(-CornerKick.maxLives);
         CornerKick.pauseGame = true;
         r.Kick.displayGameInformation("GameOver");
         Assert.False(r.Message("GameOver").activeSelf);
+        r.World.Frames(1);
+        Assert.Single(sounds.PlaysOf("audio/whistling"));
 
         r.World.Seconds(1.5f);
         Assert.False(r.Message("levelUp").activeSelf);
         Assert.True(r.Message("GameOver").activeInHierarchy);
+        Assert.Single(sounds.PlaysOf("audio/whistling"));
         r.World.Seconds(5f);
         Assert.True(r.Message("GameOver").activeInHierarchy);
     }
