@@ -43,6 +43,14 @@ public sealed partial class CornerKick
             moveToWallLine(left);
             moveToWallLine(right);
             keepMarkersApart(left, right);
+
+            // The markers' move is a step of its own, like every step of the build.
+            yield return Wait.EndOfFrame;
+            if (build != wallBuild)
+            {
+                yield break;
+            }
+
             steps = wallOfFour(left, right, rotation, towardsMiddle: true, arena: true);
         }
         else if (playLevel <= 2)
