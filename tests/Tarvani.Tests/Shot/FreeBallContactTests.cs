@@ -145,6 +145,19 @@ public sealed class FreeBallContactTests
     }
 
     [Fact]
+    public void AFreeBallThatADefenderSendsBackStopsTheKeeperThroughARealContact()
+    {
+        using var k = new KickScene();
+        var probe = k.Kick.GK!.AddComponent<StopKeeperProbe>();
+        FreeBall(k, new Vector3(-12f, 1f, 20f));
+        Solid(k, "ActiveObstacle", new Vector3(-12f, 0.9f, 22f), new Vector3(0.5f, 1.8f, 0.3f));
+        k.Kick._ball!.velocity = new Vector3(0f, 0f, 12f);
+        Assert.True(k.World.Host.RunUntil(() => !k.Kick.shooting, 60), "the ball meets the defender");
+        Assert.True(k.Kick._ball.velocity.Z < 0f);
+        Assert.Equal(1, probe.Heard);
+    }
+
+    [Fact]
     public void AFreeBallThrownAtAWallAndDroppedOnThePitchSoundsThroughRealContacts()
     {
         using var k = new KickScene();
