@@ -247,6 +247,33 @@ public sealed class KeeperMotionTests
     }
 
     [Fact]
+    public void OnceTheDiveRunsAndTheBallIsPlayedTheHeadNoLongerFollowsTheBall()
+    {
+        using var k = new KeeperScene();
+        k.Predict(2f, 1.9f);
+
+        // No decisions in this mode, and a ball in flight that no path moves and that nothing ends.
+        CornerKick.gameMode = "menu_bull_style";
+        CornerKick.S = 10f;
+        CornerKick.T = 1f;
+        k.Kick.curBallHeight = 5f;
+        var head = k.Animator.GetBoneTransform(HumanBodyBones.Head)!;
+        k.Kick.transform.position = head.position + new Vector3(-2.5f, 1.2f, -2f);
+        float OffBall() => MathF.Acos(Math.Clamp(Vector3.Dot(head.forward, Vector3.Normalize(k.Kick.transform.position - head.position)), -1f, 1f)) * MathUtil.Rad2Deg;
+        k.World.Frames(3);
+        Assert.InRange(OffBall(), 0f, 2f);
+
+        // The dive takes the keeper the other way and the ball touches it: the head goes with the dive.
+        k.Animator.SetInteger("stateCode", 6);
+        k.GK.SendMessage("stopLookAt");
+        k.World.Seconds(0.5f);
+        Assert.Equal("leftHighCatch", k.Animator.GetCurrentAnimatorStateInfo(0).name);
+        Assert.True(k.Animator.lookAtSolver.headWeight <= 0f && k.Animator.lookAtSolver.bodyWeight <= 0f);
+        Assert.True(OffBall() > 30f, "the head still turns to the ball: " + OffBall());
+        Assert.Equal(0f, k.Animator.GetLookAtWeights().weight);
+    }
+
+    [Fact]
     public void TheKeeperOfTheFirstRoundLooksAtTheBall()
     {
         using var k = new KeeperScene();
