@@ -177,6 +177,31 @@ public sealed class KeeperMotionTests
         Assert.Equal(reached, effector.positionWeight);
     }
 
+    [Theory]
+    [InlineData(0.8f, 9, AvatarIKGoal.LeftHand)]
+    [InlineData(0.9f, 9, AvatarIKGoal.LeftHand)]
+    [InlineData(-0.85f, -9, AvatarIKGoal.RightHand)]
+    public void TheNearMidDiveReachesOutWithOneHand(float x, int code, AvatarIKGoal hand)
+    {
+        using var k = new KeeperScene();
+        k.Predict(x, 1.2f, arrive: 1f, flown: 0.5f);
+
+        // A ball in flight that no path moves and that nothing ends; the keeper decides for itself.
+        CornerKick.S = 10f;
+        CornerKick.T = 1f;
+        k.Kick.curBallHeight = 5f;
+        var effector = k.Animator.GetEffector(hand);
+        var most = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            k.World.Frames(1);
+            most = MathF.Max(most, effector.positionWeight);
+        }
+
+        Assert.Equal(code, k.Keeper.stateCode);
+        Assert.True(most > 0.1f, "the hand never reached: " + most);
+    }
+
     [Fact]
     public void StandingReleasesTheHandsEveryStep()
     {

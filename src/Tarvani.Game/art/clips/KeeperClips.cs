@@ -268,9 +268,10 @@ internal static class KeeperClips
     private static ClipBuilder MidNear()
     {
         // A step across and a lean: the hands meet the ball at chest height beside the body and bring it in.
+        // The reach starts on the first frames: the slide soon brings the keeper too close to the ball for a one-hand reach.
         var ready = BasePoses.Ready();
         var b = new ClipBuilder(0.85f, false, ready);
-        b.Event(0.12f, StartBallCatchEvent);
+        b.Event(0.02f, StartBallCatchEvent);
         b.Key(0.12f, p =>
         {
             Copy(BasePoses.Set(ready), p);
