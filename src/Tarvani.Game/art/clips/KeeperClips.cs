@@ -49,7 +49,7 @@ internal static class KeeperClips
         Add(clips, Pair("MidHighCatch", MidHigh()));
         Add(clips, Pair("ClimbUp", ClimbUp()));
         Add(clips, Pair("Squat", Squat()));
-        Add(clips, CenterTop());
+        Add(clips, Center());
     }
 
     private static void Add(Dictionary<string, AnimationClip> clips, params AnimationClip[] list)
@@ -376,11 +376,11 @@ internal static class KeeperClips
         return b;
     }
 
-    private static AnimationClip CenterTop()
+    private static AnimationClip[] Center()
     {
-        // Straight at the keeper: a small spring, the hands up behind the ball, then it is pulled into the chest.
+        // Straight at the keeper: a small spring, the hands up behind the ball, then it is pulled into the chest and held.
         var ready = BasePoses.Ready();
-        var b = new ClipBuilder(0.95f, false, ready);
+        var b = new ClipBuilder(0.72f, false, ready);
         b.Event(0.12f, StartBallCatchEvent);
         b.Key(0.12f, p => Copy(BasePoses.Set(ready), p));
         b.Key(0.3f, p =>
@@ -410,8 +410,12 @@ internal static class KeeperClips
             p.RArm = new Pose.Limb(35f, 12f, 115f, -10f, -20f);
             p.FootAt(true, 0.03f).FootAt(false, 0.03f);
         });
-        b.Key(0.95f, BasePoses.Ready());
-        return b.Build("centerTopCatch");
+        b.Key(0.72f);
+
+        // The way back: from the ball held at the chest up into the stance.
+        var up = new ClipBuilder(0.3f, false, b.Last);
+        up.Key(0.3f, BasePoses.Ready());
+        return [b.Build(Clips.CenterCatch), up.Build("centerTopCatch")];
     }
 
     private static ClipBuilder ClimbUp()
