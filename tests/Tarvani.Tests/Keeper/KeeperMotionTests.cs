@@ -142,14 +142,14 @@ public sealed class KeeperMotionTests
     }
 
     [Theory]
-    [InlineData(-9, -1f, 1f, AvatarIKGoal.RightHand, 0.85f, 1)]
-    [InlineData(9, 1f, 1f, AvatarIKGoal.LeftHand, 0.85f, 1)]
-    [InlineData(-2, -0.7f, 0.3f, AvatarIKGoal.RightHand, 0.85f, 1)]
-    [InlineData(1, 0.2f, 1.2f, AvatarIKGoal.LeftHand, 0.9f, 1)]
-    [InlineData(1, 0.2f, 1.2f, AvatarIKGoal.RightHand, 0.9f, 1)]
-    [InlineData(10, 0.5f, 2.3f, AvatarIKGoal.LeftHand, 0.99f, 1.5f)]
-    [InlineData(-10, -0.5f, 2.3f, AvatarIKGoal.RightHand, 0.99f, 1.5f)]
-    public void AReachStopsRaisingItsHandAtItsCap(int code, float dx, float y, AvatarIKGoal hand, float cap, float rateFactor)
+    [InlineData(-9, -1f, 1f, AvatarIKGoal.RightHand, 0.85f)]
+    [InlineData(9, 1f, 1f, AvatarIKGoal.LeftHand, 0.85f)]
+    [InlineData(-2, -0.7f, 0.3f, AvatarIKGoal.RightHand, 0.85f)]
+    [InlineData(1, 0.2f, 1.2f, AvatarIKGoal.LeftHand, 0.9f)]
+    [InlineData(1, 0.2f, 1.2f, AvatarIKGoal.RightHand, 0.9f)]
+    [InlineData(10, 0.5f, 2.3f, AvatarIKGoal.LeftHand, 0.99f)]
+    [InlineData(-10, -0.5f, 2.3f, AvatarIKGoal.RightHand, 0.99f)]
+    public void AReachStopsRaisingItsHandAtItsCap(int code, float dx, float y, AvatarIKGoal hand, float cap)
     {
         using var k = new KeeperScene();
         k.Predict(dx, y);
@@ -157,18 +157,21 @@ public sealed class KeeperMotionTests
         k.Keeper.stateCode = code;
         k.Keeper.startBallCatch();
         var effector = k.Animator.GetEffector(hand);
+
+        // Steps of 0.08 (0.12 for the high reach) from 0.1 below the cap would carry the weight past it.
         effector.positionWeight = cap - 0.1f;
         var steps = 0;
-        var overshoot = 4f * rateFactor * KeeperScene.Step;
         while (effector.positionWeight < cap && steps < 200)
         {
+            var before = effector.positionWeight;
             k.Keeper.step = KeeperScene.Step;
             k.Keeper.catchBallIK();
+            Assert.True(effector.positionWeight > before, "the weight rises while under the cap");
             steps++;
         }
 
         var reached = effector.positionWeight;
-        Assert.InRange(reached, cap, cap + overshoot + 1e-5f);
+        Assert.Equal(cap, reached, 5);
 
         // The budget still runs, the weight stays.
         var timer = hand == AvatarIKGoal.LeftHand ? k.Keeper.lHandIKTimer : k.Keeper.rHandIKTimer;
