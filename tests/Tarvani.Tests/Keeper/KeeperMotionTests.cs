@@ -31,6 +31,38 @@ public sealed class KeeperMotionTests
         Assert.Equal(dx, k.GK.transform.position.X, 4);
     }
 
+    [Theory]
+    [InlineData(1.6f, 2.0f, 6)]
+    [InlineData(1.6f, 0.5f, 7)]
+    [InlineData(-1.6f, 1.0f, -8)]
+    public void AFullDiveEndsWhereTheBodyComesToRestNotFarPastTheBall(float x, float y, int code)
+    {
+        using var k = new KeeperScene();
+        k.Predict(x, y, arrive: 1f, flown: 0.5f);
+
+        // A ball in flight that no path moves and that nothing ends; the keeper decides for itself.
+        CornerKick.S = 10f;
+        CornerKick.T = 1f;
+        k.Kick.curBallHeight = 5f;
+        float? landed = null;
+        for (var i = 0; i < 150; i++)
+        {
+            k.World.Frames(1);
+            if (landed == null && k.Animator.GetCurrentAnimatorStateInfo(0).name.Contains("ClimbUp", StringComparison.Ordinal))
+            {
+                landed = k.GK.transform.position.X;
+            }
+        }
+
+        Assert.Equal(code, k.Keeper.stateCode);
+        Assert.NotNull(landed);
+        Assert.InRange((landed!.Value - x) * MathF.Sign(x), 0f, 0.7f);
+
+        // Getting up does not slide.
+        Assert.Equal("Ready", k.Animator.GetCurrentAnimatorStateInfo(0).name);
+        Assert.Equal(landed.Value, k.GK.transform.position.X, 3);
+    }
+
     [Fact]
     public void TheHighNearDiveSlidesByTheDistanceToTheBallWhileItFlies()
     {
