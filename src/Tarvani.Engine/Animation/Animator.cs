@@ -50,6 +50,23 @@ public sealed class Animator : Behaviour
     private float lookHeadWeight = 1f;
     private float lookClampWeight = 0.5f;
 
+    // What a state hook sets during the IK pass counts for that pass only; these hold the values from before the hooks.
+    private bool inStateIK;
+    private bool lookSetInPass;
+    private Vector3 savedLookAtPosition;
+    private float savedLookWeight;
+    private float savedLookBodyWeight;
+    private float savedLookHeadWeight;
+    private float savedLookClampWeight;
+    private readonly bool[] goalSetInPass = new bool[GoalCount];
+    private readonly Vector3[] savedGoalPosition = new Vector3[GoalCount];
+    private readonly Quaternion[] savedGoalRotation = new Quaternion[GoalCount];
+    private readonly float[] savedGoalWeight = new float[GoalCount];
+    private readonly float[] savedGoalRotationWeight = new float[GoalCount];
+    private readonly bool[] hintSetInPass = new bool[GoalCount];
+    private readonly Vector3[] savedHintPosition = new Vector3[GoalCount];
+    private readonly float[] savedHintWeight = new float[GoalCount];
+
     /// <summary>The state machine played; setting it rebinds and restarts in its default state.</summary>
     public AnimatorController? controller
     {
@@ -137,17 +154,17 @@ public sealed class Animator : Behaviour
 
     // ---- IK ----
 
-    /// <summary>Sets the world position a hand reaches for.</summary>
-    public void SetIKPosition(AvatarIKGoal goal, Vector3 position) => effectors[Goal(goal)].position = position;
+    /// <summary>Sets the world position a hand reaches for; set from a state hook it lasts for that pass only.</summary>
+    public void SetIKPosition(AvatarIKGoal goal, Vector3 position) => KeepGoal(Goal(goal)).position = position;
 
-    /// <summary>How much the hand reaches for its position: 0 the clip's pose, 1 at the target.</summary>
-    public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => effectors[Goal(goal)].positionWeight = weight;
+    /// <summary>How much the hand reaches for its position: 0 the clip's pose, 1 at the target; set from a state hook it lasts for that pass only.</summary>
+    public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => KeepGoal(Goal(goal)).positionWeight = weight;
 
-    /// <summary>Sets the world rotation a hand turns to.</summary>
-    public void SetIKRotation(AvatarIKGoal goal, Quaternion rotation) => effectors[Goal(goal)].rotation = rotation;
+    /// <summary>Sets the world rotation a hand turns to; set from a state hook it lasts for that pass only.</summary>
+    public void SetIKRotation(AvatarIKGoal goal, Quaternion rotation) => KeepGoal(Goal(goal)).rotation = rotation;
 
-    /// <summary>How much the hand takes its target rotation.</summary>
-    public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => effectors[Goal(goal)].rotationWeight = weight;
+    /// <summary>How much the hand takes its target rotation; set from a state hook it lasts for that pass only.</summary>
+    public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => KeepGoal(Goal(goal)).rotationWeight = weight;
 
     /// <summary>The hand's target position as set.</summary>
     public Vector3 GetIKGoalPosition(AvatarIKGoal goal) => effectors[Goal(goal)].position;
@@ -158,7 +175,7 @@ public sealed class Animator : Behaviour
     /// <summary>The hand's rotation weight as set.</summary>
     public float GetIKRotationWeight(AvatarIKGoal goal) => effectors[Goal(goal)].rotationWeight;
 
-    /// <summary>The hand's goal as an object: the same storage as SetIKPosition and its weights, plus a target object to follow.</summary>
+    /// <summary>The hand's goal as an object: the same storage as SetIKPosition and its weights, plus a target object to follow; what is set on it stays until changed.</summary>
     public IKEffector GetEffector(AvatarIKGoal goal) => effectors[Goal(goal)];
 
     /// <summary>The look-at solver that runs after the built-in look-at (chest, neck and head towards its target).</summary>
@@ -170,18 +187,23 @@ public sealed class Animator : Behaviour
     /// <summary>How the clip turned the hand in the last pass, before look-at and IK.</summary>
     public Quaternion GetIKRotation(AvatarIKGoal goal) => animatedHandRotation[Goal(goal)];
 
-    /// <summary>A world point the elbow bends towards.</summary>
-    public void SetIKHintPosition(AvatarIKHint hint, Vector3 position) => hintPosition[(int)hint & 1] = position;
+    /// <summary>A world point the elbow bends towards; set from a state hook it lasts for that pass only.</summary>
+    public void SetIKHintPosition(AvatarIKHint hint, Vector3 position) => hintPosition[KeepHint((int)hint & 1)] = position;
 
-    /// <summary>How much the elbow follows its hint (0: the clip's bend).</summary>
-    public void SetIKHintPositionWeight(AvatarIKHint hint, float weight) => hintWeight[(int)hint & 1] = weight;
+    /// <summary>How much the elbow follows its hint (0: the clip's bend); set from a state hook it lasts for that pass only.</summary>
+    public void SetIKHintPositionWeight(AvatarIKHint hint, float weight) => hintWeight[KeepHint((int)hint & 1)] = weight;
 
-    /// <summary>The world point the look-at turns chest, neck and head towards.</summary>
-    public void SetLookAtPosition(Vector3 position) => lookAtPosition = position;
+    /// <summary>The world point the look-at turns chest, neck and head towards; set from a state hook it lasts for that pass only.</summary>
+    public void SetLookAtPosition(Vector3 position)
+    {
+        KeepLook();
+        lookAtPosition = position;
+    }
 
-    /// <summary>Look-at weights: overall, body (spine and chest), head (neck and head), eyes (unused), clamp (0 free … 1 no turn); below 0 counts as 0.</summary>
+    /// <summary>Look-at weights: overall, body (spine and chest), head (neck and head), eyes (unused), clamp (0 free … 1 no turn); below 0 counts as 0. Set from a state hook they last for that pass only.</summary>
     public void SetLookAtWeight(float weight, float bodyWeight = 0f, float headWeight = 1f, float eyesWeight = 0f, float clampWeight = 0.5f)
     {
+        KeepLook();
         lookWeight = weight;
         lookBodyWeight = bodyWeight;
         lookHeadWeight = headWeight;
@@ -317,6 +339,7 @@ public sealed class Animator : Behaviour
         {
             var info = InfoOf(current, currentTime);
             var list = current.Behaviours;
+            inStateIK = true;
             for (var i = 0; i < list.Count; i++)
             {
                 try
@@ -328,6 +351,8 @@ public sealed class Animator : Behaviour
                     runtime.ReportException(this, e);
                 }
             }
+
+            inStateIK = false;
         }
 
         HumanIK.LookAt(bones, lookAtPosition, lookWeight, lookBodyWeight, lookHeadWeight, lookClampWeight);
@@ -338,6 +363,83 @@ public sealed class Animator : Behaviour
             var e = effectors[g];
             e.Follow();
             HumanIK.Reach(bones, g == 0, e.position, e.positionWeight, e.rotation, e.rotationWeight, hintPosition[g], hintWeight[g]);
+        }
+
+        RestorePassValues();
+    }
+
+    private void KeepLook()
+    {
+        if (!inStateIK || lookSetInPass)
+        {
+            return;
+        }
+
+        lookSetInPass = true;
+        savedLookAtPosition = lookAtPosition;
+        savedLookWeight = lookWeight;
+        savedLookBodyWeight = lookBodyWeight;
+        savedLookHeadWeight = lookHeadWeight;
+        savedLookClampWeight = lookClampWeight;
+    }
+
+    private IKEffector KeepGoal(int g)
+    {
+        var e = effectors[g];
+        if (inStateIK && !goalSetInPass[g])
+        {
+            goalSetInPass[g] = true;
+            savedGoalPosition[g] = e.position;
+            savedGoalRotation[g] = e.rotation;
+            savedGoalWeight[g] = e.positionWeight;
+            savedGoalRotationWeight[g] = e.rotationWeight;
+        }
+
+        return e;
+    }
+
+    private int KeepHint(int h)
+    {
+        if (inStateIK && !hintSetInPass[h])
+        {
+            hintSetInPass[h] = true;
+            savedHintPosition[h] = hintPosition[h];
+            savedHintWeight[h] = hintWeight[h];
+        }
+
+        return h;
+    }
+
+    private void RestorePassValues()
+    {
+        if (lookSetInPass)
+        {
+            lookSetInPass = false;
+            lookAtPosition = savedLookAtPosition;
+            lookWeight = savedLookWeight;
+            lookBodyWeight = savedLookBodyWeight;
+            lookHeadWeight = savedLookHeadWeight;
+            lookClampWeight = savedLookClampWeight;
+        }
+
+        for (var g = 0; g < GoalCount; g++)
+        {
+            if (goalSetInPass[g])
+            {
+                goalSetInPass[g] = false;
+                var e = effectors[g];
+                e.position = savedGoalPosition[g];
+                e.rotation = savedGoalRotation[g];
+                e.positionWeight = savedGoalWeight[g];
+                e.rotationWeight = savedGoalRotationWeight[g];
+            }
+
+            if (hintSetInPass[g])
+            {
+                hintSetInPass[g] = false;
+                hintPosition[g] = savedHintPosition[g];
+                hintWeight[g] = savedHintWeight[g];
+            }
         }
     }
 

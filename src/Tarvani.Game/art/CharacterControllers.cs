@@ -19,13 +19,13 @@ public static class CharacterControllers
         (4, "leftMidCatch"), (-4, "rightMidCatch"),
         (6, "leftHighCatch"), (-6, "rightHighCatch"),
         (15, "leftFarHighCatch"), (-15, "rightFarHighCatch"),
-        (1, "centerTopCatch"), (-1, "centerTopCatch"),
+        (1, Clips.CenterCatch), (-1, Clips.CenterCatch),
     ];
 
-    /// <summary>Dive state → the recovery it ends in.</summary>
+    /// <summary>Dive or catch state → the recovery it ends in.</summary>
     public static string RecoveryOf(string dive) => dive switch
     {
-        "centerTopCatch" => Clips.Ready,
+        Clips.CenterCatch => "centerTopCatch",
         _ when dive.Contains("NearLow", StringComparison.Ordinal) || dive.Contains("MidNear", StringComparison.Ordinal) || dive.Contains("MidHigh", StringComparison.Ordinal)
             => dive.StartsWith("left", StringComparison.Ordinal) ? "leftSquat" : "rightSquat",
         _ => dive.StartsWith("left", StringComparison.Ordinal) ? "leftClimbUp" : "rightClimbUp",
@@ -42,7 +42,7 @@ public static class CharacterControllers
         Add(c, Clips.Ready);
         Add(c, Clips.JumpMove);
         Add(c, Clips.RunBlend);
-        foreach (var name in Clips.DiveStates)
+        foreach (var name in Clips.CatchStates)
         {
             Add(c, name);
         }
@@ -77,7 +77,7 @@ public static class CharacterControllers
             }
         }
 
-        foreach (var dive in Clips.DiveStates)
+        foreach (var dive in Clips.CatchStates)
         {
             c.AddTransition(dive, RecoveryOf(dive), 0.12f).AtExitTime(1f);
         }

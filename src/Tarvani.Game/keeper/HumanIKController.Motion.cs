@@ -301,7 +301,8 @@ public sealed partial class HumanIKController
         timer -= timerSpeed * dt;
         if (hand.positionWeight < max)
         {
-            hand.positionWeight += rate * dt;
+            // The cap holds exactly: a last step never carries the hand past it.
+            hand.positionWeight = MathF.Min(max, hand.positionWeight + rate * dt);
         }
     }
 

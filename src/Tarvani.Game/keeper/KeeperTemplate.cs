@@ -53,7 +53,7 @@ public static class KeeperTemplate
         c.GetState(Clips.Ready)?.AddBehaviour(new stand());
         c.GetState(Clips.JumpMove)?.AddBehaviour(new runAction());
         c.GetState(Clips.RunBlend)?.AddBehaviour(new runAction());
-        var dives = Clips.DiveStates;
+        var dives = Clips.CatchStates;
         for (var i = 0; i < dives.Count; i++)
         {
             c.GetState(dives[i])?.AddBehaviour(new catchAction());

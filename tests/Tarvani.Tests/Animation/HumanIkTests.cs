@@ -188,6 +188,58 @@ public sealed class HumanIkTests
         Assert.True(hook.Calls >= 3);
     }
 
+    [Fact]
+    public void GoalsAndLookAtSetByAHookLastOnlyForThatPass()
+    {
+        var (world, solved, clip) = TwoKeepers();
+        using var _w = world;
+        var head = solved.GetBoneTransform(HumanBodyBones.Head)!;
+        var refHead = clip.GetBoneTransform(HumanBodyBones.Head)!;
+        var hand = solved.GetBoneTransform(HumanBodyBones.LeftHand)!;
+        var refHand = clip.GetBoneTransform(HumanBodyBones.LeftHand)!;
+        var hook = solved.controller!.GetState("Ready")!.AddBehaviour(new OnceHook { Only = solved });
+        world.Frames(1);
+        Assert.Equal(1, hook.Calls);
+        Assert.True(MathUtil.Angle(head.rotation, refHead.rotation) > 5f, "the hook's look-at turns the head in its pass");
+        Assert.True(Vector3.Distance(Local(solved, hand.position), Local(clip, refHand.position)) > 0.05f, "the hook's goal pulls the hand in its pass");
+
+        // The hook sets nothing more: the next pass is the clip's pose again, and the weights read as before the hook.
+        world.Frames(1);
+        Assert.Equal(2, hook.Calls);
+        Assert.InRange(MathUtil.Angle(head.rotation, refHead.rotation), 0f, 0.01f);
+        Assert.InRange(Vector3.Distance(Local(solved, hand.position), Local(clip, refHand.position)), 0f, 1e-4f);
+        Assert.Equal(0f, solved.GetLookAtWeights().weight);
+        Assert.Equal(0f, solved.GetIKPositionWeight(AvatarIKGoal.LeftHand));
+
+        // Set outside a pass, they stay until changed.
+        solved.GetEffector(AvatarIKGoal.LeftHand).positionWeight = 0.5f;
+        solved.SetLookAtWeight(0.5f);
+        world.Frames(2);
+        Assert.Equal(0.5f, solved.GetIKPositionWeight(AvatarIKGoal.LeftHand));
+        Assert.Equal(0.5f, solved.GetLookAtWeights().weight);
+    }
+
+    private sealed class OnceHook : StateMachineBehaviour
+    {
+        public Animator? Only;
+        public int Calls;
+
+        public override void OnStateIK(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+        {
+            if (animator != Only || ++Calls > 1)
+            {
+                return;
+            }
+
+            var head = animator.GetBoneTransform(HumanBodyBones.Head)!.position;
+            animator.SetLookAtPosition(head + animator.transform.TransformDirection(new Vector3(1.5f, 0.8f, 2.5f)));
+            animator.SetLookAtWeight(1f);
+            var shoulder = animator.GetBoneTransform(HumanBodyBones.LeftUpperArm)!.position;
+            animator.SetIKPosition(AvatarIKGoal.LeftHand, shoulder + animator.transform.TransformDirection(new Vector3(0.1f, 0.4f, 0.2f)));
+            animator.SetIKPositionWeight(AvatarIKGoal.LeftHand, 1f);
+        }
+    }
+
     private sealed class ReachHook : StateMachineBehaviour
     {
         public int Calls;

@@ -31,6 +31,38 @@ public sealed class KeeperMotionTests
         Assert.Equal(dx, k.GK.transform.position.X, 4);
     }
 
+    [Theory]
+    [InlineData(1.6f, 2.0f, 6)]
+    [InlineData(1.6f, 0.5f, 7)]
+    [InlineData(-1.6f, 1.0f, -8)]
+    public void AFullDiveEndsWhereTheBodyComesToRestNotFarPastTheBall(float x, float y, int code)
+    {
+        using var k = new KeeperScene();
+        k.Predict(x, y, arrive: 1f, flown: 0.5f);
+
+        // A ball in flight that no path moves and that nothing ends; the keeper decides for itself.
+        CornerKick.S = 10f;
+        CornerKick.T = 1f;
+        k.Kick.curBallHeight = 5f;
+        float? landed = null;
+        for (var i = 0; i < 150; i++)
+        {
+            k.World.Frames(1);
+            if (landed == null && k.Animator.GetCurrentAnimatorStateInfo(0).name.Contains("ClimbUp", StringComparison.Ordinal))
+            {
+                landed = k.GK.transform.position.X;
+            }
+        }
+
+        Assert.Equal(code, k.Keeper.stateCode);
+        Assert.NotNull(landed);
+        Assert.InRange((landed!.Value - x) * MathF.Sign(x), 0f, 0.7f);
+
+        // Getting up does not slide.
+        Assert.Equal("Ready", k.Animator.GetCurrentAnimatorStateInfo(0).name);
+        Assert.Equal(landed.Value, k.GK.transform.position.X, 3);
+    }
+
     [Fact]
     public void TheHighNearDiveSlidesByTheDistanceToTheBallWhileItFlies()
     {
@@ -142,14 +174,14 @@ public sealed class KeeperMotionTests
     }
 
     [Theory]
-    [InlineData(-9, -1f, 1f, AvatarIKGoal.RightHand, 0.85f, 1)]
-    [InlineData(9, 1f, 1f, AvatarIKGoal.LeftHand, 0.85f, 1)]
-    [InlineData(-2, -0.7f, 0.3f, AvatarIKGoal.RightHand, 0.85f, 1)]
-    [InlineData(1, 0.2f, 1.2f, AvatarIKGoal.LeftHand, 0.9f, 1)]
-    [InlineData(1, 0.2f, 1.2f, AvatarIKGoal.RightHand, 0.9f, 1)]
-    [InlineData(10, 0.5f, 2.3f, AvatarIKGoal.LeftHand, 0.99f, 1.5f)]
-    [InlineData(-10, -0.5f, 2.3f, AvatarIKGoal.RightHand, 0.99f, 1.5f)]
-    public void AReachStopsRaisingItsHandAtItsCap(int code, float dx, float y, AvatarIKGoal hand, float cap, float rateFactor)
+    [InlineData(-9, -1f, 1f, AvatarIKGoal.RightHand, 0.85f)]
+    [InlineData(9, 1f, 1f, AvatarIKGoal.LeftHand, 0.85f)]
+    [InlineData(-2, -0.7f, 0.3f, AvatarIKGoal.RightHand, 0.85f)]
+    [InlineData(1, 0.2f, 1.2f, AvatarIKGoal.LeftHand, 0.9f)]
+    [InlineData(1, 0.2f, 1.2f, AvatarIKGoal.RightHand, 0.9f)]
+    [InlineData(10, 0.5f, 2.3f, AvatarIKGoal.LeftHand, 0.99f)]
+    [InlineData(-10, -0.5f, 2.3f, AvatarIKGoal.RightHand, 0.99f)]
+    public void AReachStopsRaisingItsHandAtItsCap(int code, float dx, float y, AvatarIKGoal hand, float cap)
     {
         using var k = new KeeperScene();
         k.Predict(dx, y);
@@ -157,24 +189,52 @@ public sealed class KeeperMotionTests
         k.Keeper.stateCode = code;
         k.Keeper.startBallCatch();
         var effector = k.Animator.GetEffector(hand);
+
+        // Steps of 0.08 (0.12 for the high reach) from 0.1 below the cap would carry the weight past it.
         effector.positionWeight = cap - 0.1f;
         var steps = 0;
-        var overshoot = 4f * rateFactor * KeeperScene.Step;
         while (effector.positionWeight < cap && steps < 200)
         {
+            var before = effector.positionWeight;
             k.Keeper.step = KeeperScene.Step;
             k.Keeper.catchBallIK();
+            Assert.True(effector.positionWeight > before, "the weight rises while under the cap");
             steps++;
         }
 
         var reached = effector.positionWeight;
-        Assert.InRange(reached, cap, cap + overshoot + 1e-5f);
+        Assert.Equal(cap, reached, 5);
 
         // The budget still runs, the weight stays.
         var timer = hand == AvatarIKGoal.LeftHand ? k.Keeper.lHandIKTimer : k.Keeper.rHandIKTimer;
         Assert.True(timer > 0f);
         k.Keeper.catchBallIK();
         Assert.Equal(reached, effector.positionWeight);
+    }
+
+    [Theory]
+    [InlineData(0.8f, 9, AvatarIKGoal.LeftHand)]
+    [InlineData(0.9f, 9, AvatarIKGoal.LeftHand)]
+    [InlineData(-0.85f, -9, AvatarIKGoal.RightHand)]
+    public void TheNearMidDiveReachesOutWithOneHand(float x, int code, AvatarIKGoal hand)
+    {
+        using var k = new KeeperScene();
+        k.Predict(x, 1.2f, arrive: 1f, flown: 0.5f);
+
+        // A ball in flight that no path moves and that nothing ends; the keeper decides for itself.
+        CornerKick.S = 10f;
+        CornerKick.T = 1f;
+        k.Kick.curBallHeight = 5f;
+        var effector = k.Animator.GetEffector(hand);
+        var most = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            k.World.Frames(1);
+            most = MathF.Max(most, effector.positionWeight);
+        }
+
+        Assert.Equal(code, k.Keeper.stateCode);
+        Assert.True(most > 0.1f, "the hand never reached: " + most);
     }
 
     [Fact]
@@ -244,6 +304,33 @@ public sealed class KeeperMotionTests
         var head = look.headWeight;
         k.Keeper.animatorEvent();
         Assert.Equal(head, look.headWeight);
+    }
+
+    [Fact]
+    public void OnceTheDiveRunsAndTheBallIsPlayedTheHeadNoLongerFollowsTheBall()
+    {
+        using var k = new KeeperScene();
+        k.Predict(2f, 1.9f);
+
+        // No decisions in this mode, and a ball in flight that no path moves and that nothing ends.
+        CornerKick.gameMode = "menu_bull_style";
+        CornerKick.S = 10f;
+        CornerKick.T = 1f;
+        k.Kick.curBallHeight = 5f;
+        var head = k.Animator.GetBoneTransform(HumanBodyBones.Head)!;
+        k.Kick.transform.position = head.position + new Vector3(-2.5f, 1.2f, -2f);
+        float OffBall() => MathF.Acos(Math.Clamp(Vector3.Dot(head.forward, Vector3.Normalize(k.Kick.transform.position - head.position)), -1f, 1f)) * MathUtil.Rad2Deg;
+        k.World.Frames(3);
+        Assert.InRange(OffBall(), 0f, 2f);
+
+        // The dive takes the keeper the other way and the ball touches it: the head goes with the dive.
+        k.Animator.SetInteger("stateCode", 6);
+        k.GK.SendMessage("stopLookAt");
+        k.World.Seconds(0.5f);
+        Assert.Equal("leftHighCatch", k.Animator.GetCurrentAnimatorStateInfo(0).name);
+        Assert.True(k.Animator.lookAtSolver.headWeight <= 0f && k.Animator.lookAtSolver.bodyWeight <= 0f);
+        Assert.True(OffBall() > 30f, "the head still turns to the ball: " + OffBall());
+        Assert.Equal(0f, k.Animator.GetLookAtWeights().weight);
     }
 
     [Fact]

@@ -70,6 +70,54 @@ public sealed class PlayerKeeperTests
     }
 
     [Theory]
+    [InlineData(900f, 1)]
+    [InlineData(1500f, -1)]
+    public void TheCentralCatchKeepsTheKeeperCatchingUntilItsClipEnds(float y, int code)
+    {
+        using var k = new KeeperScene(mode: "menu_gk");
+        k.World.Runtime.Input.SetScreen(1080, 1920, 96f);
+        k.Predict(0.1f, 1.2f);
+        CornerKick.S = 10f;
+        CornerKick.T = 1f;
+        k.Kick.curBallHeight = 5f;
+        CornerKick.enableAIShoot = true;
+        CornerKick.pauseGame = false;
+        var at = new Vector2(540f, y);
+        k.World.Runtime.Input.Submit(true, at);
+        k.World.Frames(1);
+        k.World.Runtime.Input.Submit(false, at);
+        k.World.Frames(1);
+        Assert.Equal(code, k.Keeper.stateCode);
+
+        // Through the catch the code and the dive stay; its clip's end hands over to a recovery, and that to standing.
+        var states = new List<string>();
+        var catching = 0;
+        for (var i = 0; i < 150; i++)
+        {
+            k.World.Frames(1);
+            var info = k.Animator.GetCurrentAnimatorStateInfo(0);
+            if (states.Count == 0 || states[^1] != info.name)
+            {
+                states.Add(info.name);
+            }
+
+            if (states.Count == 1)
+            {
+                catching++;
+                Assert.True(k.Keeper.isCatchingBall, $"catching at {info.normalizedTime:0.00} of {info.name}");
+                Assert.Equal(code, k.Animator.GetInteger("stateCode"));
+            }
+        }
+
+        Assert.True(catching * k.World.Runtime.Time.deltaTime >= 0.5f, $"the catch played {catching} frames");
+        Assert.Equal(3, states.Count);
+        Assert.Equal("centerTopCatch", states[1]);
+        Assert.Equal("Ready", states[2]);
+        Assert.False(k.Keeper.isCatchingBall);
+        Assert.Equal(0, k.Animator.GetInteger("stateCode"));
+    }
+
+    [Theory]
     [InlineData(6, "menu_gk", true)]
     [InlineData(6, "menu_skillshot", false)]
     public void AHeldFingerThatStaysNearItsStartKeepsTheKeeperStanding(int code, string mode, bool stands)

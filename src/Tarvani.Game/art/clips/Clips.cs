@@ -14,6 +14,9 @@ public static class Clips
     public const string JumpMove = "JumpMove";
     public const string RunBlend = "RunBlend";
 
+    /// <summary>The catch of a ball straight at the keeper (codes 1 and −1); it ends in the recovery "centerTopCatch".</summary>
+    public const string CenterCatch = "centerCatch";
+
     /// <summary>Message the run-up sends when the foot meets the ball.</summary>
     public const string ShooterKickEvent = "setShooterKick";
 
@@ -29,6 +32,9 @@ public static class Clips
         "leftNearLowCatch", "rightNearLowCatch", "leftMidNearCatch", "rightMidNearCatch", "rightMidHighCatch",
         "leftMidHighCatch", "leftLowMidCatch", "rightLowMidCatch", "leftFarHighCatch", "rightFarHighCatch",
     ];
+
+    /// <summary>Every state a behaviour code dives or catches in: the dives and the central catch.</summary>
+    public static IReadOnlyList<string> CatchStates { get; } = [.. DiveStates, CenterCatch];
 
     /// <summary>The states that bring the keeper back to standing.</summary>
     public static IReadOnlyList<string> RecoveryStates { get; } = ["leftClimbUp", "rightClimbUp", "rightSquat", "leftSquat", "centerTopCatch"];

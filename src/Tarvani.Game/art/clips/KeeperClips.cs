@@ -9,6 +9,9 @@ internal static class KeeperClips
     /// <summary>Message the catching dives send as the hands come forward: the keeper's hands start reaching for the ball.</summary>
     public const string StartBallCatchEvent = "startBallCatch";
 
+    // End of a full dive's set, where the push begins.
+    private const float SetTime = 0.06f;
+
     /// <summary>How one family of dives flies.</summary>
     private sealed record DiveShape(
         float Length,
@@ -28,12 +31,13 @@ internal static class KeeperClips
         float PushKnee,
         float Slide);
 
-    // Hips heights are above the grass; rolls in degrees towards the dive side.
-    private static readonly DiveShape Low = new(1.05f, 0.25f, 0.36f, 0.55f, 0.8f, 0.62f, 0.42f, 0.27f, 48f, 84f, 168f, 165f, -8f, 30f, 95f, 0.3f);
-    private static readonly DiveShape LowMid = new(1.05f, 0.25f, 0.38f, 0.58f, 0.82f, 0.8f, 0.74f, 0.46f, 38f, 80f, 165f, 168f, -8f, 45f, 70f, 0f);
-    private static readonly DiveShape Mid = new(1.1f, 0.26f, 0.41f, 0.62f, 0.86f, 0.95f, 0.99f, 0.62f, 28f, 72f, 160f, 170f, -10f, 60f, 45f, 0f);
-    private static readonly DiveShape High = new(1.2f, 0.28f, 0.46f, 0.7f, 0.95f, 1.03f, 1.24f, 0.82f, 22f, 54f, 158f, 176f, -20f, 80f, 30f, 0f);
-    private static readonly DiveShape FarHigh = new(1.25f, 0.28f, 0.48f, 0.72f, 0.98f, 1.08f, 1.52f, 0.98f, 18f, 42f, 160f, 178f, -14f, 90f, 25f, 0f);
+    // Hips heights are above the grass; rolls in degrees towards the dive side. The keeper slides for as long as a dive
+    // plays, so the set is short and a dive ends as the body comes to rest: lying still is the recovery's first beat.
+    private static readonly DiveShape Low = new(0.75f, 0.16f, 0.27f, 0.46f, 0.7f, 0.62f, 0.42f, 0.27f, 48f, 84f, 168f, 165f, -8f, 30f, 95f, 0.3f);
+    private static readonly DiveShape LowMid = new(0.77f, 0.16f, 0.29f, 0.49f, 0.72f, 0.8f, 0.74f, 0.46f, 38f, 80f, 165f, 168f, -8f, 45f, 70f, 0f);
+    private static readonly DiveShape Mid = new(0.81f, 0.17f, 0.32f, 0.53f, 0.76f, 0.95f, 0.99f, 0.62f, 28f, 72f, 160f, 170f, -10f, 60f, 45f, 0f);
+    private static readonly DiveShape High = new(0.9f, 0.18f, 0.36f, 0.6f, 0.85f, 1.03f, 1.24f, 0.82f, 22f, 54f, 158f, 176f, -20f, 80f, 30f, 0f);
+    private static readonly DiveShape FarHigh = new(0.93f, 0.18f, 0.38f, 0.62f, 0.88f, 1.08f, 1.52f, 0.98f, 18f, 42f, 160f, 178f, -14f, 90f, 25f, 0f);
 
     public static void AddTo(Dictionary<string, AnimationClip> clips)
     {
@@ -49,7 +53,7 @@ internal static class KeeperClips
         Add(clips, Pair("MidHighCatch", MidHigh()));
         Add(clips, Pair("ClimbUp", ClimbUp()));
         Add(clips, Pair("Squat", Squat()));
-        Add(clips, CenterTop());
+        Add(clips, Center());
     }
 
     private static void Add(Dictionary<string, AnimationClip> clips, params AnimationClip[] list)
@@ -128,7 +132,7 @@ internal static class KeeperClips
         var b = new ClipBuilder(s.Length, false, ready);
 
         // The set: knees bend, weight forward and towards the ball.
-        b.Key(0.12f, p =>
+        b.Key(SetTime, p =>
         {
             var set = BasePoses.Set(ready);
             Copy(set, p);
@@ -183,13 +187,13 @@ internal static class KeeperClips
             p.RArm = new Pose.Limb(s.FarArmFlex - 5f, s.FarArmAbd * 0.6f, 10f, -8f, 25f);
         });
 
-        // The landing: hip, then forearm and shoulder on the grass, the ball side up; then still.
+        // The landing: hip, then forearm and shoulder on the grass, the ball side up; it settles, and the climb up holds it still.
         b.Key(s.Land, BasePoses.LyingLeft(), ClipBuilder.Ground.Rest);
         b.Key(s.Length, p => p.HeadRoll = -34f, ClipBuilder.Ground.Rest);
         b.Event(s.Push - 0.08f, StartBallCatchEvent);
         if (s.Slide > 0f)
         {
-            b.Root(0f, Vector3.Zero).Root(0.12f, Vector3.Zero).Root(s.FlightEnd, new Vector3(-s.Slide, 0, 0)).Root(s.Length, new Vector3(-s.Slide, 0, 0));
+            b.Root(0f, Vector3.Zero).Root(SetTime, Vector3.Zero).Root(s.FlightEnd, new Vector3(-s.Slide, 0, 0)).Root(s.Length, new Vector3(-s.Slide, 0, 0));
         }
 
         return b;
@@ -268,9 +272,10 @@ internal static class KeeperClips
     private static ClipBuilder MidNear()
     {
         // A step across and a lean: the hands meet the ball at chest height beside the body and bring it in.
+        // The reach starts on the first frames: the slide soon brings the keeper too close to the ball for a one-hand reach.
         var ready = BasePoses.Ready();
         var b = new ClipBuilder(0.85f, false, ready);
-        b.Event(0.12f, StartBallCatchEvent);
+        b.Event(0.02f, StartBallCatchEvent);
         b.Key(0.12f, p =>
         {
             Copy(BasePoses.Set(ready), p);
@@ -375,11 +380,11 @@ internal static class KeeperClips
         return b;
     }
 
-    private static AnimationClip CenterTop()
+    private static AnimationClip[] Center()
     {
-        // Straight at the keeper: a small spring, the hands up behind the ball, then it is pulled into the chest.
+        // Straight at the keeper: a small spring, the hands up behind the ball, then it is pulled into the chest and held.
         var ready = BasePoses.Ready();
-        var b = new ClipBuilder(0.95f, false, ready);
+        var b = new ClipBuilder(0.72f, false, ready);
         b.Event(0.12f, StartBallCatchEvent);
         b.Key(0.12f, p => Copy(BasePoses.Set(ready), p));
         b.Key(0.3f, p =>
@@ -409,15 +414,22 @@ internal static class KeeperClips
             p.RArm = new Pose.Limb(35f, 12f, 115f, -10f, -20f);
             p.FootAt(true, 0.03f).FootAt(false, 0.03f);
         });
-        b.Key(0.95f, BasePoses.Ready());
-        return b.Build("centerTopCatch");
+        b.Key(0.72f);
+
+        // The way back: from the ball held at the chest up into the stance.
+        var up = new ClipBuilder(0.3f, false, b.Last);
+        up.Key(0.3f, BasePoses.Ready());
+        return [b.Build(Clips.CenterCatch), up.Build("centerTopCatch")];
     }
 
     private static ClipBuilder ClimbUp()
     {
-        // From lying on the near side: roll onto the knees, plant the far foot, stand, and be ready again.
-        var b = new ClipBuilder(0.95f, false, BasePoses.LyingLeft(), ClipBuilder.Ground.Rest);
-        b.Key(0.2f, p =>
+        // From lying on the near side, still for a moment: roll onto the knees, plant the far foot, stand, and be ready again.
+        var lying = BasePoses.LyingLeft();
+        lying.HeadRoll = -34f;
+        var b = new ClipBuilder(0.98f, false, lying, ClipBuilder.Ground.Rest);
+        b.Key(0.1f, ground: ClipBuilder.Ground.Rest);
+        b.Key(0.27f, p =>
         {
             p.HipsX = -0.22f;
             p.HipsY = 0.36f - HumanoidRig.HipsHeight;
@@ -433,7 +445,7 @@ internal static class KeeperClips
             p.LLeg = new Pose.Limb(95f, 8f, 125f, 20f, 5f);
             p.RLeg = new Pose.Limb(85f, 6f, 120f, 20f, 5f);
         }, ClipBuilder.Ground.Rest);
-        b.Key(0.42f, p =>
+        b.Key(0.47f, p =>
         {
             p.HipsX = -0.1f;
             p.HipsY = 0.52f - HumanoidRig.HipsHeight;
@@ -448,7 +460,7 @@ internal static class KeeperClips
             p.LLeg = new Pose.Limb(10f, 6f, 95f, 30f, 5f);
             p.RLeg = new Pose.Limb(90f, 12f, 90f, -5f, 5f);
         }, ClipBuilder.Ground.Rest);
-        b.Key(0.62f, p =>
+        b.Key(0.65f, p =>
         {
             p.HipsX = -0.04f;
             p.HipsY = -0.36f;
@@ -461,7 +473,7 @@ internal static class KeeperClips
             p.LArm = new Pose.Limb(40f, 22f, 50f, -10f, -20f);
             p.RArm = new Pose.Limb(40f, 22f, 50f, -10f, -20f);
         });
-        b.Key(0.8f, p =>
+        b.Key(0.82f, p =>
         {
             p.HipsY = -0.22f;
             p.HipsX = -0.01f;
@@ -470,7 +482,7 @@ internal static class KeeperClips
             p.HeadPitch = -24f;
             p.FootAt(true, 0.0f).FootAt(false, 0.08f);
         });
-        b.Key(0.95f, BasePoses.Ready());
+        b.Key(0.98f, BasePoses.Ready());
         return b;
     }
 
