@@ -23,6 +23,7 @@ public sealed class ShooterAction : Behaviour
     private Quaternion restRotation;
     private Transform? hips;
     private float shownAlpha = 1f;
+    private bool homePending;
 
     /// <summary>How often the state was written into the animation.</summary>
     public int stateWrites { get; private set; }
@@ -46,6 +47,11 @@ public sealed class ShooterAction : Behaviour
     /// <inheritdoc />
     protected override void LateUpdate()
     {
+        if (homePending && (CornerKick.share == null || CornerKick.share.getBallState() == 0))
+        {
+            goHome();
+        }
+
         // The camera that follows the ball passes where the kicker ends his follow-through: he fades as it comes close,
         // so the player keeps the ball in sight and never looks through him.
         var cam = CameraController.Share?.mainCamera;
@@ -106,10 +112,22 @@ public sealed class ShooterAction : Behaviour
         resetStateCode = false;
         if (stateCode == 0)
         {
-            // The run-up carried the kicker past the ball; back to the start beside the new kick point.
-            transform.localPosition = restPosition;
-            transform.localRotation = restRotation;
             Behavious.Play("Idle");
+
+            // A miss or a target hit stands him up while the ball is still in play: he waits where his kick took him.
+            homePending = CornerKick.share != null && CornerKick.share.getBallState() != 0;
+            if (!homePending)
+            {
+                goHome();
+            }
         }
+    }
+
+    // The run-up carried the kicker past the ball; back to the start beside the new kick point.
+    private void goHome()
+    {
+        homePending = false;
+        transform.localPosition = restPosition;
+        transform.localRotation = restRotation;
     }
 }

@@ -98,12 +98,16 @@ public sealed class StagingTests
         Assert.True(k.World.Host.RunUntil(() => CornerKick.shooterKick, 240));
         Assert.InRange(Vector3.Distance(foot.TransformPoint(new Vector3(0f, -0.03f, 0.1f)), k.Kick.transform.position), 0f, 0.15f);
 
-        // Back to idle, the kicker stands at its start again.
+        // Stood up while the ball is still in play, he waits where the kick took him; with the next round he is back at his start.
         var afterRunUp = kicker.transform.localPosition;
         Assert.True(afterRunUp.Z > 2f, "the run-up's root motion carried the kicker to the ball");
+        k.Kick.ballStateCode = -1;
         ShooterAction.stateCode = 0;
         ShooterAction.resetStateCode = true;
         k.World.Frames(2);
+        Assert.True(kicker.transform.localPosition.Z > 2f, "no jump back while the ball is in play");
+        k.Kick.ballStateCode = 0;
+        k.World.Frames(1);
         Assert.InRange(kicker.transform.localPosition.Z, -0.5f, 0f);
     }
 
