@@ -26,7 +26,16 @@ public static class AtomicFile
         }
 
         BeforeRename?.Invoke(path);
-        File.Move(temp, path, overwrite: true);
+        try
+        {
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The old file is untouched; a failed save leaves no half-named copy beside it.
+            File.Delete(temp);
+            throw;
+        }
     }
 
     /// <summary>Moves a damaged file aside (name.bad-N) and returns where it went.</summary>

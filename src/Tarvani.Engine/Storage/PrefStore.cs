@@ -131,9 +131,14 @@ public sealed class PrefStore
             }
         }
 
+        // One line for a run of failures: a full disk must not fill the log as well.
+        if (LastSaveError == null)
+        {
+            log.Error($"preferences could not be saved to {FilePath}: {error}");
+        }
+
         flushFailed = true;
         LastSaveError = error;
-        log.Error($"preferences could not be saved to {FilePath}: {error}");
         SaveFailed?.Invoke(error);
         return false;
     }

@@ -131,11 +131,11 @@ public sealed class Settings
                 values[k] = v?.DeepClone();
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or UnauthorizedAccessException)
         {
+            // The player writes this file and the game never does: leave it where it is, to be mended.
             values.Clear();
-            var aside = AtomicFile.MoveAside(path);
-            log.Warn($"settings file {path} is damaged ({e.Message}); moved aside to {aside ?? "nowhere"}, using built-in settings");
+            log.Warn($"settings file {path} could not be used ({e.Message}); using built-in settings");
         }
     }
 }

@@ -82,6 +82,7 @@ public sealed class StorageTests : IDisposable
 
         Assert.Equal(1, failures);
         Assert.NotNull(a.LastSaveError);
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
 
         // The disk is free again: the next change goes out and takes the earlier one with it.
         Directory.Delete(PrefsPath);
@@ -133,7 +134,7 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void SettingsFileOverridesBuiltInsAndADamagedOneIsSetAside()
+    public void SettingsFileOverridesBuiltInsAndADamagedOneIsLeftAsItIs()
     {
         var path = Path.Combine(dir, "settings.json");
         File.WriteAllText(path, "{\"timeURL\": \"http://localhost:9/time\", \"adFill\": 0.5, \"adsEnabled\": false}");
@@ -146,7 +147,16 @@ public sealed class StorageTests : IDisposable
         File.WriteAllText(path, "{ broken");
         var d = new Settings(path, log);
         Assert.Equal("builtin", d.GetString("timeURL", "builtin"));
-        Assert.True(File.Exists(path + ".bad"));
+        Assert.Equal("{ broken", File.ReadAllText(path));
+        Assert.False(File.Exists(path + ".bad"));
+        Assert.True(log.Contains("using built-in settings"));
+
+        // Unreadable (here: locked) is no reason to stop the game either.
+        File.WriteAllText(path, "{\"adFill\": 0.5}");
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.Equal(1f, new Settings(path, log).GetFloat("adFill", 1f));
+        }
     }
 
     [Fact]
