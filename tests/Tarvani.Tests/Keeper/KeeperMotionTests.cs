@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvani.Engine.Animation;
 using Tarvani.Engine.Scenes;
 using Tarvani.Game;
+using Tarvani.Game.art.clips;
 
 namespace Tarvani.Tests.Keeper;
 
@@ -35,6 +36,9 @@ public sealed class KeeperMotionTests
     [InlineData(1.6f, 2.0f, 6)]
     [InlineData(1.6f, 0.5f, 7)]
     [InlineData(-1.6f, 1.0f, -8)]
+    [InlineData(0.8f, 1.2f, 9)]
+    [InlineData(-0.8f, 1.2f, -9)]
+    [InlineData(1.15f, 1.4f, 9)]
     public void AFullDiveEndsWhereTheBodyComesToRestNotFarPastTheBall(float x, float y, int code)
     {
         using var k = new KeeperScene();
@@ -48,7 +52,7 @@ public sealed class KeeperMotionTests
         for (var i = 0; i < 150; i++)
         {
             k.World.Frames(1);
-            if (landed == null && k.Animator.GetCurrentAnimatorStateInfo(0).name.Contains("ClimbUp", StringComparison.Ordinal))
+            if (landed == null && Clips.RecoveryStates.Contains(k.Animator.GetCurrentAnimatorStateInfo(0).name))
             {
                 landed = k.GK.transform.position.X;
             }
