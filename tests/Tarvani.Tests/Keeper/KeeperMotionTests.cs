@@ -67,6 +67,34 @@ public sealed class KeeperMotionTests
         Assert.Equal(landed.Value, k.GK.transform.position.X, 3);
     }
 
+    [Theory]
+    [InlineData(6)]
+    [InlineData(-15)]
+    public void TheFeetStayNearlyWhereTheyStoodThroughTheSetThoughTheKeeperSlides(int code)
+    {
+        using var k = new KeeperScene();
+        k.Predict(2f, 1f);
+        CornerKick.gameMode = "menu_bull_style";
+        var feet = new[] { k.Animator.GetBoneTransform(HumanBodyBones.LeftFoot)!, k.Animator.GetBoneTransform(HumanBodyBones.RightFoot)! };
+        var stood = new[] { feet[0].position.X, feet[1].position.X };
+        k.Animator.SetInteger("stateCode", code);
+
+        // The set and the push, while a foot is still on the grass (the ankle within 3 cm of its standing height).
+        for (var i = 0; i < 14; i++)
+        {
+            k.World.Frames(1);
+            for (var f = 0; f < 2; f++)
+            {
+                if (feet[f].position.Y < 0.11f)
+                {
+                    Assert.InRange(MathF.Abs(feet[f].position.X - stood[f]), 0f, 0.14f);
+                }
+            }
+        }
+
+        Assert.True(MathF.Abs(k.GK.transform.position.X) > 0.3f, "the keeper slid");
+    }
+
     [Fact]
     public void TheHighNearDiveSlidesByTheDistanceToTheBallWhileItFlies()
     {

@@ -12,6 +12,11 @@ internal static class KeeperClips
     // End of a full dive's set, where the push begins.
     private const float SetTime = 0.06f;
 
+    // The keeper slides from the dive's first step, at about 2.4 m/s, while the feet should stay planted through the set:
+    // its hips lean back against the slide. A little less than the whole slide, as the set's hip roll already swings the
+    // feet towards the ball.
+    private const float SetSlide = 0.75f * 2.42f * SetTime;
+
     /// <summary>How one family of dives flies.</summary>
     private sealed record DiveShape(
         float Length,
@@ -136,7 +141,7 @@ internal static class KeeperClips
         {
             var set = BasePoses.Set(ready);
             Copy(set, p);
-            p.HipsX = -0.04f;
+            p.HipsX = -0.04f + SetSlide;
             p.HipsRoll = 6f;
             p.SpineSide = 4f;
             p.FootAt(true, 0.03f).FootAt(false, 0.03f);
