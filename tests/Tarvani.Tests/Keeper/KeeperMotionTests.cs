@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvani.Engine.Animation;
 using Tarvani.Engine.Scenes;
 using Tarvani.Game;
+using Tarvani.Game.art.clips;
 
 namespace Tarvani.Tests.Keeper;
 
@@ -35,6 +36,9 @@ public sealed class KeeperMotionTests
     [InlineData(1.6f, 2.0f, 6)]
     [InlineData(1.6f, 0.5f, 7)]
     [InlineData(-1.6f, 1.0f, -8)]
+    [InlineData(0.8f, 1.2f, 9)]
+    [InlineData(-0.8f, 1.2f, -9)]
+    [InlineData(1.15f, 1.4f, 9)]
     public void AFullDiveEndsWhereTheBodyComesToRestNotFarPastTheBall(float x, float y, int code)
     {
         using var k = new KeeperScene();
@@ -48,7 +52,7 @@ public sealed class KeeperMotionTests
         for (var i = 0; i < 150; i++)
         {
             k.World.Frames(1);
-            if (landed == null && k.Animator.GetCurrentAnimatorStateInfo(0).name.Contains("ClimbUp", StringComparison.Ordinal))
+            if (landed == null && Clips.RecoveryStates.Contains(k.Animator.GetCurrentAnimatorStateInfo(0).name))
             {
                 landed = k.GK.transform.position.X;
             }
@@ -61,6 +65,34 @@ public sealed class KeeperMotionTests
         // Getting up does not slide.
         Assert.Equal("Ready", k.Animator.GetCurrentAnimatorStateInfo(0).name);
         Assert.Equal(landed.Value, k.GK.transform.position.X, 3);
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(-15)]
+    public void TheFeetStayNearlyWhereTheyStoodThroughTheSetThoughTheKeeperSlides(int code)
+    {
+        using var k = new KeeperScene();
+        k.Predict(2f, 1f);
+        CornerKick.gameMode = "menu_bull_style";
+        var feet = new[] { k.Animator.GetBoneTransform(HumanBodyBones.LeftFoot)!, k.Animator.GetBoneTransform(HumanBodyBones.RightFoot)! };
+        var stood = new[] { feet[0].position.X, feet[1].position.X };
+        k.Animator.SetInteger("stateCode", code);
+
+        // The set and the push, while a foot is still on the grass (the ankle within 3 cm of its standing height).
+        for (var i = 0; i < 14; i++)
+        {
+            k.World.Frames(1);
+            for (var f = 0; f < 2; f++)
+            {
+                if (feet[f].position.Y < 0.11f)
+                {
+                    Assert.InRange(MathF.Abs(feet[f].position.X - stood[f]), 0f, 0.14f);
+                }
+            }
+        }
+
+        Assert.True(MathF.Abs(k.GK.transform.position.X) > 0.3f, "the keeper slid");
     }
 
     [Fact]

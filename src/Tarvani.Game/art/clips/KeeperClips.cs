@@ -12,6 +12,11 @@ internal static class KeeperClips
     // End of a full dive's set, where the push begins.
     private const float SetTime = 0.06f;
 
+    // The keeper slides from the dive's first step, at about 2.4 m/s, while the feet should stay planted through the set:
+    // its hips lean back against the slide. A little less than the whole slide, as the set's hip roll already swings the
+    // feet towards the ball.
+    private const float SetSlide = 0.75f * 2.42f * SetTime;
+
     /// <summary>How one family of dives flies.</summary>
     private sealed record DiveShape(
         float Length,
@@ -136,7 +141,7 @@ internal static class KeeperClips
         {
             var set = BasePoses.Set(ready);
             Copy(set, p);
-            p.HipsX = -0.04f;
+            p.HipsX = -0.04f + SetSlide;
             p.HipsRoll = 6f;
             p.SpineSide = 4f;
             p.FootAt(true, 0.03f).FootAt(false, 0.03f);
@@ -273,15 +278,16 @@ internal static class KeeperClips
     {
         // A step across and a lean: the hands meet the ball at chest height beside the body and bring it in.
         // The reach starts on the first frames: the slide soon brings the keeper too close to the ball for a one-hand reach.
+        // The keeper slides for as long as this plays, so it ends with the ball brought in; the squat does the settling.
         var ready = BasePoses.Ready();
-        var b = new ClipBuilder(0.85f, false, ready);
+        var b = new ClipBuilder(0.5f, false, ready);
         b.Event(0.02f, StartBallCatchEvent);
-        b.Key(0.12f, p =>
+        b.Key(SetTime, p =>
         {
             Copy(BasePoses.Set(ready), p);
             p.HipsX = -0.04f;
         });
-        b.Key(0.28f, p =>
+        b.Key(0.2f, p =>
         {
             p.HipsX = -0.22f;
             p.HipsY = -0.16f;
@@ -296,7 +302,7 @@ internal static class KeeperClips
             p.LArm = new Pose.Limb(45f, 100f, 15f, -10f, 10f);
             p.RArm = new Pose.Limb(110f, -45f, 15f, -10f, 10f);
         });
-        b.Key(0.42f, p =>
+        b.Key(0.32f, p =>
         {
             p.HipsX = -0.28f;
             p.HipsRoll = 18f;
@@ -304,7 +310,7 @@ internal static class KeeperClips
             p.LArm = new Pose.Limb(40f, 115f, 10f, -15f, 10f);
             p.RArm = new Pose.Limb(105f, -62f, 8f, -15f, 10f);
         });
-        b.Key(0.62f, p =>
+        b.Key(0.46f, p =>
         {
             p.HipsRoll = 12f;
             p.SpineSide = 8f;
@@ -314,7 +320,7 @@ internal static class KeeperClips
             p.LArm = new Pose.Limb(40f, 25f, 105f, -10f, -20f);
             p.RArm = new Pose.Limb(45f, -5f, 110f, -10f, -20f);
         });
-        b.Key(0.85f, p => p.HipsY = -0.27f);
+        b.Key(0.5f);
         return b;
     }
 
