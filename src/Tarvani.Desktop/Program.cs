@@ -19,7 +19,7 @@ public static class Program
 
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(CommandLine.Usage(GameSetup.SceneNames, GameSetup.ModeNames));
             return 0;
         }
 
