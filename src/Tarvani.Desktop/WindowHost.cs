@@ -10,6 +10,7 @@ public sealed class WindowHost : IDisposable
     private readonly Runtime runtime;
     private readonly LaunchOptions options;
     private bool wasMinimized;
+    private string? lastScreenshotFile;
 
     /// <summary>Opens the window.</summary>
     public WindowHost(Runtime runtime, LaunchOptions options)
@@ -26,7 +27,19 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
+        // Without a display GLFW cannot start, and drawing into a window that never opened crashes the process.
+        if (!Display.Available())
+        {
+            return;
+        }
+
         Raylib.InitWindow(options.Width, options.Height, "Tarvani");
+        if (!Raylib.IsWindowReady())
+        {
+            return;
+        }
+
+        Ready = true;
         var renderer = GlRenderer.Name();
         if (GlRenderer.IsSoftware(renderer) && !runtime.Settings.Has("msaa"))
         {
@@ -43,6 +56,9 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>False when no window could be opened (no display); nothing else may then be called.</summary>
+    public bool Ready { get; }
+
     /// <summary>True when the renderer should rasterise one sample per pixel.</summary>
     public bool SingleSampleRaster { get; }
 
@@ -55,7 +71,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Set by the host's renderer; receives the screenshot request of the last frame.</summary>
     public Action<string>? RequestCapture { get; set; }
 
-    /// <summary>Runs until the window closes or the frame budget is spent.</summary>
+    /// <summary>Runs until the window closes, the frame budget is spent or done says so.</summary>
     public void Run(int? frames, Action? beforeFrame = null, Action? afterFrame = null, Func<bool>? done = null)
     {
         var fps = runtime.Time.targetFrameRate;
@@ -77,11 +93,6 @@ public sealed class WindowHost : IDisposable
                 Raylib.SetTargetFPS(FrameLimit(fps));
             }
 
-            if (frames.HasValue && frame == frames.Value - 1 && options.Screenshot != null)
-            {
-                RequestCapture?.Invoke(options.Screenshot);
-            }
-
             PollInput();
             var minimized = Raylib.IsWindowMinimized();
             if (minimized != wasMinimized)
@@ -95,6 +106,21 @@ public sealed class WindowHost : IDisposable
             runtime.RunFrame(FixedFrameTime ?? Raylib.GetFrameTime());
             afterFrame?.Invoke();
         }
+    }
+
+    // To the millisecond, and numbered should two presses still share one, so no screenshot overwrites another.
+    private string NextScreenshotFile()
+    {
+        var dir = Path.Combine(runtime.Options.DataDir ?? ".", "screenshots");
+        var stem = $"tarvani-{DateTime.Now:yyyyMMdd-HHmmss-fff}";
+        var file = Path.Combine(dir, stem + ".png");
+        for (var n = 2; File.Exists(file) || file == lastScreenshotFile; n++)
+        {
+            file = Path.Combine(dir, $"{stem}-{n}.png");
+        }
+
+        lastScreenshotFile = file;
+        return file;
     }
 
     private int FrameLimit(int fps) => options.Timedemo ? 0 : fps;
@@ -135,13 +161,16 @@ public sealed class WindowHost : IDisposable
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            var dir = runtime.Options.DataDir ?? ".";
-            var file = Path.Combine(dir, "screenshots", $"tarvani-{DateTime.Now:yyyyMMdd-HHmmss}.png");
-            RequestCapture?.Invoke(file);
-            runtime.Log.Info($"screenshot saved to {file}");
+            RequestCapture?.Invoke(NextScreenshotFile());
         }
     }
 
     /// <inheritdoc />
-    public void Dispose() => Raylib.CloseWindow();
+    public void Dispose()
+    {
+        if (Ready)
+        {
+            Raylib.CloseWindow();
+        }
+    }
 }
