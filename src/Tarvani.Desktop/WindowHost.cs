@@ -21,7 +21,8 @@ public sealed class WindowHost : IDisposable
         // Multisampling is on unless the settings turn it off (software GL pays dearly for it).
         // A timedemo measures how fast frames can be made, so it waits neither for the display nor for the frame rate.
         var flags = options.Timedemo ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (runtime.Settings.GetBool("msaa", true))
+        var msaa = MsaaSetting(runtime);
+        if (msaa ?? true)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -41,7 +42,7 @@ public sealed class WindowHost : IDisposable
 
         Ready = true;
         var renderer = GlRenderer.Name();
-        if (GlRenderer.IsSoftware(renderer) && !runtime.Settings.Has("msaa"))
+        if (GlRenderer.IsSoftware(renderer) && msaa != true)
         {
             // Multisampling costs a software rasteriser about 2.7 times the frame; the setting can still ask for it.
             SingleSampleRaster = true;
@@ -58,6 +59,26 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>False when no window could be opened (no display); nothing else may then be called.</summary>
     public bool Ready { get; }
+
+    /// <summary>The "msaa" setting when it is a plain true or false; null when unset or anything else.</summary>
+    internal static bool? MsaaSetting(Runtime runtime)
+    {
+        if (!runtime.Settings.Has("msaa"))
+        {
+            return null;
+        }
+
+        switch (runtime.Settings.GetString("msaa", string.Empty))
+        {
+            case "true":
+                return true;
+            case "false":
+                return false;
+            default:
+                runtime.Log.Warn("setting msaa is not true or false; multisampling stays as this renderer has it");
+                return null;
+        }
+    }
 
     /// <summary>True when the renderer should rasterise one sample per pixel.</summary>
     public bool SingleSampleRaster { get; }
