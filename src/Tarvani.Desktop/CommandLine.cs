@@ -28,21 +28,21 @@ public sealed record LaunchOptions
 /// <summary>Parses the command line; an unknown option or bad value is one line of error.</summary>
 public static class CommandLine
 {
-    /// <summary>The text --help prints.</summary>
-    public const string Usage = """
+    /// <summary>The text --help prints, naming every scene and mode there is.</summary>
+    public static string Usage(IReadOnlyCollection<string> sceneNames, IReadOnlyCollection<string> modeNames) => $"""
         Tarvani — free kicks against a keeper and a wall.
 
         usage: Tarvani [options]
-          --scene NAME      start in a scene (main_menu, main, arena, match, gallery, animations, bench)
-          --mode NAME       start the game scene in a mode (menu_skillshot, menu_gk, menu_bull_style, ...)
+          --scene NAME      start in a scene ({string.Join(", ", sceneNames)})
+          --mode NAME       start the game scene (main or arena) in a mode ({string.Join(", ", modeNames)})
           --seed N          seed the random source
           --data-dir DIR    where the profile, settings and logs live
           --settings FILE   settings to use instead of the data folder's
-          --window WxH      window size (default 1280x720)
+          --window WxH      window size (default 1280x720; headless runs play at this size too)
           --fullscreen      start fullscreen
           --headless        no window: the same loop on a virtual clock, as fast as it goes
           --frames N        stop after N frames
-          --screenshot FILE write a PNG of the last frame
+          --screenshot FILE write a PNG of the last frame (needs a window)
           --bot N           play N kicks (or dives) through synthetic pointer input, then print one JSON line
           --timedemo        print frame and step timings and allocations as one JSON line
           --log FILE        write the log there
@@ -61,6 +61,12 @@ public static class CommandLine
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {
                     throw new FormatException($"{a} needs a value");
+                }
+
+                // An empty value would silently mean the current folder, or no file at all.
+                if (string.IsNullOrWhiteSpace(args[i + 1]))
+                {
+                    throw new FormatException($"{a}: the value is empty");
                 }
 
                 return args[++i];
@@ -134,6 +140,17 @@ public static class CommandLine
             {
                 return (null, e.Message);
             }
+        }
+
+        // Only the game scenes play a mode; anywhere else it would be silently dropped.
+        if (o.Mode != null && o.SceneGiven && o.Scene is not ("main" or "arena"))
+        {
+            return (null, $"--mode: scene '{o.Scene}' plays no mode (modes start the game scene: main or arena)");
+        }
+
+        if (o.Headless && o.Screenshot != null)
+        {
+            return (null, "--screenshot needs a window; run without --headless (under xvfb-run on a server)");
         }
 
         return (o, null);

@@ -34,14 +34,33 @@ public sealed unsafe class Fonts : IDisposable
         {
             log.Warn("the fontPath setting names a file that does not exist; looking for a system font instead");
         }
-        var (boldPath, boldFrom) = Find(setting, bold: true);
-        var (regularPath, _) = Find(setting, bold: false);
-        regular = new Face(regularPath ?? boldPath, BaseCodepoints());
-        bold = new Face(boldPath ?? regularPath, BaseCodepoints());
+        var (boldFace, boldPath, boldFrom) = Open(setting, bold: true);
+        var (regularFace, regularPath, _) = Open(setting, bold: false);
+        // One weight alone stands in for the other rather than the built-in font.
+        if (regularPath == null && boldPath != null)
+        {
+            regularFace.Dispose();
+            (regularFace, regularPath) = (new Face(boldPath, BaseCodepoints()), boldPath);
+        }
+        else if (boldPath == null && regularPath != null)
+        {
+            boldFace.Dispose();
+            (boldFace, boldPath, boldFrom) = (new Face(regularPath, BaseCodepoints()), regularPath, "its regular weight");
+        }
+
+        regular = regularFace;
+        bold = boldFace;
         var cjkPath = FindCjk();
         if (cjkPath != null)
         {
             cjk = new Face(cjkPath, BaseCodepoints()) { Grows = true };
+            if (!cjk.Loaded)
+            {
+                log.Warn($"CJK font {cjkPath} does not load; CJK texts use the ui font");
+                cjk.Dispose();
+                cjk = null;
+                cjkPath = null;
+            }
         }
 
         log.Info(boldPath == null
@@ -174,20 +193,35 @@ public sealed unsafe class Fonts : IDisposable
         }
     }
 
-    private static (string? Path, string From) Find(string setting, bool bold)
+    // The first candidate that really loads as a font; a file that merely exists is not enough.
+    private (Face Face, string? Path, string From) Open(string setting, bool bold)
     {
-        if (setting.Length > 0)
+        foreach (var (path, from) in Candidates(setting, bold))
         {
-            if (File.Exists(setting))
+            var face = new Face(path, BaseCodepoints());
+            if (face.Loaded)
             {
-                return (setting, "the fontPath setting");
+                return (face, path, from);
             }
+
+            face.Dispose();
+            log.Warn($"font {path} (from {from}) does not load as a font; trying the next");
+        }
+
+        return (new Face(null, BaseCodepoints()), null, "nowhere");
+    }
+
+    private static IEnumerable<(string Path, string From)> Candidates(string setting, bool bold)
+    {
+        if (setting.Length > 0 && File.Exists(setting))
+        {
+            yield return (setting, "the fontPath setting");
         }
 
         var fc = FontConfig(bold ? "sans:bold" : "sans");
         if (fc != null)
         {
-            return (fc, "fontconfig");
+            yield return (fc, "fontconfig");
         }
 
         string[] names = bold
@@ -198,14 +232,12 @@ public sealed unsafe class Fonts : IDisposable
             foreach (var name in names)
             {
                 var hit = SearchFolder(dir, name);
-                if (hit != null)
+                if (hit != null && hit != fc)
                 {
-                    return (hit, "the system fonts folder");
+                    yield return (hit, "the system fonts folder");
                 }
             }
         }
-
-        return (null, "nowhere");
     }
 
     private static IEnumerable<string> FontFolders()
@@ -361,6 +393,9 @@ public sealed unsafe class Fonts : IDisposable
 
         public bool IsBuiltIn => path == null;
 
+        /// <summary>True when the file loaded as a real font (Raylib hands back its built-in one for anything else).</summary>
+        public bool Loaded { get; private set; }
+
         public RaylibFont At(int size)
         {
             if (path == null)
@@ -454,6 +489,7 @@ public sealed unsafe class Fonts : IDisposable
             }
 
             var f = At(MeasureBucket);
+            Loaded = !IsDefault(f);
             var table = new Dictionary<int, float>(f.GlyphCount);
             for (var i = 0; i < f.GlyphCount; i++)
             {
@@ -465,6 +501,8 @@ public sealed unsafe class Fonts : IDisposable
             advances = table;
         }
 
+        private static bool IsDefault(RaylibFont f) => f.GlyphCount == 0 || f.Texture.Id == 0 || f.Texture.Id == Raylib.GetFontDefault().Texture.Id;
+
         private RaylibFont Load(int size)
         {
             var cps = new int[codepoints.Count];
@@ -473,7 +511,7 @@ public sealed unsafe class Fonts : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             var f = Raylib.LoadFontEx(path!, size, cps, cps.Length);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            if (f.GlyphCount == 0 || f.Texture.Id == 0)
+            if (IsDefault(f))
             {
                 return Raylib.GetFontDefault();
             }

@@ -1,4 +1,8 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text;
 using Tarvani.Engine;
+using Tarvani.Engine.Core;
 using Tarvani.Engine.Hosting;
 using Tarvani.Game;
 
@@ -7,6 +11,9 @@ namespace Tarvani.Desktop;
 /// <summary>The executable: parses the command line, builds the runtime, runs a host.</summary>
 public static class Program
 {
+    private const int HeadlessTimedemoFrames = 20000;
+    private const int WindowTimedemoFrames = 1200;
+
     /// <summary>Entry point.</summary>
     public static int Main(string[] args)
     {
@@ -19,7 +26,7 @@ public static class Program
 
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(CommandLine.Usage(GameSetup.SceneNames, GameSetup.ModeNames));
             return 0;
         }
 
@@ -44,6 +51,42 @@ public static class Program
             LogFile = options.LogFile,
             ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
         });
+
+        // A crash outside the loop's own catch would otherwise reach only stderr, not the log a player sends in.
+        UnhandledExceptionEventHandler onCrash = (_, e) => LogCrash(runtime.Log, e.ExceptionObject);
+        AppDomain.CurrentDomain.UnhandledException += onCrash;
+        try
+        {
+            runtime.Log.Info(StartedLine(args));
+            return Run(runtime, options);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= onCrash;
+        }
+    }
+
+    /// <summary>Writes an exception that is about to end the process to the log.</summary>
+    internal static void LogCrash(Log log, object exception) => log.Error($"unhandled exception, the game stops: {exception}");
+
+    /// <summary>The dated line that starts every run in the log, so runs can be told apart.</summary>
+    internal static string StartedLine(IReadOnlyList<string> args)
+    {
+        var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "?";
+        var line = new StringBuilder();
+        line.Append(CultureInfo.InvariantCulture, $"started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC, Tarvani {version}, args:");
+        // No option carries a secret (the keys live in the settings file, which is never logged).
+        foreach (var a in args)
+        {
+            line.Append(' ').Append(a.Length == 0 || a.Contains(' ', StringComparison.Ordinal) ? $"\"{a}\"" : a);
+        }
+
+        return line.ToString();
+    }
+
+    private static int Run(Runtime runtime, LaunchOptions options)
+    {
         runtime.Prefs.WriteThrough = false;
         GameSetup.Register(runtime);
         if (options.Mode != null || options.Scene == "main")
@@ -53,17 +96,25 @@ public static class Program
 
         runtime.Scenes.LoadNow(options.Scene);
 
-        Timedemo? demo = options.Timedemo ? new Timedemo(runtime, warmupFrames: 120) : null;
+        Timedemo? demo = options.Timedemo ? new Timedemo(runtime, Timedemo.WarmupFor(options.Frames ?? (options.Headless ? HeadlessTimedemoFrames : WindowTimedemoFrames))) : null;
         // In the game scene the timedemo keeps kicking, so the flight is measured too.
         var botKicks = options.Bot ?? (demo != null && options.Scene == "main" ? -1 : (int?)null);
         var bot = botKicks.HasValue ? new Bot(runtime, botKicks.Value, options.Seed) : null;
+        var code = 0;
         if (options.Headless)
         {
             RunHeadless(runtime, options, demo, bot);
         }
         else
         {
-            RunWindow(runtime, options, demo, bot);
+            var windowCode = RunWindow(runtime, options, demo, bot);
+            if (windowCode == null)
+            {
+                Console.Error.WriteLine("Tarvani: no display: run under a desktop session, or use --headless");
+                return 1;
+            }
+
+            code = windowCode.Value;
         }
 
         if (demo != null)
@@ -76,18 +127,15 @@ public static class Program
             Console.WriteLine(bot.Summary(CornerKick.gameMode, options.Seed));
         }
 
-        return runtime.ExceptionCount > 0 ? 1 : 0;
+        return runtime.ExceptionCount > 0 ? 1 : code;
     }
 
     private static void RunHeadless(Runtime runtime, LaunchOptions options, Timedemo? demo, Bot? bot)
     {
-        if (options.Screenshot != null)
-        {
-            runtime.Log.Warn("--screenshot needs a window; run without --headless (under xvfb-run on a server)");
-        }
-
+        // The screen size shapes the camera and the swipes, so a seed plays the same game here as in a window of that size.
+        runtime.Input.SetScreen(options.Width, options.Height);
         var host = new HeadlessHost(runtime);
-        var frames = options.Frames ?? (bot != null && options.Bot.HasValue ? options.Bot.Value * 60 * 60 : demo != null ? 20000 : 600);
+        var frames = options.Frames ?? (bot != null && options.Bot.HasValue ? options.Bot.Value * 60 * 60 : demo != null ? HeadlessTimedemoFrames : 600);
         for (var i = 0; i < frames && bot?.Done != true; i++)
         {
             bot?.BeforeFrame();
@@ -97,9 +145,15 @@ public static class Program
         }
     }
 
-    private static void RunWindow(Runtime runtime, LaunchOptions options, Timedemo? demo, Bot? bot)
+    // Null when no window could open.
+    private static int? RunWindow(Runtime runtime, LaunchOptions options, Timedemo? demo, Bot? bot)
     {
         using var window = new WindowHost(runtime, options) { PointerFromHost = bot == null, FixedFrameTime = bot == null ? null : 1f / 60f };
+        if (!window.Ready)
+        {
+            return null;
+        }
+
         using var audio = RaylibAudioBackend.Open(runtime);
         using var fonts = new Fonts(runtime);
         fonts.Install(runtime);
@@ -107,7 +161,7 @@ public static class Program
         using var renderer = new SceneRenderer { DrawOverlay = canvas.Draw, SingleSample = window.SingleSampleRaster };
         runtime.Renderer = renderer;
         window.RequestCapture = path => renderer.CapturePath = path;
-        var frames = options.Frames ?? (demo != null ? 1200 : (int?)null);
+        var frames = options.Frames ?? (demo != null ? WindowTimedemoFrames : (int?)null);
         Action? before = bot == null && demo == null ? null : () =>
         {
             bot?.BeforeFrame();
@@ -115,5 +169,21 @@ public static class Program
         };
         window.Run(frames, before, demo == null ? null : demo.EndFrame, bot == null ? null : () => bot.Done);
         runtime.Renderer = null;
+        if (options.Screenshot == null)
+        {
+            return 0;
+        }
+
+        // However the loop ended (frames spent, bot done, window closed), the last state is drawn once more into the file.
+        var scene = runtime.Scene;
+        if (scene == null)
+        {
+            runtime.Log.Error($"screenshot {options.Screenshot} not written: no scene to draw");
+            return 1;
+        }
+
+        renderer.CapturePath = options.Screenshot;
+        renderer.Render(scene);
+        return renderer.LastCaptureSaved ? 0 : 1;
     }
 }

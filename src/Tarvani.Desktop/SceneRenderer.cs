@@ -50,6 +50,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>When set, the next frame is written to this PNG.</summary>
     public string? CapturePath { get; set; }
 
+    /// <summary>Whether the last capture reached its file.</summary>
+    public bool LastCaptureSaved { get; private set; }
+
     /// <summary>Drawn after the world and before the frame is captured and shown: the UI canvas plugs in here.</summary>
     public Action<Scene>? DrawOverlay { get; set; }
 
@@ -88,10 +91,10 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
 
         DrawOverlay?.Invoke(scene);
-        scene.runtime.Metrics.Record("render", Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        scene.runtime.Metrics.Record("render_ms", Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         if (CapturePath != null)
         {
-            Screenshot.Capture(CapturePath);
+            LastCaptureSaved = Screenshot.Capture(CapturePath, scene.runtime.Log);
             CapturePath = null;
         }
 

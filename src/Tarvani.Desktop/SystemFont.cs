@@ -13,7 +13,8 @@ internal static class SystemFont
         if (path != null)
         {
             var font = Raylib.LoadFontEx(path, pixels, null, 0);
-            if (font.Texture.Id != 0)
+            // Raylib answers a file it cannot read with its built-in font, which must not get our filtering.
+            if (font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
                 Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);

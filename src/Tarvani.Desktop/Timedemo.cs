@@ -9,6 +9,7 @@ namespace Tarvani.Desktop;
 /// <summary>Measures frames of the loop and prints the summary as one JSON line.</summary>
 public sealed class Timedemo
 {
+    private const int FullWarmup = 120;
     private readonly Runtime runtime;
     private readonly int warmupFrames;
     private long frameStart;
@@ -25,9 +26,16 @@ public sealed class Timedemo
     public Timedemo(Runtime runtime, int warmupFrames)
     {
         this.runtime = runtime;
-        this.warmupFrames = warmupFrames;
+        this.warmupFrames = Math.Max(0, warmupFrames);
         runtime.Metrics.Enabled = true;
+        if (this.warmupFrames == 0)
+        {
+            StartMeasuring();
+        }
     }
+
+    /// <summary>Warm-up frames for a run of that many: 120, or a quarter of a short run, so most frames are measured.</summary>
+    public static int WarmupFor(int frames) => Math.Min(FullWarmup, Math.Max(0, frames) / 4);
 
     /// <summary>Call right before a frame.</summary>
     public void BeginFrame() => frameStart = Stopwatch.GetTimestamp();
@@ -42,10 +50,7 @@ public sealed class Timedemo
         runtime.Metrics.Record("frame_ms", ms);
         if (frames == warmupFrames)
         {
-            runtime.Metrics.Clear();
-            allocStart = GC.GetAllocatedBytesForCurrentThread();
-            measuredStart = Stopwatch.GetTimestamp();
-            measuredFrames = 0;
+            StartMeasuring();
             return;
         }
 
@@ -57,6 +62,14 @@ public sealed class Timedemo
                 allocAtPower[BitOperations.Log2((uint)measuredFrames)] = GC.GetAllocatedBytesForCurrentThread();
             }
         }
+    }
+
+    private void StartMeasuring()
+    {
+        runtime.Metrics.Clear();
+        allocStart = GC.GetAllocatedBytesForCurrentThread();
+        measuredStart = Stopwatch.GetTimestamp();
+        measuredFrames = 0;
     }
 
     /// <summary>The one JSON line of results.</summary>

@@ -10,6 +10,7 @@ public sealed class WindowHost : IDisposable
     private readonly Runtime runtime;
     private readonly LaunchOptions options;
     private bool wasMinimized;
+    private string? lastScreenshotFile;
 
     /// <summary>Opens the window.</summary>
     public WindowHost(Runtime runtime, LaunchOptions options)
@@ -20,15 +21,28 @@ public sealed class WindowHost : IDisposable
         // Multisampling is on unless the settings turn it off (software GL pays dearly for it).
         // A timedemo measures how fast frames can be made, so it waits neither for the display nor for the frame rate.
         var flags = options.Timedemo ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (runtime.Settings.GetBool("msaa", true))
+        var msaa = MsaaSetting(runtime);
+        if (msaa ?? true)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
 
         Raylib.SetConfigFlags(flags);
+        // Without a display GLFW cannot start, and drawing into a window that never opened crashes the process.
+        if (!Display.Available())
+        {
+            return;
+        }
+
         Raylib.InitWindow(options.Width, options.Height, "Tarvani");
+        if (!Raylib.IsWindowReady())
+        {
+            return;
+        }
+
+        Ready = true;
         var renderer = GlRenderer.Name();
-        if (GlRenderer.IsSoftware(renderer) && !runtime.Settings.Has("msaa"))
+        if (GlRenderer.IsSoftware(renderer) && msaa != true)
         {
             // Multisampling costs a software rasteriser about 2.7 times the frame; the setting can still ask for it.
             SingleSampleRaster = true;
@@ -40,6 +54,29 @@ public sealed class WindowHost : IDisposable
         if (options.Fullscreen)
         {
             Raylib.ToggleFullscreen();
+        }
+    }
+
+    /// <summary>False when no window could be opened (no display); nothing else may then be called.</summary>
+    public bool Ready { get; }
+
+    /// <summary>The "msaa" setting when it is a plain true or false; null when unset or anything else.</summary>
+    internal static bool? MsaaSetting(Runtime runtime)
+    {
+        if (!runtime.Settings.Has("msaa"))
+        {
+            return null;
+        }
+
+        switch (runtime.Settings.GetString("msaa", string.Empty))
+        {
+            case "true":
+                return true;
+            case "false":
+                return false;
+            default:
+                runtime.Log.Warn("setting msaa is not true or false; multisampling stays as this renderer has it");
+                return null;
         }
     }
 
@@ -55,7 +92,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Set by the host's renderer; receives the screenshot request of the last frame.</summary>
     public Action<string>? RequestCapture { get; set; }
 
-    /// <summary>Runs until the window closes or the frame budget is spent.</summary>
+    /// <summary>Runs until the window closes, the frame budget is spent or done says so.</summary>
     public void Run(int? frames, Action? beforeFrame = null, Action? afterFrame = null, Func<bool>? done = null)
     {
         var fps = runtime.Time.targetFrameRate;
@@ -77,11 +114,6 @@ public sealed class WindowHost : IDisposable
                 Raylib.SetTargetFPS(FrameLimit(fps));
             }
 
-            if (frames.HasValue && frame == frames.Value - 1 && options.Screenshot != null)
-            {
-                RequestCapture?.Invoke(options.Screenshot);
-            }
-
             PollInput();
             var minimized = Raylib.IsWindowMinimized();
             if (minimized != wasMinimized)
@@ -95,6 +127,21 @@ public sealed class WindowHost : IDisposable
             runtime.RunFrame(FixedFrameTime ?? Raylib.GetFrameTime());
             afterFrame?.Invoke();
         }
+    }
+
+    // To the millisecond, and numbered should two presses still share one, so no screenshot overwrites another.
+    private string NextScreenshotFile()
+    {
+        var dir = Path.Combine(runtime.Options.DataDir ?? ".", "screenshots");
+        var stem = $"tarvani-{DateTime.Now:yyyyMMdd-HHmmss-fff}";
+        var file = Path.Combine(dir, stem + ".png");
+        for (var n = 2; File.Exists(file) || file == lastScreenshotFile; n++)
+        {
+            file = Path.Combine(dir, $"{stem}-{n}.png");
+        }
+
+        lastScreenshotFile = file;
+        return file;
     }
 
     private int FrameLimit(int fps) => options.Timedemo ? 0 : fps;
@@ -135,13 +182,16 @@ public sealed class WindowHost : IDisposable
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            var dir = runtime.Options.DataDir ?? ".";
-            var file = Path.Combine(dir, "screenshots", $"tarvani-{DateTime.Now:yyyyMMdd-HHmmss}.png");
-            RequestCapture?.Invoke(file);
-            runtime.Log.Info($"screenshot saved to {file}");
+            RequestCapture?.Invoke(NextScreenshotFile());
         }
     }
 
     /// <inheritdoc />
-    public void Dispose() => Raylib.CloseWindow();
+    public void Dispose()
+    {
+        if (Ready)
+        {
+            Raylib.CloseWindow();
+        }
+    }
 }

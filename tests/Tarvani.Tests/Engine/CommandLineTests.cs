@@ -13,6 +13,14 @@ public sealed class CommandLineTests
     [InlineData("--scene: unknown scene 'moon'", "--scene", "moon")]
     [InlineData("--scene needs a value", "--scene")]
     [InlineData("--log needs a value", "--log", "--headless")]
+    [InlineData("--log: the value is empty", "--log", "")]
+    [InlineData("--data-dir: the value is empty", "--data-dir", "")]
+    [InlineData("--screenshot: the value is empty", "--screenshot", "  ")]
+    [InlineData("--settings: the value is empty", "--settings", "")]
+    [InlineData("--mode: the value is empty", "--mode", "")]
+    [InlineData("--mode: scene 'gallery' plays no mode", "--scene", "gallery", "--mode", "menu_gk")]
+    [InlineData("--mode: scene 'main_menu' plays no mode", "--mode", "menu_gk", "--scene", "main_menu")]
+    [InlineData("--screenshot needs a window", "--headless", "--screenshot", "shot.png")]
     public void BadArgumentsGiveOneLineNamingThem(string expected, params string[] args)
     {
         var (options, error) = CommandLine.Parse(args, GameSetup.SceneNames);
@@ -33,10 +41,49 @@ public sealed class CommandLineTests
         Assert.Equal(5, o.Frames);
     }
 
-    [Fact]
-    public void TheExecutableExitsWithTwoOnAnUnknownOption()
+    [Theory]
+    [InlineData("--mode", "menu_gk")]
+    [InlineData("--scene", "main", "--mode", "menu_gk")]
+    [InlineData("--scene", "arena", "--mode", "menu_arena")]
+    [InlineData("--screenshot", "shot.png", "--frames", "3")]
+    public void GameScenesTakeAModeAndAWindowTakesAScreenshot(params string[] args)
     {
-        var code = Program.Main(["--definitely-not"]);
+        var (o, error) = CommandLine.Parse(args, GameSetup.SceneNames);
+        Assert.Null(error);
+        Assert.NotNull(o);
+    }
+
+    [Fact]
+    public void HelpNamesEveryScene()
+    {
+        var text = CommandLine.Usage(GameSetup.SceneNames, GameSetup.ModeNames);
+        foreach (var name in GameSetup.SceneNames)
+        {
+            Assert.Contains(name, text, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData("--definitely-not")]
+    [InlineData("--log", "")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    public void TheExecutableExitsWithTwoOnABadCommandLine(params string[] args)
+    {
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        int code;
+        try
+        {
+            code = Program.Main(args);
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
         Assert.Equal(2, code);
+        Assert.Single(error.ToString().Trim().Split('\n'));
     }
 }
