@@ -7,7 +7,7 @@ namespace Tarvani.Game.art;
 public static class StadiumArt
 {
     /// <summary>The texts the boards carry.</summary>
-    public static readonly string[] BoardTexts = ["TARVANI", "GOLDEN GOAL", "BULL STYLE", "ARENA"];
+    public static readonly string[] BoardTexts = ["TARVANI", "FREE KICK MASTERS", "BULL STYLE", "ARENA"];
 
     private const int Rows = 14;
     private const float RowDepth = 1.15f;

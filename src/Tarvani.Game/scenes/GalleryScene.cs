@@ -127,7 +127,7 @@ public static class GalleryScene
             count++;
         }
 
-        string[] adverts = ["TARVANI", "GOLDEN GOAL", "BULL STYLE", "ARENA", "TARVANI", "GOLDEN GOAL"];
+        string[] adverts = ["TARVANI", "FREE KICK MASTERS", "BULL STYLE", "ARENA", "TARVANI", "FREE KICK MASTERS"];
         for (var i = 0; i < adverts.Length; i++)
         {
             AddBoard(scene, "AdBoard" + i, adverts[i], new Vector3(-22.5f + i * 9f, 0.45f, 60f), 8.6f);
