@@ -25,6 +25,10 @@ public sealed class ShooterAction : Behaviour
     private float shownAlpha = 1f;
     private bool homePending;
 
+    // Horizontal camera distances from his hips: whole beyond the first, gone within the second.
+    private const float fadeStart = 5f;
+    private const float fadeGone = 3f;
+
     /// <summary>How often the state was written into the animation.</summary>
     public int stateWrites { get; private set; }
 
@@ -63,7 +67,8 @@ public sealed class ShooterAction : Behaviour
         var d = cam.transform.position - hips.position;
         var distance = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
         var kicked = CornerKick.share != null && CornerKick.share.getBallState() != 0;
-        var alpha = kicked ? Math.Clamp((distance - 0.6f) / 2.4f, 0.12f, 1f) : 1f;
+        // Gone before the camera reaches him: a half-clear body in the middle of the view shows its joints through itself.
+        var alpha = kicked ? Math.Clamp((distance - fadeGone) / (fadeStart - fadeGone), 0f, 1f) : 1f;
         if (MathF.Abs(alpha - shownAlpha) < 0.01f)
         {
             return;
@@ -93,6 +98,11 @@ public sealed class ShooterAction : Behaviour
 
             m.color = new Vector4(c.X, c.Y, c.Z, alpha);
             m.Transparent = alpha < 1f;
+        }
+
+        for (var i = 0; i < parts.Count; i++)
+        {
+            parts[i].enabled = alpha > 0f;
         }
     }
 

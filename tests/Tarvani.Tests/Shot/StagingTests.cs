@@ -124,20 +124,26 @@ public sealed class StagingTests
         var shadow = renderers.First(r => r.material?.Shader == "shadow").material!;
         Assert.Equal(1f, body.color.W);
 
-        // In flight with the camera at his hips he is all but gone, and so is his shadow.
+        // In flight, four metres from the camera he is half there, and so is his shadow.
         k.Kick.ballStateCode = 1;
         var hips = kicker.Behavious!.GetBoneTransform(Tarvani.Engine.Animation.HumanBodyBones.Hips)!;
+        k.MainCamera.transform.position = hips.position + new Vector3(0f, 0.5f, -4f);
+        k.World.Frames(1);
+        Assert.Equal(0.5f, body.color.W, 2);
+        Assert.True(body.Transparent);
+        Assert.Equal(Shandow.shadowAlpha * 0.5f, shadow.color.W, 2);
+
+        // With the camera at his hips he is not drawn at all.
         k.MainCamera.transform.position = hips.position + new Vector3(0f, 0.5f, 0f);
         k.World.Frames(1);
-        Assert.Equal(0.12f, body.color.W, 3);
-        Assert.True(body.Transparent);
-        Assert.Equal(Shandow.shadowAlpha * 0.12f, shadow.color.W, 3);
+        Assert.All(renderers, r => Assert.False(r.enabled));
 
         // A new round shows him whole again.
         k.Kick.ballStateCode = 0;
         k.World.Frames(1);
         Assert.Equal(1f, body.color.W);
         Assert.Equal(Shandow.shadowAlpha, shadow.color.W, 3);
+        Assert.All(renderers, r => Assert.True(r.enabled));
     }
 
     [Fact]
