@@ -158,12 +158,17 @@ public static class CommandLine
 
     private static int ParseInt(string option, string text, int min)
     {
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min)
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var wide))
         {
-            throw new FormatException($"{option}: '{text}' is not a whole number{(min > int.MinValue ? $" of at least {min}" : string.Empty)}");
+            throw new FormatException($"{option}: '{text}' is not a whole number");
         }
 
-        return v;
+        if (wide < min || wide > int.MaxValue)
+        {
+            throw new FormatException($"{option}: {text} is out of range ({min} to {int.MaxValue})");
+        }
+
+        return (int)wide;
     }
 
     private static (int, int) ParseSize(string text)

@@ -27,6 +27,18 @@ public sealed class FrameMetrics
         s.Next++;
     }
 
+    /// <summary>A start mark for <see cref="RecordSince"/>; 0 (and no clock read) while recording is off.</summary>
+    public long Mark() => Enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+
+    /// <summary>Adds the time since a <see cref="Mark"/> to a named series.</summary>
+    public void RecordSince(string key, long mark)
+    {
+        if (Enabled && mark != 0)
+        {
+            Record(key, System.Diagnostics.Stopwatch.GetElapsedTime(mark).TotalMilliseconds);
+        }
+    }
+
     /// <summary>Forgets every sample (after warm-up).</summary>
     public void Clear()
     {

@@ -276,9 +276,6 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
     /// <summary>The keeper modes: the player keeps goal and the computer shoots.</summary>
     public static bool isKeeperMode => gameMode == "menu_gk" || (gameMode == "menu_training" && trainingMode == "gkmode");
 
-    /// <summary>Milliseconds the shot engine spent in its part of the last fixed step.</summary>
-    public double lastStepMs { get; private set; }
-
     /// <summary>Puts the shot engine's published statics back to their start values for a new game scene.</summary>
     internal static void resetShotStatics()
     {
@@ -660,7 +657,7 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
     /// <inheritdoc />
     protected override void FixedUpdate()
     {
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var mark = runtime.Metrics.Mark();
         if (shooterKick && !isAIShoot)
         {
             if (ballStateCode == 0)
@@ -676,10 +673,9 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
 
         roundClockTick();
         trackBall();
-        lastStepMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        if (ballStateCode == 1 && runtime.Metrics.Enabled)
+        if (ballStateCode == 1)
         {
-            runtime.Metrics.Record("shot_ms", lastStepMs);
+            runtime.Metrics.RecordSince("shot_ms", mark);
         }
     }
 
