@@ -1,3 +1,8 @@
+using System.Collections;
+using System.Numerics;
+using Tarvani.Engine;
+using Tarvani.Engine.Animation;
+using Tarvani.Engine.Physics;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.Time;
 
@@ -62,6 +67,130 @@ public sealed class LoopOrderTests
         Assert.Equal(["Awake", "OnEnable", "Start", "Update1", "LateUpdate1", "Update2", "FixedUpdate2", "LateUpdate2"], r.Calls);
         Assert.Equal(50, r.FixedSteps);
         Assert.Equal(60, r.Updates);
+    }
+
+    // Every stage of a frame writes into one list, tagged with the frame it ran in.
+    private sealed class Stages
+    {
+        public readonly List<(int Frame, string Stage)> Log = new();
+        public Func<int> Frame = () => 0;
+
+        public void Add(string stage) => Log.Add((Frame(), stage));
+    }
+
+    private sealed class StageProbe(Stages stages) : Behaviour, ITriggerListener
+    {
+        public SceneObject? Doomed;
+        private bool stepped;
+
+        protected override void Start()
+        {
+            StartTask(Next());
+            StartTask(NextStep());
+        }
+
+        protected override void Update() => stages.Add("Update");
+
+        protected override void FixedUpdate()
+        {
+            stages.Add("FixedUpdate");
+            if (!stepped)
+            {
+                // Into the trigger within this step, and a task for the end of this frame.
+                stepped = true;
+                GetComponent<Rigidbody>()!.MovePosition(new Vector3(0f, 0f, 2f));
+                StartTask(EndOfFrame());
+            }
+        }
+
+        protected override void LateUpdate()
+        {
+            stages.Add("LateUpdate");
+            if (stepped && Doomed != null)
+            {
+                scene.Destroy(Doomed);
+                Doomed = null;
+            }
+        }
+
+        public void OnTriggerEnter(Collider other) => stages.Add("trigger");
+
+        private IEnumerator Next()
+        {
+            while (true)
+            {
+                yield return null;
+                stages.Add("frame task");
+            }
+        }
+
+        private IEnumerator NextStep()
+        {
+            while (true)
+            {
+                yield return Wait.FixedStep;
+                stages.Add("step task");
+            }
+        }
+
+        private IEnumerator EndOfFrame()
+        {
+            yield return Wait.EndOfFrame;
+            stages.Add("end task");
+        }
+    }
+
+    private sealed class IkStage(Stages stages) : StateMachineBehaviour
+    {
+        public override void OnStateIK(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => stages.Add("IK hook");
+    }
+
+    private sealed class DestroyStage(Stages stages) : Behaviour
+    {
+        protected override void OnDestroy() => stages.Add("destroyed");
+    }
+
+    private sealed class RenderStage(Stages stages) : IFrameRenderer
+    {
+        public void Render(Scene scene) => stages.Add("render");
+    }
+
+    [Fact]
+    public void AFrameRunsItsStagesInTheOneOrderOfTheLoop()
+    {
+        using var world = new TestWorld();
+        var stages = new Stages { Frame = () => world.Runtime.Time.frameCount };
+        world.EmptyScene(s =>
+        {
+            var ball = s.CreateObject("ball");
+            ball.AddComponent<SphereCollider>().radius = 0.1f;
+            ball.AddComponent<Rigidbody>().isKinematic = true;
+            var probe = ball.AddComponent(new StageProbe(stages));
+            var box = s.CreateObject("box");
+            box.transform.position = new Vector3(0f, 0f, 2f);
+            box.AddComponent<BoxCollider>().isTrigger = true;
+
+            var clip = new AnimationClip("idle", 1f, true);
+            clip.AddEulerKey("Arm", 0f, Vector3.Zero);
+            var controller = new AnimatorController();
+            controller.AddState("idle", clip).AddBehaviour(new IkStage(stages));
+            var rig = s.CreateObject("rig");
+            s.CreateObject("Arm", rig.transform);
+            rig.AddComponent<Animator>().controller = controller;
+
+            var doomed = s.CreateObject("doomed");
+            doomed.AddComponent(new DestroyStage(stages));
+            probe.Doomed = doomed;
+        });
+        world.Runtime.Renderer = new RenderStage(stages);
+
+        // At 60 Hz the first 0.02 s step falls in the second frame: that frame has every stage.
+        world.Frames(3);
+        var frame = stages.Log.First(e => e.Stage == "FixedUpdate").Frame;
+        var order = stages.Log.Where(e => e.Frame == frame).Select(e => e.Stage).ToList();
+        Assert.Equal(
+            ["Update", "frame task", "FixedUpdate", "step task", "trigger", "IK hook", "LateUpdate", "render", "end task", "destroyed"],
+            order);
     }
 
     [Fact]
