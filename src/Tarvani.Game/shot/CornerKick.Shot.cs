@@ -164,6 +164,11 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
     private const float NetCatchSpeed = 0.5f;
     private const float NetDrag = 0.95f;
 
+    // The inner faces of the net's side, top and back pieces.
+    private const float NetInnerX = 3.7f;
+    private const float NetInnerY = 2.41f;
+    private const float NetInnerZ = 53.76f;
+
     /// <summary>Target of the camera follow.</summary>
     public Vector3 camSportPos;
 
@@ -1095,8 +1100,9 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
 
                 break;
             case "Net":
-                transform.position = previous;
-                // A scored ball drops out of the net; only a ball judged before the line springs back.
+                // A scored ball drops out of the net, on its inner side even when the step before already lay beyond it;
+                // only a ball judged before the line springs back.
+                transform.position = goalInNet ? insideTheNet(previous) : previous;
                 v = goalInNet ? new Vector3(dir.X, dir.Y, dir.Z * 0.2f) * NetCatchSpeed : dir * 3f;
                 break;
             case "Player":
@@ -1117,6 +1123,13 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
         resetCollider(false);
         _ball.isKinematic = false;
         _ball.velocity = v;
+    }
+
+    private Vector3 insideTheNet(Vector3 p)
+    {
+        var r = ballSize.X / 2f;
+        var inner = NetInnerX - r;
+        return new Vector3(Math.Clamp(p.X, -inner, inner), Math.Min(p.Y, NetInnerY - r), Math.Clamp(p.Z, GoalLineZ + r, NetInnerZ - r));
     }
 
     private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : fallback;
@@ -1345,23 +1358,18 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
             return;
         }
 
+        // The net drapes on a ball rolling about inside it, and the line is as far as it comes back.
         var pos = transform.position;
         var v = _ball.velocity;
         var line = GoalLineZ + r;
-        if (v.Z >= 0f)
-        {
-            return;
-        }
-
-        // The net drapes on a ball rolling back towards the line, and the line is as far as it comes.
-        if (pos.Z < line)
+        if (pos.Z < line && v.Z < 0f)
         {
             transform.position = new Vector3(pos.X, pos.Y, line);
             _ball.velocity = new Vector3(v.X * 0.5f, v.Y, 0f);
         }
-        else
+        else if (isCollistion)
         {
-            _ball.velocity = new Vector3(v.X, v.Y, v.Z * NetDrag);
+            _ball.velocity = new Vector3(v.X * NetDrag, v.Y, v.Z * NetDrag);
         }
     }
 
