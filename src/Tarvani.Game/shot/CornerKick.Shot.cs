@@ -154,6 +154,21 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
     /// <summary>The first contact of the shot has been handled.</summary>
     public bool stopTrigger;
 
+    /// <summary>This shot was judged inside the goal behind the line; the ball is held in the net until the next kick.</summary>
+    public bool goalInNet;
+
+    // The goal line, the keeper's slots in the collider array, and the pace a scored ball keeps when it meets the net.
+    private const float GoalLineZ = 52.5f;
+    private const int FirstKeeperSlot = 13;
+    private const int LastKeeperSlot = 26;
+    private const float NetCatchSpeed = 0.5f;
+    private const float NetDrag = 0.95f;
+
+    // The inner faces of the net's side, top and back pieces.
+    private const float NetInnerX = 3.7f;
+    private const float NetInnerY = 2.41f;
+    private const float NetInnerZ = 53.76f;
+
     /// <summary>Target of the camera follow.</summary>
     public Vector3 camSportPos;
 
@@ -1007,6 +1022,12 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
             return;
         }
 
+        // Behind the line the goal stands: a late hand does not knock the ball back out.
+        if (goalInNet && other.CompareTagOf("Player"))
+        {
+            return;
+        }
+
         var otherObject = other.sceneObject;
         if (!otherObject.CompareTag("ActiveObstacle"))
         {
@@ -1041,7 +1062,7 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
         if (_ball.isKinematic)
         {
             previous = pathPoint(curveT - 0.016f);
-            if (tag == "DoorFrame")
+            if (tag == "DoorFrame" && !goalInNet)
             {
                 transform.position = pathPoint(curveT - 0.02f);
             }
@@ -1068,10 +1089,17 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
                     v.Z = -v.Z;
                 }
 
+                if (goalInNet)
+                {
+                    v.Z = MathF.Abs(v.Z);
+                }
+
                 break;
             case "Net":
-                transform.position = previous;
-                v = dir * 3f;
+                // A scored ball drops out of the net, on its inner side even when the step before already lay beyond it;
+                // only a ball judged before the line springs back.
+                transform.position = goalInNet ? insideTheNet(previous) : previous;
+                v = goalInNet ? new Vector3(dir.X, dir.Y, dir.Z * 0.2f) * NetCatchSpeed : dir * 3f;
                 break;
             case "Player":
                 transform.position = previous;
@@ -1091,6 +1119,13 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
         resetCollider(false);
         _ball.isKinematic = false;
         _ball.velocity = v;
+    }
+
+    private Vector3 insideTheNet(Vector3 p)
+    {
+        var r = ballSize.X / 2f;
+        var inner = NetInnerX - r;
+        return new Vector3(Math.Clamp(p.X, -inner, inner), Math.Min(p.Y, NetInnerY - r), Math.Clamp(p.Z, GoalLineZ + r, NetInnerZ - r));
     }
 
     private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : fallback;
@@ -1179,7 +1214,7 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
             playSound(bounceMidClip);
         }
 
-        if (t == "Player")
+        if (t == "Player" && !goalInNet)
         {
             if (!isTouchedByGK)
             {
@@ -1225,13 +1260,18 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
             pos.Y = 0.1f;
         }
 
-        if (ballStateCode == 2)
+        if (ballStateCode is 0 or 1)
+        {
+            goalInNet = false;
+        }
+
+        if (ballStateCode == 2 || goalInNet)
         {
             if (pos.Z + r > 53.8f || pos.X - r < -3.74f || pos.X + r > 3.74f)
             {
-                // Outside the keeper modes this state is a goal: a fast path can carry the ball through the net between
-                // two steps, and it is the net's contact all the same. In the keeper modes it is a ball gone wide or over.
-                if (_ball.isKinematic && !isCollistion && !stopTrigger && !isKeeperMode)
+                // A goal, in the net: a fast path can carry the ball through it between two steps, and it is the net's
+                // contact all the same. In the keeper modes state 2 is a ball gone wide or over, which meets no net.
+                if (_ball.isKinematic && !isCollistion && !stopTrigger && (goalInNet || !isKeeperMode))
                 {
                     var net = nearestNet(pos);
                     if (net != null)
@@ -1248,6 +1288,11 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
                 _ball.isKinematic = false;
                 isCollistion = true;
             }
+
+            if (goalInNet)
+            {
+                holdInNet(r);
+            }
         }
         else if (ballStateCode == 1)
         {
@@ -1258,6 +1303,7 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
                 var inside = pos.X - w / 2f >= -3.74f && pos.X + w / 2f <= 3.74f && pos.Y + h / 2f <= 2.45f;
                 if (inside)
                 {
+                    goalInNet = true;
                     if (isKeeperMode)
                     {
                         getLost();
@@ -1287,6 +1333,39 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
                     getLost();
                 }
             }
+        }
+    }
+
+    /// <summary>A goal stays a goal on screen: the keeper's body no longer meets the ball, and the open front of the
+    /// goal holds it as the net would, so it comes to rest behind the line.</summary>
+    private void holdInNet(float r)
+    {
+        for (var i = FirstKeeperSlot; i <= LastKeeperSlot && i < colliderObject.Length; i++)
+        {
+            var c = colliderObject[i]?.GetComponent<Collider>();
+            if (c != null && !c.isTrigger)
+            {
+                c.isTrigger = true;
+            }
+        }
+
+        if (_ball == null || _ball.isKinematic)
+        {
+            return;
+        }
+
+        // The net drapes on a ball rolling about inside it, and the line is as far as it comes back.
+        var pos = transform.position;
+        var v = _ball.velocity;
+        var line = GoalLineZ + r;
+        if (pos.Z < line && v.Z < 0f)
+        {
+            transform.position = new Vector3(pos.X, pos.Y, line);
+            _ball.velocity = new Vector3(v.X * 0.5f, v.Y, 0f);
+        }
+        else if (isCollistion)
+        {
+            _ball.velocity = new Vector3(v.X * NetDrag, v.Y, v.Z * NetDrag);
         }
     }
 
