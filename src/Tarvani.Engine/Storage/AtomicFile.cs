@@ -9,7 +9,10 @@ public static class AtomicFile
     internal static Action<string>? BeforeRename;
 
     /// <summary>Replaces the file's contents atomically.</summary>
-    public static void WriteAllText(string path, string contents)
+    public static void WriteAllText(string path, string contents) => WriteAllBytes(path, Encoding.UTF8.GetBytes(contents));
+
+    /// <summary>Replaces the file's contents atomically with these bytes.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
@@ -18,11 +21,10 @@ public static class AtomicFile
         }
 
         var temp = path + ".tmp";
-        var bytes = Encoding.UTF8.GetBytes(contents);
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            fs.Write(bytes, 0, bytes.Length);
-            fs.Flush(flushToDisk: true);
+            RandomAccess.Write(handle, contents, 0);
+            RandomAccess.FlushToDisk(handle);
         }
 
         BeforeRename?.Invoke(path);
