@@ -14,14 +14,8 @@ public static class AtomicFile
     /// <summary>Replaces the file's contents atomically with these bytes.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-
         var temp = path + ".tmp";
-        using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var handle = OpenTemp(path, temp))
         {
             RandomAccess.Write(handle, contents, 0);
             RandomAccess.FlushToDisk(handle);
@@ -37,6 +31,25 @@ public static class AtomicFile
             // The old file is untouched; a failed save leaves no half-named copy beside it.
             File.Delete(temp);
             throw;
+        }
+    }
+
+    // The folder is made only when it is missing, so a save in steady play builds no directory paths.
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle OpenTemp(string path, string temp)
+    {
+        try
+        {
+            return File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            return File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
         }
     }
 

@@ -12,7 +12,7 @@ public static partial class Utils
     // The profile's counters are read every frame and change a few times a kick, so each key keeps its cipher and
     // the last texts it turned out: reading a counter again costs neither a cipher nor a string.
     private const int cachedKeys = 16;
-    private const int rememberedTexts = 4;
+    private const int rememberedTexts = 8;
     private const int stackBytes = 256;
     private static readonly Lock cipherGate = new();
     private static readonly DesKey?[] desKeys = new DesKey?[cachedKeys];

@@ -80,6 +80,17 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstSaveMakesAMissingFolder()
+    {
+        var path = Path.Combine(dir, "new", "deeper", "prefs.json");
+        var a = new PrefStore(path, log);
+        a.SetInt("coins", 3);
+        Assert.Null(a.LastSaveError);
+        Assert.Equal(3, new PrefStore(path, log).GetInt("coins"));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
     public void AWriteInterruptedBeforeTheRenameLeavesThePreviousFileReadable()
     {
         var a = new PrefStore(PrefsPath, log);
