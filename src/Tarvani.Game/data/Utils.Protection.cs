@@ -144,6 +144,7 @@ public static partial class Utils
         }
 
         var made = new DesKey(keyBytes.ToArray(), (byte[])iv.Clone());
+        desKeys[nextDesKey]?.cipher.Dispose();
         desKeys[nextDesKey] = made;
         nextDesKey = (nextDesKey + 1) % cachedKeys;
         return made;
