@@ -9,20 +9,16 @@ public static class AtomicFile
     internal static Action<string>? BeforeRename;
 
     /// <summary>Replaces the file's contents atomically.</summary>
-    public static void WriteAllText(string path, string contents)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
+    public static void WriteAllText(string path, string contents) => WriteAllBytes(path, Encoding.UTF8.GetBytes(contents));
 
+    /// <summary>Replaces the file's contents atomically with these bytes.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents)
+    {
         var temp = path + ".tmp";
-        var bytes = Encoding.UTF8.GetBytes(contents);
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var handle = OpenTemp(path, temp))
         {
-            fs.Write(bytes, 0, bytes.Length);
-            fs.Flush(flushToDisk: true);
+            RandomAccess.Write(handle, contents, 0);
+            RandomAccess.FlushToDisk(handle);
         }
 
         BeforeRename?.Invoke(path);
@@ -35,6 +31,25 @@ public static class AtomicFile
             // The old file is untouched; a failed save leaves no half-named copy beside it.
             File.Delete(temp);
             throw;
+        }
+    }
+
+    // The folder is made only when it is missing, so a save in steady play builds no directory paths.
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle OpenTemp(string path, string temp)
+    {
+        try
+        {
+            return File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            return File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
         }
     }
 

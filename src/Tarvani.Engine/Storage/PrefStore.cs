@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -11,7 +12,11 @@ public sealed class PrefStore
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private static readonly Comparison<string> ordinal = string.CompareOrdinal;
     private readonly Log log;
+    private readonly ArrayBufferWriter<byte> saveBuffer = new(1024);
+    private readonly List<string> sortedKeys = new();
+    private Utf8JsonWriter? saveWriter;
     private bool dirty;
 
     // After a failed save the per-frame flush waits for the next change, so a full disk costs one attempt and
@@ -119,7 +124,7 @@ public sealed class PrefStore
         {
             try
             {
-                AtomicFile.WriteAllText(FilePath, Serialize());
+                AtomicFile.WriteAllBytes(FilePath, Serialize());
                 dirty = false;
                 flushFailed = false;
                 LastSaveError = null;
@@ -180,32 +185,60 @@ public sealed class PrefStore
         }
     }
 
-    private string Serialize()
+    // The profile is saved after every kick: the text is written into one reused buffer, keys in ordinal order.
+    private ReadOnlySpan<byte> Serialize()
     {
-        var root = new JsonObject();
-        var s = new JsonObject();
-        foreach (var (k, v) in strings.OrderBy(p => p.Key, StringComparer.Ordinal))
+        saveBuffer.ResetWrittenCount();
+        if (saveWriter == null)
         {
-            s[k] = v;
+            saveWriter = new Utf8JsonWriter(saveBuffer, new JsonWriterOptions { Indented = true });
+        }
+        else
+        {
+            saveWriter.Reset(saveBuffer);
         }
 
-        var i = new JsonObject();
-        foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal))
+        var w = saveWriter;
+        w.WriteStartObject();
+        w.WriteStartObject("strings");
+        foreach (var k in SortedKeys(strings))
         {
-            i[k] = v;
+            w.WriteString(k, strings[k]);
         }
 
-        var f = new JsonObject();
-        foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+        w.WriteEndObject();
+        w.WriteStartObject("ints");
+        foreach (var k in SortedKeys(ints))
+        {
+            w.WriteNumber(k, ints[k]);
+        }
+
+        w.WriteEndObject();
+        w.WriteStartObject("floats");
+        Span<char> digits = stackalloc char[32];
+        foreach (var k in SortedKeys(floats))
         {
             // Round-trip text keeps the exact float.
-            f[k] = JsonValue.Create(double.Parse(v.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
+            floats[k].TryFormat(digits, out var n, "R", CultureInfo.InvariantCulture);
+            w.WriteNumber(k, double.Parse(digits[..n], CultureInfo.InvariantCulture));
         }
 
-        root["strings"] = s;
-        root["ints"] = i;
-        root["floats"] = f;
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        return saveBuffer.WrittenSpan;
+    }
+
+    private List<string> SortedKeys<T>(Dictionary<string, T> values)
+    {
+        sortedKeys.Clear();
+        foreach (var k in values.Keys)
+        {
+            sortedKeys.Add(k);
+        }
+
+        sortedKeys.Sort(ordinal);
+        return sortedKeys;
     }
 
     private void Load()

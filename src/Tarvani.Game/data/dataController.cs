@@ -335,7 +335,9 @@ public static partial class dataController
 
             // Memory follows the store, so the level the player sees is the level that was saved.
             levelNum = level;
-            var ratio = float.Parse(goldenGoalRatio.ToString("#0.00", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+            Span<char> digits = stackalloc char[32];
+            goldenGoalRatio.TryFormat(digits, out var written, "#0.00", CultureInfo.InvariantCulture);
+            var ratio = float.Parse(digits[..written], CultureInfo.InvariantCulture);
             var writeThrough = prefs.WriteThrough;
             prefs.WriteThrough = false;
             try

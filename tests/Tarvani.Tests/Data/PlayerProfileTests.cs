@@ -225,6 +225,7 @@ public sealed class PlayerProfileTests : IDisposable
     public void SettingsFileWithOtherKeysIsHonoured()
     {
         var builtInStamina = dataController.encryptNum(30, ProtectionSettings.builtInStaminaKey);
+        var builtInTotal = dataController.encryptNum(30, ProtectionSettings.builtInTotalsKey);
         File.WriteAllText(Path.Combine(dir, "settings.json"), """
             { "staminaKey": "Qz8-wE2r", "coinKey": "Mn5+bV1x", "protectionIV": "Zz0~yY9a", "livesKey": "short", "totalsKey": "\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000" }
             """);
@@ -236,6 +237,10 @@ public sealed class PlayerProfileTests : IDisposable
         Assert.Equal(ProtectionSettings.builtInTotalsKey, dataController.totalsKey);
         Assert.True(runtime!.Log.Contains("setting livesKey must be 8"));
         Assert.True(runtime.Log.Contains("setting totalsKey is a weak DES key"));
+
+        // Another IV makes other texts, even under a key that stayed the same.
+        Assert.NotEqual(builtInTotal, dataController.encryptNum(30, dataController.totalsKey));
+        Assert.False(dataController.tryDecryptNum(builtInTotal, dataController.totalsKey, out _));
 
         dataController.getPlayerData();
         Assert.NotEqual(builtInStamina, dataController.stamina);

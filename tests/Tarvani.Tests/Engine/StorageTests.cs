@@ -32,6 +32,65 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void TheFileKeepsItsLayoutKeyOrderAndEscapes()
+    {
+        var a = new PrefStore(PrefsPath, log) { WriteThrough = false };
+        a.SetString("stamina", "Rd+5iPN2P0Y=");
+        a.SetString("equip", "{\"ball\":\"é<1>\"}");
+        a.SetInt("b", -3);
+        a.SetInt("B", 2147483647);
+        a.SetInt("a", 0);
+        a.SetFloat("ratio", 0.46f);
+        a.SetFloat("zero", 0f);
+        a.SetFloat("third", 1f / 3f);
+        Assert.True(a.Save());
+
+        // Saved again with nothing changed, the file is the same.
+        Assert.True(a.Save());
+        var expected = """
+            {
+              "strings": {
+                "equip": "{\u0022ball\u0022:\u0022\u00E9\u003C1\u003E\u0022}",
+                "stamina": "Rd\u002B5iPN2P0Y="
+              },
+              "ints": {
+                "B": 2147483647,
+                "a": 0,
+                "b": -3
+              },
+              "floats": {
+                "ratio": 0.46,
+                "third": 0.33333334,
+                "zero": 0
+              }
+            }
+            """.ReplaceLineEndings(Environment.NewLine);
+        Assert.Equal(expected, File.ReadAllText(PrefsPath));
+
+        a.DeleteAll();
+        Assert.True(a.Save());
+        var empty = """
+            {
+              "strings": {},
+              "ints": {},
+              "floats": {}
+            }
+            """.ReplaceLineEndings(Environment.NewLine);
+        Assert.Equal(empty, File.ReadAllText(PrefsPath));
+    }
+
+    [Fact]
+    public void TheFirstSaveMakesAMissingFolder()
+    {
+        var path = Path.Combine(dir, "new", "deeper", "prefs.json");
+        var a = new PrefStore(path, log);
+        a.SetInt("coins", 3);
+        Assert.Null(a.LastSaveError);
+        Assert.Equal(3, new PrefStore(path, log).GetInt("coins"));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
     public void AWriteInterruptedBeforeTheRenameLeavesThePreviousFileReadable()
     {
         var a = new PrefStore(PrefsPath, log);
