@@ -26,7 +26,8 @@ public static class MainScene
         var lightObject = scene.CreateObject("Directional light");
         lightObject.transform.localEulerAngles = new Vector3(45f, 0f, 0f);
         var light = lightObject.AddComponent<Light>();
-        light.intensity = 1.05f;
+        // With the soft ambient, a surface facing this sun comes out close to its own colour.
+        light.intensity = 0.85f;
 
         BuildPitch(scene, art);
         var goalColliders = BuildGoal(scene, art);
