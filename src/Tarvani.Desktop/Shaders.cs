@@ -43,6 +43,10 @@ internal static class Shaders
                 float diff = max(dot(n, l), 0.0);
                 float hemi = n.y * 0.5 + 0.5;
                 light = ambientColor * mix(vec3(0.72, 0.70, 0.62), vec3(1.0, 1.0, 1.02), hemi) + sunColor * diff;
+                // Above the knee the light flattens out: a surface square to the sun reads as its own colour in
+                // full light, not washed out, while shade below the knee stays as it is.
+                vec3 over = max(light - 0.8, 0.0);
+                light = min(light, 0.8) + 0.25 * (1.0 - exp(-over / 0.25));
                 vec3 h = normalize(l + v);
                 specular = sunColor * (pow(max(dot(n, h), 0.0), 24.0) * 0.16 * diff);
             }

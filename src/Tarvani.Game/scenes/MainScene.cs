@@ -27,7 +27,7 @@ public static class MainScene
         lightObject.transform.localEulerAngles = new Vector3(45f, 0f, 0f);
         var light = lightObject.AddComponent<Light>();
         // With the soft ambient, a surface facing this sun comes out close to its own colour.
-        light.intensity = 0.85f;
+        light.intensity = 0.95f;
 
         BuildPitch(scene, art);
         var goalColliders = BuildGoal(scene, art);
@@ -100,7 +100,7 @@ public static class MainScene
         found["topNet01"] = NetPiece(scene, net, "topNet01", art.NetTop, netMaterial, new Vector3(0f, GoalArt.BarY, midZ), new Vector3(90f, 0f, 0f), new Vector3(width, depth, 0.06f));
         var backMaterial = new Material(netMaterial);
         found["backNet"] = NetPiece(scene, net, "backNet", art.NetBack, backMaterial, new Vector3(0f, GoalArt.BarY * 0.5f, GoalArt.BackZ), Vector3.Zero, new Vector3(width, GoalArt.BarY, 0.08f));
-        net.AddComponent(new NetFade { material = backMaterial, planeZ = GoalArt.BackZ, fullAlpha = netMaterial.color.W });
+        net.AddComponent(new NetFade { material = backMaterial, renderer = found["backNet"].GetComponent<MeshRenderer>(), planeZ = GoalArt.BackZ, fullAlpha = netMaterial.color.W });
         found["leftNet"] = NetPiece(scene, net, "leftNet", art.NetSide, netMaterial, new Vector3(-GoalArt.PostX - 0.03f, GoalArt.BarY * 0.5f, midZ), new Vector3(0f, 90f, 0f), new Vector3(depth, GoalArt.BarY, 0.06f));
         found["rightNet"] = NetPiece(scene, net, "rightNet", art.NetSide, netMaterial, new Vector3(GoalArt.PostX + 0.03f, GoalArt.BarY * 0.5f, midZ), new Vector3(0f, 90f, 0f), new Vector3(depth, GoalArt.BarY, 0.06f));
 
