@@ -48,7 +48,7 @@ internal static class Shaders
                 vec3 over = max(light - 0.8, 0.0);
                 light = min(light, 0.8) + 0.25 * (1.0 - exp(-over / 0.25));
                 vec3 h = normalize(l + v);
-                specular = sunColor * (pow(max(dot(n, h), 0.0), 24.0) * 0.16 * diff);
+                specular = sunColor * (pow(max(dot(n, h), 0.0), 24.0) * 0.08 * diff);
             }
             float d = length(wp.xyz - camPos);
             fragFog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * 0.55;

@@ -70,7 +70,7 @@ public static class AnimationsScene
     {
         // Afternoon sun from over the viewer's shoulder, so the faces of the rigs are lit.
         var sun = scene.CreateObject("Directional Light");
-        sun.AddComponent(new Light { color = new Vector3(1f, 0.95f, 0.85f), intensity = 0.95f, ambient = new Vector3(0.40f, 0.44f, 0.50f) });
+        sun.AddComponent(new Light { color = new Vector3(1f, 0.95f, 0.85f), intensity = 1.0f, ambient = new Vector3(0.40f, 0.44f, 0.50f) });
         sun.transform.rotation = MathUtil.LookRotation(new Vector3(0.35f, -0.75f, -0.55f), Vector3.UnitY);
 
         var lawn = scene.CreateObject("Lawn");

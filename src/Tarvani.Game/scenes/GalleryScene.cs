@@ -169,7 +169,7 @@ public static class GalleryScene
         // Sun from behind the kicker's left, high in the afternoon.
         var sun = scene.CreateObject("Directional light");
         sun.transform.rotation = MathUtil.LookRotation(new Vector3(0.45f, -0.72f, 0.55f), Vector3.UnitY);
-        sun.AddComponent(new Light { color = new Vector3(1f, 0.95f, 0.85f), intensity = 0.95f, ambient = new Vector3(0.40f, 0.44f, 0.50f) });
+        sun.AddComponent(new Light { color = new Vector3(1f, 0.95f, 0.85f), intensity = 1.05f, ambient = new Vector3(0.40f, 0.44f, 0.50f) });
     }
 
     private static void AddPitch(Scene scene, float width, float depth)

@@ -26,8 +26,8 @@ public static class MainScene
         var lightObject = scene.CreateObject("Directional light");
         lightObject.transform.localEulerAngles = new Vector3(45f, 0f, 0f);
         var light = lightObject.AddComponent<Light>();
-        // With the soft ambient, a surface facing this sun comes out close to its own colour.
-        light.intensity = 0.95f;
+        // The renderer flattens light above a knee, so this sun lights a surface facing it to about its own colour.
+        light.intensity = 1.0f;
 
         BuildPitch(scene, art);
         var goalColliders = BuildGoal(scene, art);
