@@ -42,9 +42,13 @@ internal static class Shaders
                 vec3 l = -normalize(sunDir);
                 float diff = max(dot(n, l), 0.0);
                 float hemi = n.y * 0.5 + 0.5;
-                light = ambientColor * mix(vec3(0.72, 0.70, 0.62), vec3(1.08, 1.10, 1.18), hemi) + sunColor * diff;
+                light = ambientColor * mix(vec3(0.72, 0.70, 0.62), vec3(1.0, 1.0, 1.02), hemi) + sunColor * diff;
+                // Above the knee the light flattens out: a surface square to the sun reads as its own colour in
+                // full light, not washed out, while shade below the knee stays as it is.
+                vec3 over = max(light - 0.8, 0.0);
+                light = min(light, 0.8) + 0.25 * (1.0 - exp(-over / 0.25));
                 vec3 h = normalize(l + v);
-                specular = sunColor * (pow(max(dot(n, h), 0.0), 24.0) * 0.16 * diff);
+                specular = sunColor * (pow(max(dot(n, h), 0.0), 24.0) * 0.08 * diff);
             }
             float d = length(wp.xyz - camPos);
             fragFog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * 0.55;
@@ -56,7 +60,7 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Texture × colour × light, a little sun glint, and haze towards the sky colour with distance.</summary>
+    /// <summary>Texture × colour × light, a little sun glint, a soft roll-off of highlights, and haze towards the sky colour with distance.</summary>
     public const string StandardFragment = """
         #version 330
         in vec2 fragUv;
@@ -71,6 +75,9 @@ internal static class Shaders
         {
             vec4 base = texture(texture0, fragUv) * fragColor;
             vec3 color = base.rgb * fragLight + fragSpec;
+            // A soft shoulder instead of a hard clip: a bright lime or a glint keeps its hue rather than going flat yellow-white.
+            vec3 over = max(color - 0.85, 0.0);
+            color = min(color, 0.85) + 0.15 * (1.0 - exp(-over / 0.15));
             finalColor = vec4(mix(color, fogColor, fragFog), base.a);
         }
         """;

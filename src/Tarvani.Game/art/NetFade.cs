@@ -4,7 +4,10 @@ using Tarvani.Engine.Scenes;
 
 namespace Tarvani.Game.art;
 
-/// <summary>Thins the back net when the camera stands right behind it (the keeper's camera), so its strands do not bar the view.</summary>
+/// <summary>
+/// Thins the back net as the camera comes up behind it and hides it once the camera is close (the keeper's camera):
+/// a strand a metre from the lens is a thick bar across the view, not a mesh. Only the drawing goes; the collider stays.
+/// </summary>
 public sealed class NetFade : Behaviour
 {
     /// <summary>The back net's own material.</summary>
@@ -16,8 +19,14 @@ public sealed class NetFade : Behaviour
     /// <summary>Alpha seen from afar.</summary>
     public float fullAlpha = 0.9f;
 
-    /// <summary>Alpha with the camera against the net.</summary>
-    public float nearAlpha = 0.18f;
+    /// <summary>The back net's renderer, switched off while the camera is close behind the net.</summary>
+    public MeshRenderer? renderer;
+
+    /// <summary>Camera distance from the net's plane under which the net is not drawn.</summary>
+    public float hideDistance = 2f;
+
+    /// <summary>Camera distance from which the net is drawn at full strength.</summary>
+    public float fullDistance = 4f;
 
     private Camera? mainCamera;
     private Camera? keeperCamera;
@@ -43,10 +52,13 @@ public sealed class NetFade : Behaviour
             return;
         }
 
-        // Full strength from 3 m away, fading to a veil within half a metre.
         var d = MathF.Abs(cam.transform.position.Z - planeZ);
-        var t = Math.Clamp((d - 0.5f) / 2.5f, 0f, 1f);
+        var t = Math.Clamp((d - hideDistance) / MathF.Max(fullDistance - hideDistance, 0.01f), 0f, 1f);
         var c = material.color;
-        material.color = new Vector4(c.X, c.Y, c.Z, nearAlpha + (fullAlpha - nearAlpha) * t);
+        material.color = new Vector4(c.X, c.Y, c.Z, fullAlpha * t);
+        if (renderer != null)
+        {
+            renderer.enabled = t > 0f;
+        }
     }
 }

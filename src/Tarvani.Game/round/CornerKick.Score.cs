@@ -313,7 +313,23 @@ public sealed partial class CornerKick
         var n = getLifeNum(curLifeNum);
         for (var i = 0; i < lifeIcon.Count; i++)
         {
-            lifeIcon[i].SetActive(i < n);
+            var icon = lifeIcon[i];
+            var socket = icon.transform.parent?.sceneObject;
+            if (socket == null)
+            {
+                icon.SetActive(i < n);
+                continue;
+            }
+
+            // A life won or lost fades rather than pops; the first look takes the icons as they stand.
+            var fade = socket.GetComponent<LifeIconFade>();
+            if (fade == null)
+            {
+                fade = socket.AddComponent<LifeIconFade>();
+                fade.Attach(icon);
+            }
+
+            fade.Show(i < n);
         }
     }
 

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using KickUtils;
 using Tarvani.Engine.Scenes;
+using Tarvani.Engine.UI;
 using Tarvani.Game.data;
 
 namespace Tarvani.Game;
@@ -35,8 +37,17 @@ public sealed class GameTimer : Behaviour
     /// <summary>Minutes and seconds instead of whole seconds.</summary>
     public bool useTimeFormat;
 
+    /// <summary>Seconds a new digit takes to settle from large and faint to its own size.</summary>
+    public const float DigitPopTime = 0.25f;
+
     // The text changes once a second; remembering the shown value keeps the step from building strings.
     private int shownValue = int.MinValue;
+
+    private Text? label;
+    private float popLeft;
+
+    /// <inheritdoc />
+    protected override void Awake() => label = sceneObject.GetComponent<Text>();
 
     /// <inheritdoc />
     protected override void Start()
@@ -60,7 +71,30 @@ public sealed class GameTimer : Behaviour
     }
 
     /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        // Hidden mid-landing, the digit comes back at its own size.
+        if (popLeft > 0f)
+        {
+            popLeft = 0f;
+            showPop(0f);
+        }
+    }
+
+    /// <inheritdoc />
     protected override void FixedUpdate() => tick(realStep());
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        if (popLeft <= 0f)
+        {
+            return;
+        }
+
+        popLeft = MathF.Max(popLeft - Time.unscaledDeltaTime, 0f);
+        showPop(popLeft / DigitPopTime);
+    }
 
     /// <summary>One step of the countdown that lasted <paramref name="seconds"/> of real time.</summary>
     internal void tick(float seconds)
@@ -137,8 +171,24 @@ public sealed class GameTimer : Behaviour
             return;
         }
 
+        // Each new digit of the countdown lands: it starts a little large and faint and settles.
+        if (!isRechargeTimer && !useTimeFormat)
+        {
+            popLeft = DigitPopTime;
+            showPop(1f);
+        }
+
         shownValue = value;
         var number = useTimeFormat ? Utils.secondToTimerText(value, 2, false) : value.ToString(CultureInfo.InvariantCulture);
         HudText.Set(sceneObject, extraTxt.Length == 0 ? number : extraTxt + number);
+    }
+
+    // k runs from 1 as the digit changes to 0 once it has settled.
+    private void showPop(float k)
+    {
+        var eased = k * k;
+        var scale = 1f + 0.45f * eased;
+        sceneObject.transform.localScale = new Vector3(scale, scale, 1f);
+        label?.SetAlpha(1f - 0.7f * eased);
     }
 }

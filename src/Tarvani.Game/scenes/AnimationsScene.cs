@@ -14,10 +14,10 @@ public static class AnimationsScene
     public const int Columns = 7;
 
     /// <summary>Sideways spacing of the rigs (dives reach far).</summary>
-    public const float SpacingX = 3.2f;
+    public const float SpacingX = 3.6f;
 
-    /// <summary>Spacing of the rows.</summary>
-    public const float SpacingZ = 3.4f;
+    /// <summary>Spacing of the rows: room for a standing rig and its name above it.</summary>
+    public const float SpacingZ = 6f;
 
     /// <summary>Builds the gallery.</summary>
     public static void Build(Scene scene)
@@ -30,9 +30,9 @@ public static class AnimationsScene
         var camera = scene.CreateObject("Main Camera");
         camera.tag = "MainCamera";
         var cam = camera.AddComponent<Camera>();
-        cam.fieldOfView = 46f;
-        camera.transform.position = new Vector3(width * 0.5f, 9.6f, 15.2f);
-        camera.transform.LookAt(new Vector3(width * 0.5f, 0.2f, -(rows - 1) * SpacingZ * 0.5f + 0.4f));
+        cam.fieldOfView = 44f;
+        camera.transform.position = new Vector3(width * 0.5f, 17f, 11f);
+        camera.transform.LookAt(new Vector3(width * 0.5f, 0.6f, -(rows - 1) * SpacingZ * 0.5f + 1.6f));
 
         var controller = CharacterControllers.Gallery();
         for (var i = 0; i < names.Count; i++)
@@ -47,15 +47,17 @@ public static class AnimationsScene
             animator.applyRootMotion = false;
             rig.AddComponent(new ClipLooper { state = names[i] });
 
-            // The name stands on the grass in front of the rig, facing the camera (which looks along −z).
+            // The name floats over the rig's head, square to the camera: no rig in front covers it, and the back
+            // rows read as well as the front.
             var label = scene.CreateObject("Label", rig.transform);
-            label.transform.localPosition = new Vector3(0, 0.02f, 1.1f);
-            label.transform.localRotation = MathUtil.Euler(0, 180f, 0);
+            label.transform.localPosition = new Vector3(0, 2.4f, 0);
+            label.transform.rotation = camera.transform.rotation;
             label.AddComponent(new TextMesh
             {
                 text = names[i],
                 fontSize = 22,
-                characterSize = 0.1f,
+                // Farther rows get larger type, so every name reads at about the same size.
+                characterSize = 0.12f + 0.02f * row,
                 color = new Vector4(1f, 1f, 1f, 1f),
                 anchor = TextAnchor.LowerCenter,
                 alignment = TextAlignment.Center,
@@ -68,7 +70,7 @@ public static class AnimationsScene
     {
         // Afternoon sun from over the viewer's shoulder, so the faces of the rigs are lit.
         var sun = scene.CreateObject("Directional Light");
-        sun.AddComponent(new Light { color = new Vector3(1f, 0.95f, 0.85f), intensity = 1.05f, ambient = new Vector3(0.40f, 0.44f, 0.50f) });
+        sun.AddComponent(new Light { color = new Vector3(1f, 0.95f, 0.85f), intensity = 1.0f, ambient = new Vector3(0.40f, 0.44f, 0.50f) });
         sun.transform.rotation = MathUtil.LookRotation(new Vector3(0.35f, -0.75f, -0.55f), Vector3.UnitY);
 
         var lawn = scene.CreateObject("Lawn");

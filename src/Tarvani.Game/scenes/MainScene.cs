@@ -26,7 +26,8 @@ public static class MainScene
         var lightObject = scene.CreateObject("Directional light");
         lightObject.transform.localEulerAngles = new Vector3(45f, 0f, 0f);
         var light = lightObject.AddComponent<Light>();
-        light.intensity = 1.05f;
+        // The renderer flattens light above a knee, so this sun lights a surface facing it to about its own colour.
+        light.intensity = 1.0f;
 
         BuildPitch(scene, art);
         var goalColliders = BuildGoal(scene, art);
@@ -99,7 +100,7 @@ public static class MainScene
         found["topNet01"] = NetPiece(scene, net, "topNet01", art.NetTop, netMaterial, new Vector3(0f, GoalArt.BarY, midZ), new Vector3(90f, 0f, 0f), new Vector3(width, depth, 0.06f));
         var backMaterial = new Material(netMaterial);
         found["backNet"] = NetPiece(scene, net, "backNet", art.NetBack, backMaterial, new Vector3(0f, GoalArt.BarY * 0.5f, GoalArt.BackZ), Vector3.Zero, new Vector3(width, GoalArt.BarY, 0.08f));
-        net.AddComponent(new NetFade { material = backMaterial, planeZ = GoalArt.BackZ, fullAlpha = netMaterial.color.W });
+        net.AddComponent(new NetFade { material = backMaterial, renderer = found["backNet"].GetComponent<MeshRenderer>(), planeZ = GoalArt.BackZ, fullAlpha = netMaterial.color.W });
         found["leftNet"] = NetPiece(scene, net, "leftNet", art.NetSide, netMaterial, new Vector3(-GoalArt.PostX - 0.03f, GoalArt.BarY * 0.5f, midZ), new Vector3(0f, 90f, 0f), new Vector3(depth, GoalArt.BarY, 0.06f));
         found["rightNet"] = NetPiece(scene, net, "rightNet", art.NetSide, netMaterial, new Vector3(GoalArt.PostX + 0.03f, GoalArt.BarY * 0.5f, midZ), new Vector3(0f, 90f, 0f), new Vector3(depth, GoalArt.BarY, 0.06f));
 

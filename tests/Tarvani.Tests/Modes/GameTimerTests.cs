@@ -31,4 +31,27 @@ public sealed class GameTimerTests
         Assert.True(countdown.activeSelf);
         Assert.Equal("3", Tarvani.Game.HudText.Get(countdown));
     }
+
+    [Fact]
+    public void EachNewDigitLandsLargeAndFaintThenSettles()
+    {
+        using var m = new ModeScene("menu_gk");
+        var countdown = m.Countdown!;
+        var text = countdown.GetComponent<Tarvani.Engine.UI.Text>()!;
+        var time = m.World.Runtime.Time;
+        m.World.Frames(1);
+        while (Tarvani.Game.HudText.Get(countdown) == "3" && time.time < 3f)
+        {
+            m.World.Frames(1);
+        }
+
+        Assert.Equal("2", Tarvani.Game.HudText.Get(countdown));
+        Assert.True(countdown.transform.localScale.X > 1.2f);
+        Assert.True(text.color.W < 0.6f);
+
+        m.World.Seconds(Tarvani.Game.GameTimer.DigitPopTime + 0.05f);
+        Assert.Equal("2", Tarvani.Game.HudText.Get(countdown));
+        Assert.Equal(1f, countdown.transform.localScale.X);
+        Assert.Equal(1f, text.color.W);
+    }
 }

@@ -18,6 +18,7 @@ public sealed class LivesAndStatisticsTests
         {
             r.Kick.setPlayerLife(change);
             Assert.Equal(left, r.Kick.getLifeNum());
+            r.World.Seconds(LifeIconFade.Duration + 0.05f);
             Assert.Equal(left, r.VisibleLives());
             for (var i = 1; i <= CornerKick.maxLives; i++)
             {
@@ -27,7 +28,30 @@ public sealed class LivesAndStatisticsTests
         }
 
         r.Kick.Reset(true, false, false);
+        r.World.Seconds(LifeIconFade.Duration + 0.05f);
         Assert.Equal(CornerKick.maxLives, r.VisibleLives());
+    }
+
+    [Fact]
+    public void ALostLifeFadesOutAndAWonLifeFadesIn()
+    {
+        using var r = new RoundScene();
+        var last = r.Scene.Find("Canvas/titleBar/lifeSocket" + CornerKick.maxLives + "/life")!;
+        r.Kick.setPlayerLife(-1);
+        r.World.Seconds(LifeIconFade.Duration * 0.5f);
+        Assert.True(last.activeSelf);
+        Assert.InRange(last.GetComponent<CanvasGroup>()!.alpha, 0.2f, 0.8f);
+        r.World.Seconds(LifeIconFade.Duration);
+        Assert.False(last.activeSelf);
+
+        // Won back: it shows at once, from clear to full.
+        r.Kick.setPlayerLife(1);
+        Assert.True(last.activeSelf);
+        Assert.Equal(0f, last.GetComponent<CanvasGroup>()!.alpha);
+        r.World.Seconds(LifeIconFade.Duration * 0.5f);
+        Assert.InRange(last.GetComponent<CanvasGroup>()!.alpha, 0.2f, 0.8f);
+        r.World.Seconds(LifeIconFade.Duration);
+        Assert.Equal(1f, last.GetComponent<CanvasGroup>()!.alpha);
     }
 
     [Fact]
@@ -44,6 +68,7 @@ public sealed class LivesAndStatisticsTests
         // Five gone at once with five left: every icon hides, the game goes on until the next loss.
         r.Kick.setPlayerLife(5);
         r.Kick.setPlayerLife(-5);
+        r.World.Seconds(LifeIconFade.Duration + 0.05f);
         Assert.Equal(0, r.VisibleLives());
         Assert.False(CornerKick.pauseGame);
 
