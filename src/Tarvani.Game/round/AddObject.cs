@@ -13,7 +13,7 @@ public static class AddObject
     private const float mouthLeft = -3.66f;
     private const float mouthWidth = 7.32f;
     private const float mouthHeight = 2.44f;
-    private const float goalLineZ = 52.5f;
+    private const float goalLineZ = Field.GoalLineZ;
     private static readonly List<SceneObject> tagged = new();
 
     /// <summary>Takes an object for the template from the pool (or makes one) and places it; none when the template is unknown.</summary>

@@ -11,7 +11,6 @@ namespace Tarvani.Game;
 /// <summary>The round flow: how the game object starts, how each kick is prepared and how a round ends.</summary>
 public sealed partial class CornerKick
 {
-    private const float goalLineZ = 52.5f;
     private const float aimPointZ = 52f;
     private const float shooterDistance = 3.101826f;
     private const float keeperShiftPerDegree = 0.017f;
@@ -157,8 +156,8 @@ public sealed partial class CornerKick
 
         touchedPoint.Clear();
 
-        placeMarker("leftDoorPoint", new Vector3(-3.7f, 0f, goalLineZ));
-        placeMarker("rightDoorPoint", new Vector3(3.7f, 0f, goalLineZ));
+        placeMarker("leftDoorPoint", new Vector3(-Field.PostX, 0f, Field.GoalLineZ));
+        placeMarker("rightDoorPoint", new Vector3(Field.PostX, 0f, Field.GoalLineZ));
 
         shotOverWall = false;
         soccerAILevel = dataController.playLevel < 1 ? 10 : 11 - dataController.playLevel;
@@ -295,7 +294,7 @@ public sealed partial class CornerKick
             return;
         }
 
-        var keeperLine = new Vector3(0f, 0f, 51.5f);
+        var keeperLine = new Vector3(0f, 0f, Field.KeeperLineZ);
         GK = scene.Find("GK", includeInactive: true);
         if (GK != null)
         {
@@ -319,7 +318,7 @@ public sealed partial class CornerKick
         {
             var ballOnGround = new Vector3(transform.position.X, GK.transform.position.Y, transform.position.Z);
             GK.transform.LookAt(ballOnGround);
-            GK.transform.position = new Vector3(keeperShift(ballRotation), 0f, 51.5f);
+            GK.transform.position = new Vector3(keeperShift(ballRotation), 0f, Field.KeeperLineZ);
         }
 
         if (!dataController.rechargeStaminaStart)
@@ -473,7 +472,7 @@ public sealed partial class CornerKick
             d = Random.Range(distanceMinZ, 20f + step * level);
         }
 
-        return new Vector3(x, ballSize.X / 2f, goalLineZ - d);
+        return new Vector3(x, ballSize.X / 2f, Field.GoalLineZ - d);
     }
 
     private void placeMarker(string markerName, Vector3 position)

@@ -274,7 +274,7 @@ public sealed partial class CornerKick
 
         SlerpAnimation.usedTag = true;
 
-        var distanceBonus = 2 * (int)Vector3.Distance(shootFromPosition, new Vector3(0f, 0f, goalLineZ));
+        var distanceBonus = 2 * (int)Vector3.Distance(shootFromPosition, new Vector3(0f, 0f, Field.GoalLineZ));
         var curled = shootParam.angularAngle > 0f;
         var curlBonus = curled ? (touched ? 100 : 200) : (touched ? 50 : 100);
         var bonus = touched ? extraScore / 2 : extraScore;

@@ -265,7 +265,7 @@ public static class MainScene
     {
         var ball = scene.CreateObject("ball");
         ball.tag = "Ball";
-        ball.transform.position = new Vector3(0f, BallArt.Radius, 30f);
+        ball.transform.position = new Vector3(0f, BallArt.Radius, Field.BallSpotZ);
         Render(ball, art.Ball, new Material(Vector4.One, "ball") { Texture = art.BallTexture });
         var sphere = ball.AddComponent<SphereCollider>();
         sphere.radius = BallArt.Radius;

@@ -17,11 +17,11 @@ public static class PhysicsBenchScene
         grass.GetComponent<BoxCollider>()!.bounciness = 0.5f;
 
         // Goal frame and net.
-        Post(scene, "leftPost", new Vector3(-3.7f, 1.22f, 52.5f), 2.44f, 1);
-        Post(scene, "rightPost", new Vector3(3.7f, 1.22f, 52.5f), 2.44f, 1);
-        Post(scene, "crossbar", new Vector3(0, 2.44f, 52.5f), 7.52f, 0);
-        Post(scene, "leftStanchion", new Vector3(-3.7f, 1.0f, 54.2f), 2.0f, 1);
-        Post(scene, "rightStanchion", new Vector3(3.7f, 1.0f, 54.2f), 2.0f, 1);
+        Post(scene, "leftPost", new Vector3(-Field.PostX, 1.22f, Field.GoalLineZ), 2.44f, 1);
+        Post(scene, "rightPost", new Vector3(Field.PostX, 1.22f, Field.GoalLineZ), 2.44f, 1);
+        Post(scene, "crossbar", new Vector3(0, Field.BarY, Field.GoalLineZ), 7.52f, 0);
+        Post(scene, "leftStanchion", new Vector3(-Field.PostX, 1.0f, 54.2f), 2.0f, 1);
+        Post(scene, "rightStanchion", new Vector3(Field.PostX, 1.0f, 54.2f), 2.0f, 1);
         Box(scene, "netBack", "Net", new Vector3(0, 1.2f, 54.3f), new Vector3(7.4f, 2.4f, 0.02f));
         Box(scene, "netLeft", "Net", new Vector3(-3.72f, 1.2f, 53.4f), new Vector3(0.02f, 2.4f, 1.8f));
         Box(scene, "netRight", "Net", new Vector3(3.72f, 1.2f, 53.4f), new Vector3(0.02f, 2.4f, 1.8f));
@@ -60,7 +60,7 @@ public static class PhysicsBenchScene
 
         // A keeper of fourteen capsule bones under one swaying root.
         var keeper = scene.CreateObject("GK");
-        keeper.transform.position = new Vector3(0, 0, 51.5f);
+        keeper.transform.position = new Vector3(0, 0, Field.KeeperLineZ);
         var keeperSway = keeper.AddComponent<BenchSway>();
         keeperSway.Amplitude = new Vector3(1.5f, 0.2f, 0);
         keeperSway.Speed = 1.3f;
@@ -203,7 +203,7 @@ public sealed class BenchKicker : Behaviour, ICollisionListener, ITriggerListene
     {
         Kicks++;
         rb.position = new Vector3(Random.Range(-8f, 8f), 0.11f, Random.Range(0f, 7f));
-        var aim = new Vector3(Random.Range(-4f, 4f), Random.Range(0.3f, 2.6f), 52.5f);
+        var aim = new Vector3(Random.Range(-4f, 4f), Random.Range(0.3f, 2.6f), Field.GoalLineZ);
         var dir = Vector3.Normalize(aim - rb.position);
         rb.velocity = dir * Random.Range(10f, 40f);
     }

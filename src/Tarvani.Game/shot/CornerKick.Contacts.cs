@@ -34,7 +34,7 @@ public sealed partial class CornerKick
 
         var tag = otherObject.tag;
         var a = transform.position;
-        if (tag == "DoorFrame" && a.Z < 52.5f)
+        if (tag == "DoorFrame" && a.Z < Field.GoalLineZ)
         {
             playSound(barClip);
         }
@@ -123,7 +123,7 @@ public sealed partial class CornerKick
     {
         var r = ballSize.X / 2f;
         var inner = NetInnerX - r;
-        return new Vector3(Math.Clamp(p.X, -inner, inner), Math.Min(p.Y, NetInnerY - r), Math.Clamp(p.Z, GoalLineZ + r, NetInnerZ - r));
+        return new Vector3(Math.Clamp(p.X, -inner, inner), Math.Min(p.Y, NetInnerY - r), Math.Clamp(p.Z, Field.GoalLineZ + r, NetInnerZ - r));
     }
 
     private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : fallback;

@@ -68,7 +68,7 @@ public sealed partial class CornerKick
             torgueAnimation();
             var v = _ball.velocity;
             var dead = transform.position.Y < -1f || (!_ball.isKinematic && (v.Z + MathF.Abs(v.X)) / 2f <= 5.8f);
-            if (dead && transform.position.Z < 52.5f)
+            if (dead && transform.position.Z < Field.GoalLineZ)
             {
                 if (isKeeperMode)
                 {

@@ -66,7 +66,7 @@ public sealed partial class CornerKick
         {
             var w = ballSize.X;
             var h = ballSize.Y;
-            if (pos.Z > 52.5f)
+            if (pos.Z > Field.GoalLineZ)
             {
                 var inside = pos.X - w / 2f >= -3.74f && pos.X + w / 2f <= 3.74f && pos.Y + h / 2f <= 2.45f;
                 if (inside)
@@ -125,7 +125,7 @@ public sealed partial class CornerKick
         // The net drapes on a ball rolling about inside it, and the line is as far as it comes back.
         var pos = transform.position;
         var v = _ball.velocity;
-        var line = GoalLineZ + r;
+        var line = Field.GoalLineZ + r;
         if (pos.Z < line && v.Z < 0f)
         {
             transform.position = new Vector3(pos.X, pos.Y, line);

@@ -26,13 +26,19 @@ public sealed partial class CornerKick
         V = shootPower.Length();
         var theta = V > 0f ? MathF.Asin(Math.Clamp(shootPower.Y / V, -1f, 1f)) : 0f;
         shootAngleVertical = theta;
-        maxHeight = curBallHeight = (theta * V) * (theta * V) / 19.62f;
-        T = 2f * V * MathF.Abs(MathF.Sin(theta)) / Gravity;
+        setLaunchArc(theta);
         S = V * V * MathF.Abs(MathF.Sin(2f * theta)) / Gravity;
-        var alpha = aimWorldAngle * DegToRad;
+        var alpha = aimWorldAngle * MathUtil.Deg2Rad;
         var f = shootFromPosition;
         shootPlacement = new Vector3(f.X + S * MathF.Cos(alpha), f.Y, f.Z + S * MathF.Cos(alpha) * MathF.Tan(alpha));
         return shootPlacement;
+    }
+
+    // The arc's peak and time of flight for the launch speed V at elevation theta; the player's and the computer's shots share it.
+    private void setLaunchArc(float theta)
+    {
+        maxHeight = curBallHeight = (theta * V) * (theta * V) / 19.62f;
+        T = 2f * V * MathF.Abs(MathF.Sin(theta)) / Gravity;
     }
 
     /// <summary>End point and control point of the path; a curled shot's end is turned by the curl offset.</summary>
@@ -53,7 +59,7 @@ public sealed partial class CornerKick
             2 => aimWorldAngle - angularRatio,
             _ => aimWorldAngle,
         };
-        var a = turned * DegToRad;
+        var a = turned * MathUtil.Deg2Rad;
         var f = shootFromPosition;
         offsetStraightPlacement = new Vector3(f.X + S * MathF.Cos(a), ballSize.X / 2f, f.Z + S * MathF.Cos(a) * MathF.Tan(a));
         var mid = Utils.GetBetweenPoint(f, shootPlacement, 0.5f);
@@ -92,10 +98,10 @@ public sealed partial class CornerKick
                 grounderLandedPoint = p;
                 if (MathF.Abs(aimWorldAngle) != 90f)
                 {
-                    var rest = (aimWorldAngle % 90f) * DegToRad;
+                    var rest = (aimWorldAngle % 90f) * MathUtil.Deg2Rad;
                     var factor = MathF.Abs(aimWorldAngle) > 90f ? MathF.Cos(rest) : MathF.Sin(rest);
                     var length = MathF.Abs(z - f.Z) / factor;
-                    var alpha = aimWorldAngle * DegToRad;
+                    var alpha = aimWorldAngle * MathUtil.Deg2Rad;
                     defensePoint = new Vector3(f.X + length * MathF.Cos(alpha), grounderLandedPoint.Y, f.Z + length * MathF.Sin(alpha));
                 }
 

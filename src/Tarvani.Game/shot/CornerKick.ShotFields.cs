@@ -11,7 +11,6 @@ namespace Tarvani.Game;
 public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollisionListener
 {
     private const float Gravity = 9.81f;
-    private const float DegToRad = 0.017453292f;
 
     // Tuning values; the scene may store others.
 
@@ -46,7 +45,7 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
     public float maxCurveAngle = 50f;
 
     /// <summary>z of the keeper's line.</summary>
-    public float GKLinePosZ = 51.5f;
+    public float GKLinePosZ = Field.KeeperLineZ;
 
     /// <summary>Tolerance of the crossing-point search.</summary>
     public float DefensePointDistanceDiff = 0.1f;
@@ -158,14 +157,13 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
     public bool goalInNet;
 
     // The goal line, the keeper's slots in the collider array, and the pace a scored ball keeps when it meets the net.
-    private const float GoalLineZ = 52.5f;
     private const int FirstKeeperSlot = 13;
     private const int LastKeeperSlot = 26;
     private const float NetCatchSpeed = 0.5f;
     private const float NetDrag = 0.95f;
 
     // The inner faces of the net's side, top and back pieces.
-    private const float NetInnerX = 3.7f;
+    private const float NetInnerX = Field.PostX;
     private const float NetInnerY = 2.41f;
     private const float NetInnerZ = 53.76f;
 
