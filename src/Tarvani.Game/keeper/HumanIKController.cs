@@ -171,16 +171,16 @@ public sealed partial class HumanIKController : Behaviour
     public static bool isComputerKeeper()
     {
         var mode = CornerKick.gameMode;
-        return mode == "menu_skillshot" || (mode == "menu_training" && CornerKick.trainingMode == "skillshot")
-            || (mode == "menu_arena" && playerIsShootingInArena()) || mode == "menu_challenge";
+        return mode == GameModes.menu_skillshot || (mode == GameModes.menu_training && CornerKick.trainingMode == TrainingModes.skillshot)
+            || (mode == GameModes.menu_arena && playerIsShootingInArena()) || mode == GameModes.menu_challenge;
     }
 
     /// <summary>The player keeps goal in this mode.</summary>
     public static bool isPlayerKeeper()
     {
         var mode = CornerKick.gameMode;
-        return mode == "menu_gk" || (mode == "menu_training" && CornerKick.trainingMode == "gkmode")
-            || (mode == "menu_arena" && !playerIsShootingInArena());
+        return mode == GameModes.menu_gk || (mode == GameModes.menu_training && CornerKick.trainingMode == TrainingModes.gkmode)
+            || (mode == GameModes.menu_arena && !playerIsShootingInArena());
     }
 
     // The arena's turns are not tracked yet: the player always shoots there.

@@ -71,7 +71,7 @@ public sealed class AcrossScore : Behaviour
         game.shotOverWall = true;
         var moving = movement != null && movement.isMove;
         CornerKick.extraScore += moving ? 2 * gainScore : gainScore;
-        if (CornerKick.gameMode == "menu_time_attack")
+        if (CornerKick.gameMode == GameModes.menu_time_attack)
         {
             if (moving)
             {

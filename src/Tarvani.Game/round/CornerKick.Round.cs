@@ -18,7 +18,7 @@ public sealed partial class CornerKick
     private bool toldNoKeeper;
 
     /// <summary>True in "menu_skillshot" and in training's "skillshot".</summary>
-    public static bool isShootingMode => gameMode == "menu_skillshot" || (gameMode == "menu_training" && trainingMode == "skillshot");
+    public static bool isShootingMode => gameMode == GameModes.menu_skillshot || (gameMode == GameModes.menu_training && trainingMode == TrainingModes.skillshot);
 
     /// <inheritdoc />
     protected override void Awake()
@@ -32,7 +32,7 @@ public sealed partial class CornerKick
         timeText = null;
         touchedPoint = new List<Vector3>();
         lifeIcon = new List<SceneObject>();
-        trainingMode = "skillshot";
+        trainingMode = TrainingModes.skillshot;
 
         GameInformation = scene.Find("Canvas/GameInformation", includeInactive: true);
         GameInformation?.SetActive(false);
@@ -68,14 +68,14 @@ public sealed partial class CornerKick
         goalBallPoint?.SetActive(false);
 
         areaPanel = scene.Find("areaPlane", includeInactive: true);
-        areaPanel?.SetActive(gameMode == "menu_challenge");
+        areaPanel?.SetActive(gameMode == GameModes.menu_challenge);
 
         GK = scene.Find("GK", includeInactive: true);
         loadShotSounds();
         resetLight();
         Reset(true, false, false);
 
-        if (gameMode != "menu_arena")
+        if (gameMode != GameModes.menu_arena)
         {
             lifeIcon.Clear();
             for (var i = 1; i <= maxLives; i++)
@@ -99,7 +99,7 @@ public sealed partial class CornerKick
             pauseGame = true;
         }
 
-        if (gameMode == "menu_training")
+        if (gameMode == GameModes.menu_training)
         {
             scene.Find("Canvas/trainingBtn", includeInactive: true)?.SetActive(true);
         }
@@ -115,7 +115,7 @@ public sealed partial class CornerKick
     public void Reset(bool restart, bool isChangeLevelReset, bool isRevive)
     {
         _ = isRevive;
-        if (gameMode == "menu_arena")
+        if (gameMode == GameModes.menu_arena)
         {
             // The arena has its own reset, and none while its option screen shows.
             if (!isOptionCharacterState)
@@ -172,7 +172,7 @@ public sealed partial class CornerKick
             GameInformation?.SetActive(false);
         }
 
-        if (gameMode != "menu_training")
+        if (gameMode != GameModes.menu_training)
         {
             dataController.savePlayerGameData();
             if (dataController.isUpgradeLevel)
@@ -202,7 +202,7 @@ public sealed partial class CornerKick
             resetBallPosition(false);
         }
 
-        if (gameMode == "menu_challenge")
+        if (gameMode == GameModes.menu_challenge)
         {
             if (restart || isChangeLevelReset)
             {
@@ -227,11 +227,11 @@ public sealed partial class CornerKick
     /// <summary>Places the ball for the round: a new place by level, or back where it was.</summary>
     public void resetBallPosition(bool setToNewPos)
     {
-        var drawNew = setToNewPos || gameMode == "menu_skillshot" || gameMode == "menu_gk"
-            || (gameMode == "menu_training" && (trainingMode == "skillshot" || trainingMode == "gkmode"));
+        var drawNew = setToNewPos || gameMode == GameModes.menu_skillshot || gameMode == GameModes.menu_gk
+            || (gameMode == GameModes.menu_training && (trainingMode == TrainingModes.skillshot || trainingMode == TrainingModes.gkmode));
         if (drawNew)
         {
-            var position = gameMode == "menu_challenge" ? challengeBallPosition() : drawBallPosition(placementLevel());
+            var position = gameMode == GameModes.menu_challenge ? challengeBallPosition() : drawBallPosition(placementLevel());
             transform.position = position;
         }
         else
@@ -260,7 +260,7 @@ public sealed partial class CornerKick
             return;
         }
 
-        if (gameMode == "menu_arena" && isOptionCharacterState)
+        if (gameMode == GameModes.menu_arena && isOptionCharacterState)
         {
             shooter.rotation = MathUtil.Euler(0f, 180f, 0f);
             shooter.position = new Vector3(0f, 0f, -7.7f);
@@ -275,12 +275,12 @@ public sealed partial class CornerKick
     /// <summary>Places (or makes) the keeper for the round, shifted toward the ball's side, and sets the cameras.</summary>
     public void resetGK()
     {
-        var needKeeper = gameMode == "menu_skillshot" || gameMode == "menu_arena" || gameMode == "menu_gk"
-            || (gameMode == "menu_training" && (trainingMode == "skillshot" || trainingMode == "gkmode"))
-            || (gameMode == "menu_challenge" && dataController.AddGK);
+        var needKeeper = gameMode == GameModes.menu_skillshot || gameMode == GameModes.menu_arena || gameMode == GameModes.menu_gk
+            || (gameMode == GameModes.menu_training && (trainingMode == TrainingModes.skillshot || trainingMode == TrainingModes.gkmode))
+            || (gameMode == GameModes.menu_challenge && dataController.AddGK);
         if (!needKeeper)
         {
-            if (gameMode == "menu_challenge")
+            if (gameMode == GameModes.menu_challenge)
             {
                 var old = scene.Find("GK", includeInactive: true);
                 if (old != null)
@@ -434,7 +434,7 @@ public sealed partial class CornerKick
         }
 
         startResetTime = 0f;
-        if (gameMode == "menu_challenge" && checkChallengePassed())
+        if (gameMode == GameModes.menu_challenge && checkChallengePassed())
         {
             Reset(false, true, false);
             return;
@@ -452,7 +452,7 @@ public sealed partial class CornerKick
             return soccerAILevel;
         }
 
-        return gameMode == "menu_arena" ? 2 : dataController.playLevel;
+        return gameMode == GameModes.menu_arena ? 2 : dataController.playLevel;
     }
 
     /// <summary>A ball place for level <paramref name="level"/>: farther and wider as the level rises.</summary>

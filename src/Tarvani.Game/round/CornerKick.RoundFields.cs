@@ -14,7 +14,7 @@ public sealed partial class CornerKick
     public static string gameMode = string.Empty;
 
     /// <summary>Training sub-mode: "skillshot", "gkmode" or "bullet".</summary>
-    public static string trainingMode = "skillshot";
+    public static string trainingMode = TrainingModes.skillshot;
 
     /// <summary>A training sub-mode switch waits for the ball to come to rest.</summary>
     public static bool isSwitchTrainingMode;

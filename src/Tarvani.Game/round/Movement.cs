@@ -196,7 +196,7 @@ public sealed class Movement : Behaviour, ITriggerListener, ICollisionListener
     // A moving object that the ball meets takes most of its curl.
     private void touchedBy(SceneObject other)
     {
-        if (!isMove || !other.CompareTag("Ball"))
+        if (!isMove || !other.CompareTag(Tags.Ball))
         {
             return;
         }

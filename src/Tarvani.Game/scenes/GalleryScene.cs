@@ -156,7 +156,7 @@ public static class GalleryScene
     private static void AddCamera(Scene scene, Vector3 at, Vector3 lookAt, float fov)
     {
         var cam = scene.CreateObject("Main Camera");
-        cam.tag = "MainCamera";
+        cam.tag = Tags.MainCamera;
         cam.transform.position = at;
         cam.transform.LookAt(lookAt);
         var c = cam.AddComponent<Camera>();

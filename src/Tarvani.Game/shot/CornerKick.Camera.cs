@@ -41,10 +41,10 @@ public sealed partial class CornerKick
             }
 
             cam.position = Vector3.Lerp(cam.position, camSportPos, Math.Clamp(CamSportSpeed, 0f, 1f));
-            if (!finishAlphaObject && ballFlyTime > 0.5f && (playLevel > 0 || gameMode == "menu_challenge" || gameMode == "menu_arena"))
+            if (!finishAlphaObject && ballFlyTime > 0.5f && (playLevel > 0 || gameMode == GameModes.menu_challenge || gameMode == GameModes.menu_arena))
             {
                 finishAlphaObject = true;
-                scene.FindObjectsWithTag("ActiveObstacle", fadeBuffer);
+                scene.FindObjectsWithTag(Tags.ActiveObstacle, fadeBuffer);
                 fadeObstacles(fadeBuffer, 0.1f, 2f);
             }
         }

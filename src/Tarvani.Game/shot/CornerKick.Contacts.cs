@@ -13,37 +13,37 @@ public sealed partial class CornerKick
     /// <inheritdoc />
     public void OnTriggerEnter(Collider other)
     {
-        var tagged = other.CompareTagOf(colliderObjTagName) || other.CompareTagOf("ActiveObstacle") || other.CompareTagOf("Net")
-            || other.CompareTagOf("Player") || other.CompareTagOf("DoorFrame");
+        var tagged = other.CompareTagOf(colliderObjTagName) || other.CompareTagOf(Tags.ActiveObstacle) || other.CompareTagOf(Tags.Net)
+            || other.CompareTagOf(Tags.Player) || other.CompareTagOf(Tags.DoorFrame);
         if (!tagged || stopTrigger || _ball == null)
         {
             return;
         }
 
         // Behind the line the goal stands: a late hand does not knock the ball back out.
-        if (goalInNet && other.CompareTagOf("Player"))
+        if (goalInNet && other.CompareTagOf(Tags.Player))
         {
             return;
         }
 
         var otherObject = other.sceneObject;
-        if (!otherObject.CompareTag("ActiveObstacle"))
+        if (!otherObject.CompareTag(Tags.ActiveObstacle))
         {
             collisionObjects.Add(otherObject);
         }
 
         var tag = otherObject.tag;
         var a = transform.position;
-        if (tag == "DoorFrame" && a.Z < Field.GoalLineZ)
+        if (tag == Tags.DoorFrame && a.Z < Field.GoalLineZ)
         {
             playSound(barClip);
         }
-        else if (tag == "Net")
+        else if (tag == Tags.Net)
         {
             playSound(netClip);
             checkBullTrigger = false;
         }
-        else if (tag == "Player")
+        else if (tag == Tags.Player)
         {
             if (!isTouchedByGK)
             {
@@ -60,7 +60,7 @@ public sealed partial class CornerKick
         if (_ball.isKinematic)
         {
             previous = pathPoint(curveT - 0.016f);
-            if (tag == "DoorFrame" && !goalInNet)
+            if (tag == Tags.DoorFrame && !goalInNet)
             {
                 transform.position = pathPoint(curveT - 0.02f);
             }
@@ -80,7 +80,7 @@ public sealed partial class CornerKick
         Vector3 v;
         switch (tag)
         {
-            case "DoorFrame":
+            case Tags.DoorFrame:
                 v = -dir * 8f * speedDecay;
                 if (MathF.Abs(a.X) > 3.64f || a.Y > 2.41f)
                 {
@@ -93,13 +93,13 @@ public sealed partial class CornerKick
                 }
 
                 break;
-            case "Net":
+            case Tags.Net:
                 // A scored ball drops out of the net, on its inner side even when the step before already lay beyond it;
                 // only a ball judged before the line springs back.
                 transform.position = goalInNet ? insideTheNet(previous) : previous;
                 v = goalInNet ? new Vector3(dir.X, dir.Y, dir.Z * 0.2f) * NetCatchSpeed : dir * 3f;
                 break;
-            case "Player":
+            case Tags.Player:
                 transform.position = previous;
                 v = -dir * 4f;
                 v.Z = MathF.Max(-MathF.Abs(v.Z), -4f);
@@ -145,7 +145,7 @@ public sealed partial class CornerKick
         }
 
         var hitTag = _hit.collider.sceneObject.tag;
-        if (hitTag != "ActiveObstacle" && hitTag != "Wall" && hitTag != "DoorFrame" && hitTag != "Obstacle")
+        if (hitTag != Tags.ActiveObstacle && hitTag != Tags.Wall && hitTag != Tags.DoorFrame && hitTag != Tags.Obstacle)
         {
             return;
         }
@@ -157,7 +157,7 @@ public sealed partial class CornerKick
         curveT = 1f;
         resetCollider(false);
         _ball.isKinematic = false;
-        if (hitTag == "DoorFrame")
+        if (hitTag == Tags.DoorFrame)
         {
             playSound(barClip);
             v.Z = -MathF.Abs(v.Z);
@@ -179,11 +179,11 @@ public sealed partial class CornerKick
         var t = collision.sceneObject.tag;
         var v = _ball.velocity;
         var z = transform.position.Z;
-        if (t is "Player" or "Obstacle" or "ActiveObstacle" or "Net" or "Wall" or "DoorFrame")
+        if (t is Tags.Player or Tags.Obstacle or Tags.ActiveObstacle or Tags.Net or Tags.Wall or Tags.DoorFrame)
         {
             shooting = false;
             curWaitShootTime = 0f;
-            if (t == "Net")
+            if (t == Tags.Net)
             {
                 if (MathF.Abs(v.Z) >= 4f || MathF.Abs(v.X) >= 2f)
                 {
@@ -192,27 +192,27 @@ public sealed partial class CornerKick
 
                 checkBullTrigger = false;
             }
-            else if (t == "DoorFrame" && z < 52.7f)
+            else if (t == Tags.DoorFrame && z < Field.GoalLineZ + 0.2f)
             {
                 playSound(barClip);
             }
         }
 
-        if (t == "ActiveObstacle" && v.Z < 0f && (gameMode == "menu_skillshot" || (gameMode == "menu_training" && trainingMode == "skillshot")))
+        if (t == Tags.ActiveObstacle && v.Z < 0f && (gameMode == GameModes.menu_skillshot || (gameMode == GameModes.menu_training && trainingMode == TrainingModes.skillshot)))
         {
             GK?.SendMessage("stopGK");
         }
 
-        if (t == "Wall")
+        if (t == Tags.Wall)
         {
             playSound(bounceHeavyClip);
         }
-        else if (t == "Grass" && MathF.Abs(v.Y) >= 1.5f)
+        else if (t == Tags.Grass && MathF.Abs(v.Y) >= 1.5f)
         {
             playSound(bounceMidClip);
         }
 
-        if (t == "Player" && !goalInNet)
+        if (t == Tags.Player && !goalInNet)
         {
             if (!isTouchedByGK)
             {

@@ -143,7 +143,7 @@ public sealed partial class CornerKick
         keeper.effectByCurve = false;
         float a;
         float level;
-        if (gameMode != "menu_challenge")
+        if (gameMode != GameModes.menu_challenge)
         {
             a = isArenaScene() ? 0.003f : 0.0014f;
             level = playLevel;

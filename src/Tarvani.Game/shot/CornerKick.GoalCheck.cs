@@ -144,7 +144,7 @@ public sealed partial class CornerKick
         for (var i = 0; i < 5; i++)
         {
             var c = colliderObject[i]?.GetComponent<Collider>();
-            if (c == null || !c.enabled || !c.sceneObject.activeInHierarchy || !c.sceneObject.CompareTag("Net"))
+            if (c == null || !c.enabled || !c.sceneObject.activeInHierarchy || !c.sceneObject.CompareTag(Tags.Net))
             {
                 continue;
             }
@@ -171,7 +171,7 @@ public sealed partial class CornerKick
 
         enablePlayGame = false;
         ballStateCode = 2;
-        if (gameMode == "menu_challenge")
+        if (gameMode == GameModes.menu_challenge)
         {
             checkChallengeProcess(goalInPos);
         }
@@ -180,7 +180,7 @@ public sealed partial class CornerKick
             statisticScore(goalInPos);
         }
 
-        if (gameMode == "menu_arena")
+        if (gameMode == GameModes.menu_arena)
         {
             statisticArenaScore(true);
         }
@@ -191,7 +191,7 @@ public sealed partial class CornerKick
     {
         enablePlayGame = false;
         ballStateCode = 2;
-        if (gameMode == "menu_challenge")
+        if (gameMode == GameModes.menu_challenge)
         {
             checkChallengeProcess(defensePoint);
         }
@@ -204,7 +204,7 @@ public sealed partial class CornerKick
     /// <summary>The shot is lost: a miss, or a goal against the player keeping goal.</summary>
     internal void getLost()
     {
-        if (gameMode == "menu_training" && trainingMode != "gkmode")
+        if (gameMode == GameModes.menu_training && trainingMode != TrainingModes.gkmode)
         {
             ShooterAction.stateCode = 0;
             ShooterAction.resetStateCode = true;
@@ -212,7 +212,7 @@ public sealed partial class CornerKick
 
         enablePlayGame = false;
         ballStateCode = -1;
-        if (gameMode == "menu_arena")
+        if (gameMode == GameModes.menu_arena)
         {
             statisticArenaScore(false);
             return;

@@ -54,7 +54,7 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
     public float speedDecay = 0.5f;
 
     /// <summary>First tag accepted as a trigger contact.</summary>
-    public string colliderObjTagName = "Wall";
+    public string colliderObjTagName = Tags.Wall;
 
     /// <summary>Number of computer shooter levels.</summary>
     public int soccerAILevelNum = 10;
@@ -287,7 +287,7 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
     public int getBallState() => ballStateCode;
 
     /// <summary>The keeper modes: the player keeps goal and the computer shoots.</summary>
-    public static bool isKeeperMode => gameMode == "menu_gk" || (gameMode == "menu_training" && trainingMode == "gkmode");
+    public static bool isKeeperMode => gameMode == GameModes.menu_gk || (gameMode == GameModes.menu_training && trainingMode == TrainingModes.gkmode);
 
     /// <summary>Puts the shot engine's published statics back to their start values for a new game scene.</summary>
     internal static void resetShotStatics()

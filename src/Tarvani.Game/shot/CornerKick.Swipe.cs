@@ -93,7 +93,7 @@ public sealed partial class CornerKick
             return;
         }
 
-        if (!Physics.Raycast(scene, _ray, out _hit, 20f) || _hit.collider.CompareTagOf("Ball"))
+        if (!Physics.Raycast(scene, _ray, out _hit, 20f) || _hit.collider.CompareTagOf(Tags.Ball))
         {
             return;
         }
