@@ -115,4 +115,11 @@ public sealed class CameraController : Behaviour
 
         cam.sceneObject.tag = on ? Tags.MainCamera : Tags.Untagged;
     }
+
+    /// <summary>Puts the camera's statics back to their launch values.</summary>
+    internal static void resetStatics()
+    {
+        Share = null;
+        GKCameraOffsetDirection = 1;
+    }
 }

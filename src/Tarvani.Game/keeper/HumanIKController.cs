@@ -187,4 +187,12 @@ public sealed partial class HumanIKController : Behaviour
     private static bool playerIsShootingInArena() => true;
 
     private int ballState() => CornerKick.share != null ? CornerKick.share.getBallState() : 0;
+
+    /// <summary>Puts the keeper's statics back to their launch values.</summary>
+    internal static void resetStatics()
+    {
+        defenseX = 0f;
+        catchOver = false;
+        lookIk = null;
+    }
 }

@@ -275,4 +275,13 @@ public sealed class SlerpAnimation : Behaviour
         limitTimer = 0f;
         transform.localPosition = startPos;
     }
+
+    /// <summary>Puts the message statics back to their launch values.</summary>
+    internal static void resetStatics()
+    {
+        isGameOver = false;
+        usedTag = false;
+        nextAnimation = string.Empty;
+        share = null;
+    }
 }
