@@ -82,6 +82,6 @@ public sealed class AcrossScore : Behaviour
         }
     }
 
-    // Our defenders stand on their feet at the object's origin, so the rule's centre is half a height up.
+    // Our defenders stand on their feet at the object's origin, so the point we measure from is half a height up, at the body's middle.
     private Vector3 centre() => transform.position + new Vector3(0f, objectSize.Y / 2f, 0f);
 }
