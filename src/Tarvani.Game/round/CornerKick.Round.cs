@@ -126,6 +126,29 @@ public sealed partial class CornerKick
             return;
         }
 
+        stopTheBall();
+        clearTheShot();
+        placeMarker("leftDoorPoint", new Vector3(-Field.PostX, 0f, Field.GoalLineZ));
+        placeMarker("rightDoorPoint", new Vector3(Field.PostX, 0f, Field.GoalLineZ));
+        shotOverWall = false;
+        soccerAILevel = dataController.playLevel < 1 ? 10 : 11 - dataController.playLevel;
+        enableAIShoot = false;
+        saveTheGame(restart);
+        resetCollider(true);
+        if (isSwitchTrainingMode)
+        {
+            freeSwitchGameMode(waitingSwitchMode, false);
+            return;
+        }
+
+        placeBallAndTargets(restart, isChangeLevelReset);
+        placeLevelContent(restart, isChangeLevelReset);
+        resetGK();
+    }
+
+    // The ball goes back under the path's control, still, and the obstacles stop deflecting it.
+    private void stopTheBall()
+    {
         initObstacleColliderTrigger(true);
         if (_ball != null)
         {
@@ -133,7 +156,10 @@ public sealed partial class CornerKick
         }
 
         enablePlayGame = checkEnablePlayGame();
+    }
 
+    private void clearTheShot()
+    {
         checkBullTrigger = true;
         startTriggerTime = isAIShoot ? Time.time : 0f;
         shooting = false;
@@ -155,16 +181,12 @@ public sealed partial class CornerKick
         }
 
         touchedPoint.Clear();
+    }
 
-        placeMarker("leftDoorPoint", new Vector3(-Field.PostX, 0f, Field.GoalLineZ));
-        placeMarker("rightDoorPoint", new Vector3(Field.PostX, 0f, Field.GoalLineZ));
-
-        shotOverWall = false;
-        soccerAILevel = dataController.playLevel < 1 ? 10 : 11 - dataController.playLevel;
-        enableAIShoot = false;
-
+    // Best score and profile are saved between rounds; a new game starts its score and lives afresh, and a level won is announced.
+    private void saveTheGame(bool restart)
+    {
         dataController.saveLevelBestScore();
-
         if (restart)
         {
             resetAllGameScore(false);
@@ -183,15 +205,11 @@ public sealed partial class CornerKick
                 dataController.isUpgradeLevel = false;
             }
         }
+    }
 
-        resetCollider(true);
-
-        if (isSwitchTrainingMode)
-        {
-            freeSwitchGameMode(waitingSwitchMode, false);
-            return;
-        }
-
+    // A new spot (and new targets) for a new game, a new level, a game without kicks or with every target hit; else the same spot.
+    private void placeBallAndTargets(bool restart, bool isChangeLevelReset)
+    {
         if (isChangeLevelReset || bullNum < 1 || kickNum == 0 || restart)
         {
             resetBallPosition(true);
@@ -201,7 +219,11 @@ public sealed partial class CornerKick
         {
             resetBallPosition(false);
         }
+    }
 
+    // A challenge stage keeps its own obstacles between kicks; every other mode builds its wall anew.
+    private void placeLevelContent(bool restart, bool isChangeLevelReset)
+    {
         if (gameMode == GameModes.menu_challenge)
         {
             if (restart || isChangeLevelReset)
@@ -220,8 +242,6 @@ public sealed partial class CornerKick
             AddObject.clearObstacle(false);
             StartTask(CreateObstacle(0));
         }
-
-        resetGK();
     }
 
     /// <summary>Places the ball for the round: a new place by level, or back where it was.</summary>

@@ -13,15 +13,8 @@ public sealed partial class CornerKick
     /// <inheritdoc />
     public void OnTriggerEnter(Collider other)
     {
-        var tagged = other.CompareTagOf(colliderObjTagName) || other.CompareTagOf(Tags.ActiveObstacle) || other.CompareTagOf(Tags.Net)
-            || other.CompareTagOf(Tags.Player) || other.CompareTagOf(Tags.DoorFrame);
-        if (!tagged || stopTrigger || _ball == null)
-        {
-            return;
-        }
-
-        // Behind the line the goal stands: a late hand does not knock the ball back out.
-        if (goalInNet && other.CompareTagOf(Tags.Player))
+        var ball = _ball;
+        if (ball == null || !isShotContact(other))
         {
             return;
         }
@@ -34,7 +27,32 @@ public sealed partial class CornerKick
 
         var tag = otherObject.tag;
         var a = transform.position;
-        if (tag == Tags.DoorFrame && a.Z < Field.GoalLineZ)
+        soundTheContact(tag);
+        isCollistion = true;
+        stopTrigger = true;
+        var previous = positionBeforeContact(ball, tag);
+        var dir = reflectOff(other, a, previous);
+        var v = bounceVelocity(tag, a, previous, dir);
+        releaseFromPath(ball, v);
+    }
+
+    // The first contact of a shot with something that deflects it; a late hand behind the line does not count.
+    private bool isShotContact(Collider other)
+    {
+        var tagged = other.CompareTagOf(colliderObjTagName) || other.CompareTagOf(Tags.ActiveObstacle) || other.CompareTagOf(Tags.Net)
+            || other.CompareTagOf(Tags.Player) || other.CompareTagOf(Tags.DoorFrame);
+        if (!tagged || stopTrigger)
+        {
+            return false;
+        }
+
+        // Behind the line the goal stands: a late hand does not knock the ball back out.
+        return !(goalInNet && other.CompareTagOf(Tags.Player));
+    }
+
+    private void soundTheContact(string tag)
+    {
+        if (tag == Tags.DoorFrame && transform.position.Z < Field.GoalLineZ)
         {
             playSound(barClip);
         }
@@ -53,30 +71,39 @@ public sealed partial class CornerKick
             isTouchedByGK = true;
             GK?.SendMessage("stopLookAt");
         }
+    }
 
-        isCollistion = true;
-        stopTrigger = true;
-        Vector3 previous;
-        if (_ball.isKinematic)
+    // Where the ball came from; a ball on its path that meets the frame is drawn back a little so it does not sit in the post.
+    private Vector3 positionBeforeContact(Rigidbody ball, string tag)
+    {
+        if (!ball.isKinematic)
         {
-            previous = pathPoint(curveT - 0.016f);
-            if (tag == Tags.DoorFrame && !goalInNet)
-            {
-                transform.position = pathPoint(curveT - 0.02f);
-            }
-        }
-        else
-        {
-            previous = preBallPos;
+            return preBallPos;
         }
 
+        var previous = pathPoint(curveT - 0.016f);
+        if (tag == Tags.DoorFrame && !goalInNet)
+        {
+            transform.position = pathPoint(curveT - 0.02f);
+        }
+
+        return previous;
+    }
+
+    // The incoming direction mirrored on the contact's normal; the shot's heading turns with it.
+    private Vector3 reflectOff(Collider other, Vector3 a, Vector3 previous)
+    {
         var incoming = a - previous;
         var away = a - other.ClosestPoint(a);
         // A ball whose centre is already inside the collider has no outward direction: bounce it back the way it came.
         var n = away.LengthSquared() > 1e-12f ? Vector3.Normalize(away) : SafeNormalize(-incoming, -Vector3.UnitZ);
         var reflected = incoming - 2f * Vector3.Dot(incoming, n) * n;
         aimWorldAngle = MathF.Atan2(reflected.Z, reflected.X) * MathUtil.Rad2Deg;
-        var dir = SafeNormalize(reflected, -Vector3.UnitZ);
+        return SafeNormalize(reflected, -Vector3.UnitZ);
+    }
+
+    private Vector3 bounceVelocity(string tag, Vector3 a, Vector3 previous, Vector3 dir)
+    {
         Vector3 v;
         switch (tag)
         {
@@ -110,13 +137,19 @@ public sealed partial class CornerKick
                 break;
         }
 
+        return v;
+    }
+
+    // The ball leaves its drawn path and flies free under physics from here on.
+    private void releaseFromPath(Rigidbody ball, Vector3 v)
+    {
         curBallHeight = 0f;
         T = 0f;
         S = 0f;
         curveT = 1f;
         resetCollider(false);
-        _ball.isKinematic = false;
-        _ball.velocity = v;
+        ball.isKinematic = false;
+        ball.velocity = v;
     }
 
     private Vector3 insideTheNet(Vector3 p)
