@@ -1,9 +1,5 @@
 using System.Numerics;
-using KickUtils;
 using Tarvani.Engine.Animation;
-using Tarvani.Engine.Physics;
-using Tarvani.Engine.Scenes;
-using Tarvani.Game.data;
 
 namespace Tarvani.Game;
 

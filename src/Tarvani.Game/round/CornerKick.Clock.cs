@@ -1,10 +1,3 @@
-using System.Numerics;
-using KickUtils;
-using Tarvani.Engine.Audio;
-using Tarvani.Engine.Physics;
-using Tarvani.Engine.Rendering;
-using Tarvani.Engine.Scenes;
-
 namespace Tarvani.Game;
 
 /// <summary>The timed modes' round clock, ticked every physics step.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarvani.Engine.Scenes;
 
 namespace Tarvani.Game;
 

@@ -1,8 +1,4 @@
 using System.Numerics;
-using KickUtils;
-using Tarvani.Engine.Audio;
-using Tarvani.Engine.Physics;
-using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 
 namespace Tarvani.Game;

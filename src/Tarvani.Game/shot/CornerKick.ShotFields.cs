@@ -1,5 +1,4 @@
 using System.Numerics;
-using KickUtils;
 using Tarvani.Engine.Audio;
 using Tarvani.Engine.Physics;
 using Tarvani.Engine.Rendering;
