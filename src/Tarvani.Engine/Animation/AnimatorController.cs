@@ -3,7 +3,9 @@ namespace Tarvani.Engine.Animation;
 /// <summary>Kinds of animator parameters.</summary>
 public enum AnimatorParameterType
 {
+    /// <summary>Whole-number values, such as a state picked by number.</summary>
     Int,
+    /// <summary>Real numbers, compared against a threshold.</summary>
     Float,
 }
 
