@@ -90,7 +90,7 @@ public sealed partial class Animator
             {
                 var prevFrom = previousTime;
                 previousTime += step * MathF.Max(0f, previous.speed);
-                // The state blended in moves the root fully (so a run-up ends where its path says); the one blended out fades.
+                // The state blended in moves the root fully (so a walk ends where its path says); the one blended out fades.
                 previous.clip.RootDelta((float)prevFrom, (float)previousTime, out var pd, out var py);
                 rootDelta += pd * (1f - weight);
                 rootYaw += py * (1f - weight);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tarvani.Engine.Scenes;
 
 namespace Tarvani.Engine.Animation;

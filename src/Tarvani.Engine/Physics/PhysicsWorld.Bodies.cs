@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -164,7 +162,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Keeps pairs that can never simulate (no rigid body on either side) out of the pair set for good:
-    /// the keeper's bones and the defenders overlap each other and the grass all the time.
+    /// the bones of a rig and the figures standing on the ground overlap each other and the ground all the time.
     /// Adding a rigid body rebuilds the body, which registers its shapes and their pairs again.
     /// </summary>
     private static bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)

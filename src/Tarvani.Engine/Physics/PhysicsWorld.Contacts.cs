@@ -1,12 +1,9 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Tarvani.Engine.Scenes;
 
 namespace Tarvani.Engine.Physics;
 
@@ -31,7 +28,7 @@ public sealed partial class PhysicsWorld
                 }
 
                 var box = sa.WorldBoundingBox;
-                // Grown by the longest move of a collider driven by code, which may cross a still ball within the step.
+                // Grown by the longest move of a collider driven by code, which may cross a still body within the step.
                 var back = new JBoundingBox(box.Min - moveA, box.Max - moveA);
                 JBoundingBox.CreateMerged(box, back, out box);
                 var grow = new JVector(maxDrivenMove);
@@ -74,7 +71,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        // Several triggers crossed in one step are reported in the order the ball met them.
+        // Several triggers crossed in one step are reported in the order the moving body met them.
         for (var i = first + 1; i < events.Count; i++)
         {
             var e = events[i];
@@ -175,7 +172,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Gives a new impact its bounce. The solver's predictive contacts, which keep the fast ball from tunnelling, stop it dead instead.</summary>
+    /// <summary>Gives a new impact its bounce. The solver's predictive contacts, which keep a small fast body from tunnelling, stop it dead instead.</summary>
     private static void Bounce(RigidBody jb, RigidBody other, Collider self, Collider them, Vector3 approach, Vector3 normal)
     {
         var e = Collider.CombinedBounce(self, them);

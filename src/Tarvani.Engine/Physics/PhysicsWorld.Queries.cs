@@ -1,12 +1,9 @@
-using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Tarvani.Engine.Scenes;
 
 namespace Tarvani.Engine.Physics;
 

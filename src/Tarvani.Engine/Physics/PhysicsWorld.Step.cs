@@ -1,12 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Tarvani.Engine.Scenes;
 
 namespace Tarvani.Engine.Physics;
 
@@ -26,7 +24,7 @@ public sealed partial class PhysicsWorld
         Flush();
         PreStep(dt);
 
-        // With nothing simulated (the ball flies on its own path most of the time) the solver has no work:
+        // With nothing simulated (most of the time the only mover is a kinematic body on a scripted path) the solver has no work:
         // the after-step puts moved bodies where their transforms are, and triggers come from our own sweeps.
         if (HasDynamicBody())
         {

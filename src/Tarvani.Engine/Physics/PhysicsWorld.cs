@@ -1,10 +1,8 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Tarvani.Engine.Scenes;
 
@@ -22,7 +20,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     // Steps without a contact impulse before a touching pair counts as separated.
     private const int SeparationSteps = 3;
 
-    // Impacts slower than this along the normal do not bounce, so a ball settles.
+    // Impacts slower than this along the normal do not bounce, so a body rolling to rest settles instead of hopping.
     private const float MinBounceSpeed = 0.5f;
 
     private readonly World world;

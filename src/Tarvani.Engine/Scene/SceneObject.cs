@@ -196,7 +196,7 @@ public sealed class SceneObject
         scene?.Retire(component);
     }
 
-    /// <summary>A direct or deeper child by slash path ("titleBar/score"); inactive children only when asked.</summary>
+    /// <summary>A direct or deeper child by slash path ("panel/label"); inactive children only when asked.</summary>
     public SceneObject? FindChild(string path, bool includeInactive = false)
     {
         var current = this;

@@ -185,7 +185,7 @@ public sealed class PrefStore
         }
     }
 
-    // The profile is saved after every kick: the text is written into one reused buffer, keys in ordinal order.
+    // The store is saved often in steady play: the text is written into one reused buffer, keys in ordinal order.
     private ReadOnlySpan<byte> Serialize()
     {
         saveBuffer.ResetWrittenCount();

@@ -104,7 +104,7 @@ public sealed class CanvasSystem : SceneSystem
         var over = FindUp<Selectable>(hit);
         if (over != null && (!over.enabled || (input.rawIsPressed && !input.rawWentDown && !tracking)))
         {
-            // A swipe of the game passing over a button does not light it up.
+            // A drag that began elsewhere passing over a button does not light it up.
             over = null;
         }
 
