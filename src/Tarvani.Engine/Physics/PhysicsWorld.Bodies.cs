@@ -200,26 +200,53 @@ public sealed partial class PhysicsWorld
 
     private void Rebuild(SceneObject obj)
     {
-        var keepVelocity = Vector3.Zero;
-        var keepSpin = Vector3.Zero;
-        var kept = false;
-        if (byObject.TryGetValue(obj, out var old))
-        {
-            if (old.IsDynamic)
-            {
-                keepVelocity = old.jb.Velocity;
-                keepSpin = old.jb.AngularVelocity;
-                kept = true;
-            }
-
-            RemoveBody(old);
-        }
-
+        var kept = RemoveBodyOf(obj, out var keepVelocity, out var keepSpin);
         if (obj.IsDestroyed || !obj.activeInHierarchy)
         {
             return;
         }
 
+        var pb = CreateBody(obj);
+        if (pb == null)
+        {
+            return;
+        }
+
+        AddBody(pb);
+        if (pb.rb == null)
+        {
+            pb.jb.MotionType = MotionType.Static;
+            return;
+        }
+
+        Simulate(pb, pb.rb, kept, keepVelocity, keepSpin);
+    }
+
+    // A moving body that is rebuilt (a collider added, a child gone) keeps its motion; true when there was one to keep.
+    private bool RemoveBodyOf(SceneObject obj, out Vector3 velocity, out Vector3 spin)
+    {
+        velocity = Vector3.Zero;
+        spin = Vector3.Zero;
+        if (!byObject.TryGetValue(obj, out var old))
+        {
+            return false;
+        }
+
+        var kept = false;
+        if (old.IsDynamic)
+        {
+            velocity = old.jb.Velocity;
+            spin = old.jb.AngularVelocity;
+            kept = true;
+        }
+
+        RemoveBody(old);
+        return kept;
+    }
+
+    // The object's colliders (and, under a rigid body, its children's) on a new body; null when it has nothing to simulate.
+    private PhysicsBody? CreateBody(SceneObject obj)
+    {
         var rb = obj.GetComponent<Rigidbody>();
         var tr = obj.transform;
         var scale = tr.lossyScale;
@@ -239,9 +266,17 @@ public sealed partial class PhysicsWorld
         if (rb == null && pb.shapes.Count == 0)
         {
             world.Remove(jb);
-            return;
+            return null;
         }
 
+        return pb;
+    }
+
+    // Puts the body where its transform is and lists it.
+    private void AddBody(PhysicsBody pb)
+    {
+        var jb = pb.jb;
+        var tr = pb.obj.transform;
         jb.Position = tr.position;
         jb.Orientation = tr.rotation;
         if (pb.firstCollider != null)
@@ -252,14 +287,13 @@ public sealed partial class PhysicsWorld
         pb.version = tr.Version;
         pb.target = jb.Position;
         pb.targetRot = jb.Orientation;
-        byObject[obj] = pb;
+        byObject[pb.obj] = pb;
         bodies.Add(pb);
-        if (rb == null)
-        {
-            jb.MotionType = MotionType.Static;
-            return;
-        }
+    }
 
+    private void Simulate(PhysicsBody pb, Rigidbody rb, bool kept, Vector3 keepVelocity, Vector3 keepSpin)
+    {
+        var jb = pb.jb;
         rb.world = this;
         rigid.Add(pb);
         jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;

@@ -16,62 +16,72 @@ public sealed partial class PhysicsWorld
         for (var r = 0; r < rigid.Count; r++)
         {
             var pa = rigid[r];
-            var endA = pa.jb.Position;
-            var moveA = endA - pa.startPos;
+            var moveA = pa.jb.Position - pa.startPos;
             for (var i = 0; i < pa.shapes.Count; i++)
             {
-                var sa = pa.shapes[i];
-                var ca = pa.shapeOwners[i];
-                if (!ca.enabled)
+                if (pa.shapeOwners[i].enabled)
                 {
-                    continue;
-                }
-
-                var box = sa.WorldBoundingBox;
-                // Grown by the longest move of a collider driven by code, which may cross a still body within the step.
-                var back = new JBoundingBox(box.Min - moveA, box.Max - moveA);
-                JBoundingBox.CreateMerged(box, back, out box);
-                var grow = new JVector(maxDrivenMove);
-                box = new JBoundingBox(box.Min - grow, box.Max + grow);
-                candidates.Clear();
-                world.DynamicTree.Query(candidates, in box);
-                for (var k = 0; k < candidates.Count; k++)
-                {
-                    if (candidates[k] is not RigidBodyShape sb || sb.RigidBody == pa.jb
-                        || !colliderOfShape.TryGetValue(sb.ShapeId, out var cb) || (!ca.isTrigger && !cb.isTrigger) || !cb.enabled)
-                    {
-                        continue;
-                    }
-
-                    var key = PairKey(ca, cb);
-                    if (triggerNow.Contains(key))
-                    {
-                        continue;
-                    }
-
-                    var pbB = (PhysicsBody)sb.RigidBody.Tag!;
-                    var fresh = pbB.startStep == step;
-                    var startB = fresh ? pbB.startPos : sb.RigidBody.Position;
-                    var rotB = fresh ? pbB.startRot : sb.RigidBody.Orientation;
-                    var moveB = sb.RigidBody.Position - startB;
-                    var startA = pa.startPos;
-                    var rotA = pa.startRot;
-                    if (!NarrowPhase.Sweep(in sa, in sb, in rotA, in rotB, in startA, in startB, in moveA, in moveB, out _, out _, out _, out var lambda) || !(lambda <= 1))
-                    {
-                        continue;
-                    }
-
-                    triggerNow.Add(key);
-                    triggerPairs[key] = (ca, cb);
-                    if (!triggerBefore.Contains(key))
-                    {
-                        events.Add(new PhysicsEvent(EventKind.TriggerEnter, ca, cb, default, default, default, lambda));
-                    }
+                    SweepForTriggers(pa, i, moveA);
                 }
             }
         }
 
-        // Several triggers crossed in one step are reported in the order the moving body met them.
+        SortByTimeOfImpact(first);
+        ReportTriggerExits();
+        (triggerBefore, triggerNow) = (triggerNow, triggerBefore);
+    }
+
+    // Every trigger pair one shape of a rigid body passed through during the step, start to end.
+    private void SweepForTriggers(PhysicsBody pa, int shapeIndex, JVector moveA)
+    {
+        var sa = pa.shapes[shapeIndex];
+        var ca = pa.shapeOwners[shapeIndex];
+        var box = sa.WorldBoundingBox;
+        // Grown by the longest move of a collider driven by code, which may cross a still body within the step.
+        var back = new JBoundingBox(box.Min - moveA, box.Max - moveA);
+        JBoundingBox.CreateMerged(box, back, out box);
+        var grow = new JVector(maxDrivenMove);
+        box = new JBoundingBox(box.Min - grow, box.Max + grow);
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, in box);
+        for (var k = 0; k < candidates.Count; k++)
+        {
+            if (candidates[k] is not RigidBodyShape sb || sb.RigidBody == pa.jb
+                || !colliderOfShape.TryGetValue(sb.ShapeId, out var cb) || (!ca.isTrigger && !cb.isTrigger) || !cb.enabled)
+            {
+                continue;
+            }
+
+            var key = PairKey(ca, cb);
+            if (triggerNow.Contains(key))
+            {
+                continue;
+            }
+
+            var pbB = (PhysicsBody)sb.RigidBody.Tag!;
+            var fresh = pbB.startStep == step;
+            var startB = fresh ? pbB.startPos : sb.RigidBody.Position;
+            var rotB = fresh ? pbB.startRot : sb.RigidBody.Orientation;
+            var moveB = sb.RigidBody.Position - startB;
+            var startA = pa.startPos;
+            var rotA = pa.startRot;
+            if (!NarrowPhase.Sweep(in sa, in sb, in rotA, in rotB, in startA, in startB, in moveA, in moveB, out _, out _, out _, out var lambda) || !(lambda <= 1))
+            {
+                continue;
+            }
+
+            triggerNow.Add(key);
+            triggerPairs[key] = (ca, cb);
+            if (!triggerBefore.Contains(key))
+            {
+                events.Add(new PhysicsEvent(EventKind.TriggerEnter, ca, cb, default, default, default, lambda));
+            }
+        }
+    }
+
+    // Several triggers crossed in one step are reported in the order the moving body met them.
+    private void SortByTimeOfImpact(int first)
+    {
         for (var i = first + 1; i < events.Count; i++)
         {
             var e = events[i];
@@ -84,7 +94,10 @@ public sealed partial class PhysicsWorld
 
             events[j + 1] = e;
         }
+    }
 
+    private void ReportTriggerExits()
+    {
         foreach (var key in triggerBefore)
         {
             if (triggerNow.Contains(key) || !triggerPairs.Remove(key, out var pair))
@@ -97,8 +110,6 @@ public sealed partial class PhysicsWorld
                 events.Add(new PhysicsEvent(EventKind.TriggerExit, pair.A, pair.B, default, default, default));
             }
         }
-
-        (triggerBefore, triggerNow) = (triggerNow, triggerBefore);
     }
 
     private void ContactPass()
@@ -111,48 +122,60 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var jb = pa.jb;
-            foreach (var arbiter in jb.Contacts)
+            foreach (var arbiter in pa.jb.Contacts)
             {
-                ref var cd = ref arbiter.Handle.Data;
-                if (!StrongestContact(ref cd, out var contact))
-                {
-                    continue;
-                }
-
-                var selfIsOne = arbiter.Body1 == jb;
-                var other = selfIsOne ? arbiter.Body2 : arbiter.Body1;
-                if (!FindColliders(ref cd, pa, other, selfIsOne, out var self, out var them))
-                {
-                    continue;
-                }
-
-                var key = PairKey(self, them);
-                ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(contacts, key, out var exists);
-                var wasTouching = exists;
-                st.A = self;
-                st.B = them;
-                st.LastStep = step;
-                if (wasTouching)
-                {
-                    continue;
-                }
-
-                var otherBody = other.Tag as PhysicsBody;
-                Vector3 vSelf = pa.startVel;
-                Vector3 vOther = otherBody != null && otherBody.startStep == step ? otherBody.startVel : JVector.Zero;
-                Vector3 n = contact.Normal;
-                if (selfIsOne)
-                {
-                    n = -n;
-                }
-
-                Vector3 point = arbiter.Body1.Position + contact.RelativePosition1;
-                Bounce(jb, other, self, them, vSelf - vOther, n);
-                events.Add(new PhysicsEvent(EventKind.CollisionEnter, self, them, vOther - vSelf, point, n));
+                TrackContact(pa, arbiter);
             }
         }
 
+        ReportSeparations();
+    }
+
+    // Keeps a touching pair alive; a pair that was not touching before bounces and is reported as entered.
+    private void TrackContact(PhysicsBody pa, Arbiter arbiter)
+    {
+        var jb = pa.jb;
+        ref var cd = ref arbiter.Handle.Data;
+        if (!StrongestContact(ref cd, out var contact))
+        {
+            return;
+        }
+
+        var selfIsOne = arbiter.Body1 == jb;
+        var other = selfIsOne ? arbiter.Body2 : arbiter.Body1;
+        if (!FindColliders(ref cd, pa, other, selfIsOne, out var self, out var them))
+        {
+            return;
+        }
+
+        var key = PairKey(self, them);
+        ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(contacts, key, out var exists);
+        var wasTouching = exists;
+        st.A = self;
+        st.B = them;
+        st.LastStep = step;
+        if (wasTouching)
+        {
+            return;
+        }
+
+        var otherBody = other.Tag as PhysicsBody;
+        Vector3 vSelf = pa.startVel;
+        Vector3 vOther = otherBody != null && otherBody.startStep == step ? otherBody.startVel : JVector.Zero;
+        Vector3 n = contact.Normal;
+        if (selfIsOne)
+        {
+            n = -n;
+        }
+
+        Vector3 point = arbiter.Body1.Position + contact.RelativePosition1;
+        Bounce(jb, other, self, them, vSelf - vOther, n);
+        events.Add(new PhysicsEvent(EventKind.CollisionEnter, self, them, vOther - vSelf, point, n));
+    }
+
+    // Pairs without a contact impulse for a few steps, or with a side gone, have separated.
+    private void ReportSeparations()
+    {
         staleKeys.Clear();
         foreach (var (key, st) in contacts)
         {

@@ -5,6 +5,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Tarvani.Engine.Scenes;
 
 namespace Tarvani.Engine.Physics;
 
@@ -43,69 +44,81 @@ public sealed partial class PhysicsWorld
         maxDrivenMove = 0;
         for (var i = 0; i < bodies.Count; i++)
         {
-            var pb = bodies[i];
-            var jb = pb.jb;
-            var tr = pb.obj.transform;
-            var v = tr.Version;
-            var moved = v != pb.version;
-            if (moved)
+            PrepareBody(bodies[i], dt);
+        }
+    }
+
+    // Takes what code did to the body's transform since the last step, and notes where the step starts from.
+    private void PrepareBody(PhysicsBody pb, float dt)
+    {
+        var jb = pb.jb;
+        var tr = pb.obj.transform;
+        var v = tr.Version;
+        var moved = v != pb.version;
+        if (moved)
+        {
+            pb.version = v;
+            if (tr.lossyScale != pb.scale)
             {
-                pb.version = v;
-                if (tr.lossyScale != pb.scale)
-                {
-                    MarkDirty(pb.obj);
-                }
+                MarkDirty(pb.obj);
+            }
+        }
+
+        if (pb.parts.Count > 0)
+        {
+            UpdateParts(pb);
+        }
+
+        if (pb.IsDynamic)
+        {
+            if (moved || pb.teleportRequested)
+            {
+                jb.Position = tr.position;
+                jb.Orientation = tr.rotation;
+            }
+        }
+        else
+        {
+            FollowTransform(pb, tr, moved, dt);
+        }
+
+        pb.teleportRequested = false;
+        if (!moved && !pb.driven && pb.rb == null)
+        {
+            return;
+        }
+
+        pb.startPos = jb.Position;
+        pb.startRot = jb.Orientation;
+        pb.startVel = jb.MotionType == MotionType.Static ? JVector.Zero : jb.Velocity;
+        pb.startStep = step;
+    }
+
+    // A body that code moves is driven to its transform over the step, so it sweeps what lies between; a jump is a placement.
+    private void FollowTransform(PhysicsBody pb, Transform tr, bool moved, float dt)
+    {
+        var jb = pb.jb;
+        if (moved || pb.teleportRequested)
+        {
+            pb.target = tr.position;
+            pb.targetRot = tr.rotation;
+            if (jb.MotionType == MotionType.Static)
+            {
+                jb.MotionType = MotionType.Kinematic;
             }
 
-            if (pb.parts.Count > 0)
+            pb.driven = true;
+            if (pb.teleportRequested || (pb.target - jb.Position).LengthSquared() > TeleportDistance * TeleportDistance)
             {
-                UpdateParts(pb);
+                jb.Position = pb.target;
+                jb.Orientation = pb.targetRot;
             }
+        }
 
-            if (pb.IsDynamic)
-            {
-                if (moved || pb.teleportRequested)
-                {
-                    jb.Position = tr.position;
-                    jb.Orientation = tr.rotation;
-                }
-            }
-            else
-            {
-                if (moved || pb.teleportRequested)
-                {
-                    pb.target = tr.position;
-                    pb.targetRot = tr.rotation;
-                    if (jb.MotionType == MotionType.Static)
-                    {
-                        jb.MotionType = MotionType.Kinematic;
-                    }
-
-                    pb.driven = true;
-                    if (pb.teleportRequested || (pb.target - jb.Position).LengthSquared() > TeleportDistance * TeleportDistance)
-                    {
-                        jb.Position = pb.target;
-                        jb.Orientation = pb.targetRot;
-                    }
-                }
-
-                if (pb.driven)
-                {
-                    Drive(pb, dt);
-                    maxDrivenMove = MathF.Max(maxDrivenMove, ((Vector3)(pb.target - jb.Position)).Length());
-                }
-            }
-
-            pb.teleportRequested = false;
-            if (!moved && !pb.driven && pb.rb == null)
-            {
-                continue;
-            }
-
-            pb.startPos = jb.Position;
-            pb.startRot = jb.Orientation;
-            pb.startVel = jb.MotionType == MotionType.Static ? JVector.Zero : jb.Velocity;
-            pb.startStep = step;
+        if (pb.driven)
+        {
+            Drive(pb, dt);
+            maxDrivenMove = MathF.Max(maxDrivenMove, ((Vector3)(pb.target - jb.Position)).Length());
         }
     }
 
