@@ -35,27 +35,48 @@ public sealed partial class Animator
         Collect(transform, byName);
         var slotList = new List<Transform>();
         var slotOf = new Dictionary<Transform, int>();
-        int SlotFor(Transform t)
-        {
-            if (!slotOf.TryGetValue(t, out var i))
-            {
-                i = slotList.Count;
-                slotList.Add(t);
-                slotOf[t] = i;
-            }
-
-            return i;
-        }
-
         MapBones(byName);
         for (var b = 0; b < bones.Length; b++)
         {
             if (bones[b] != null)
             {
-                SlotFor(bones[b]!);
+                SlotFor(bones[b]!, slotList, slotOf);
             }
         }
 
+        BindStates(c, byName, slotList, slotOf);
+        KeepRestPose(slotList);
+        var oldController = boundController;
+        ResetParameters(c, keepValues: oldController == c);
+        var states = c.States;
+        if (current != null && (oldController != c || current.Index >= states.Count || states[current.Index] != current))
+        {
+            current = null;
+            previous = null;
+            blending = false;
+        }
+
+        boundController = c;
+        boundVersion = c.Version;
+        boundClipVersionSum = clipVersions;
+    }
+
+    // Every transform a pose writes gets one slot, bones first, then whatever the clips animate.
+    private static int SlotFor(Transform t, List<Transform> slotList, Dictionary<Transform, int> slotOf)
+    {
+        if (!slotOf.TryGetValue(t, out var i))
+        {
+            i = slotList.Count;
+            slotList.Add(t);
+            slotOf[t] = i;
+        }
+
+        return i;
+    }
+
+    // Each clip curve finds its transform by name (a missing one is warned about once and skipped); transitions find their parameters.
+    private void BindStates(AnimatorController c, Dictionary<string, Transform> byName, List<Transform> slotList, Dictionary<Transform, int> slotOf)
+    {
         var states = c.States;
         curveSlots = new int[states.Count][];
         for (var s = 0; s < states.Count; s++)
@@ -67,7 +88,7 @@ public sealed partial class Animator
                 var boneName = clip.CurveAt(i).Bone;
                 if (byName.TryGetValue(boneName, out var t))
                 {
-                    map[i] = SlotFor(t);
+                    map[i] = SlotFor(t, slotList, slotOf);
                 }
                 else
                 {
@@ -88,8 +109,11 @@ public sealed partial class Animator
         {
             c.AnyStateTransitions[i].Bind();
         }
+    }
 
-        // Rest pose: what the rig looked like when first bound (later binds keep it).
+    // Rest pose: what the rig looked like when first bound (later binds keep it).
+    private void KeepRestPose(List<Transform> slotList)
+    {
         var oldSlots = slots;
         var oldRestRot = restRotation;
         var oldRestPos = restPosition;
@@ -111,30 +135,22 @@ public sealed partial class Animator
         snapPosition = new Vector3[slots.Length];
         Array.Copy(restRotation, poseRotation, slots.Length);
         Array.Copy(restPosition, posePosition, slots.Length);
+    }
 
+    // Parameters start at their defaults; a rebind of the same controller keeps what was set.
+    private void ResetParameters(AnimatorController c, bool keepValues)
+    {
         var oldValues = values;
-        var oldController = boundController;
         values = new float[c.parameterCount];
         for (var i = 0; i < values.Length; i++)
         {
             values[i] = c.Parameter(i).Default;
         }
 
-        if (oldController == c)
+        if (keepValues)
         {
             Array.Copy(oldValues, values, Math.Min(oldValues.Length, values.Length));
         }
-
-        if (current != null && (oldController != c || current.Index >= states.Count || states[current.Index] != current))
-        {
-            current = null;
-            previous = null;
-            blending = false;
-        }
-
-        boundController = c;
-        boundVersion = c.Version;
-        boundClipVersionSum = clipVersions;
     }
 
     private void MapBones(Dictionary<string, Transform> byName)
