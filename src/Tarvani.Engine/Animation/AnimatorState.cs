@@ -19,7 +19,7 @@ public sealed class AnimatorState
     /// <summary>The state's name.</summary>
     public string name { get; }
 
-    /// <summary>The clip played.</summary>
+    /// <summary>What poses the rig while the state plays; its length sets the normalised time.</summary>
     public AnimationClip clip { get; }
 
     /// <summary>Playback speed factor (0 or more).</summary>

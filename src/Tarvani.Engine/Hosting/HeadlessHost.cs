@@ -16,7 +16,7 @@ public sealed class HeadlessHost
     /// <summary>Virtual seconds per frame.</summary>
     public float FrameDelta { get; set; }
 
-    /// <summary>Runs one frame.</summary>
+    /// <summary>Runs one frame of FrameDelta virtual seconds: the step a test advances by.</summary>
     public void Step() => Runtime.RunFrame(FrameDelta);
 
     /// <summary>Runs a number of frames.</summary>

@@ -32,10 +32,10 @@ public sealed partial class Scene
     /// <summary>The runtime that runs the scene.</summary>
     public Runtime runtime { get; }
 
-    /// <summary>The scene's delayed tasks.</summary>
+    /// <summary>Runs the routines the scene's behaviours start and the waits they yield.</summary>
     public TaskRunner Tasks { get; }
 
-    /// <summary>Top-level objects.</summary>
+    /// <summary>Objects without a parent, in creation order: where a walk of the hierarchy starts.</summary>
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>Every live object, in creation order.</summary>

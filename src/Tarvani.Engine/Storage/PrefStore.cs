@@ -55,7 +55,7 @@ public sealed class PrefStore
     /// <summary>The float at key, or the default.</summary>
     public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
 
-    /// <summary>Stores a string.</summary>
+    /// <summary>Keeps a text under the key, replacing a value of any kind there; saved at the next flush.</summary>
     public void SetString(string key, string value)
     {
         RemoveOthers(key, 0);
@@ -63,7 +63,7 @@ public sealed class PrefStore
         Changed();
     }
 
-    /// <summary>Stores an int.</summary>
+    /// <summary>Keeps a whole number under the key, replacing a value of any kind there; saved at the next flush.</summary>
     public void SetInt(string key, int value)
     {
         RemoveOthers(key, 1);
@@ -97,7 +97,7 @@ public sealed class PrefStore
         }
     }
 
-    /// <summary>Removes everything.</summary>
+    /// <summary>Forgets every key of every kind; saved at the next flush.</summary>
     public void DeleteAll()
     {
         strings.Clear();

@@ -3,11 +3,11 @@ using Tarvani.Engine.Scenes;
 
 namespace Tarvani.Engine.UI;
 
-/// <summary>
-/// The canvases of a scene: lays them out, tells the input which presses land on the UI (the topmost raycast target
-/// under the pointer takes it, so a press on a button is never a press on the game), and hands hover, press, click,
-/// drag and wheel to the controls, right after the pointer is sampled.
-/// </summary>
+/// <summary>Lays out a scene's canvases and hands the pointer to their controls before the game sees it.</summary>
+/// <remarks>
+/// Tells the input which presses land on the UI (the topmost raycast target under the pointer takes it, so a press on a button is never a press on the game),
+/// and hands hover, press, click, drag and wheel to the controls, right after the pointer is sampled.
+/// </remarks>
 public sealed class CanvasSystem : SceneSystem
 {
     private const float DragThresholdPixels = 10f;
