@@ -16,7 +16,7 @@ public sealed class AnimatorState
         Index = index;
     }
 
-    /// <summary>The state's name.</summary>
+    /// <summary>What Play, CrossFade and the state info know the state by.</summary>
     public string name { get; }
 
     /// <summary>What poses the rig while the state plays; its length sets the normalised time.</summary>
