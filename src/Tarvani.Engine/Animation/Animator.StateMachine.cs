@@ -77,50 +77,66 @@ public sealed partial class Animator
         var oldTime = currentTime;
         if (old != null && duration > 0f)
         {
-            if (blending)
-            {
-                // Interrupting a blend: freeze what is on screen and blend from that.
-                Array.Copy(poseRotation, snapRotation, poseRotation.Length);
-                Array.Copy(posePosition, snapPosition, posePosition.Length);
-                if (!previousIsSnapshot && previous != null)
-                {
-                    CallExit(previous, previousTime);
-                }
-
-                previousIsSnapshot = true;
-                previous = null;
-                CallExit(old, oldTime);
-            }
-            else
-            {
-                previous = old;
-                previousTime = oldTime;
-                previousIsSnapshot = false;
-            }
-
-            blending = true;
-            blendElapsed = 0f;
-            blendDuration = duration;
+            BlendOutOf(old, oldTime, duration);
         }
         else
         {
-            if (blending && !previousIsSnapshot && previous != null)
-            {
-                CallExit(previous, previousTime);
-            }
-
-            blending = false;
-            previous = null;
-            if (old != null)
-            {
-                CallExit(old, oldTime);
-            }
+            CutFrom(old, oldTime);
         }
 
         current = state;
         currentTime = Math.Max(0f, normalizedTime) * state.clip.length;
         currentFresh = true;
         stateSerial++;
+        CallEnter(state);
+    }
+
+    // The state left keeps playing under the new one for the blend; a blend interrupted freezes what is on screen instead.
+    private void BlendOutOf(AnimatorState old, double oldTime, float duration)
+    {
+        if (blending)
+        {
+            Array.Copy(poseRotation, snapRotation, poseRotation.Length);
+            Array.Copy(posePosition, snapPosition, posePosition.Length);
+            if (!previousIsSnapshot && previous != null)
+            {
+                CallExit(previous, previousTime);
+            }
+
+            previousIsSnapshot = true;
+            previous = null;
+            CallExit(old, oldTime);
+        }
+        else
+        {
+            previous = old;
+            previousTime = oldTime;
+            previousIsSnapshot = false;
+        }
+
+        blending = true;
+        blendElapsed = 0f;
+        blendDuration = duration;
+    }
+
+    // Without a blend every state that was playing is left at once.
+    private void CutFrom(AnimatorState? old, double oldTime)
+    {
+        if (blending && !previousIsSnapshot && previous != null)
+        {
+            CallExit(previous, previousTime);
+        }
+
+        blending = false;
+        previous = null;
+        if (old != null)
+        {
+            CallExit(old, oldTime);
+        }
+    }
+
+    private void CallEnter(AnimatorState state)
+    {
         var info = InfoOf(state, currentTime);
         var list = state.Behaviours;
         for (var i = 0; i < list.Count; i++)
