@@ -2,6 +2,7 @@ using Tarvani.Engine;
 using Tarvani.Game.art;
 using Tarvani.Game.data;
 using Tarvani.Game.scenes;
+using Tarvani.Game.services;
 
 namespace Tarvani.Game;
 
@@ -18,6 +19,7 @@ public static class GameSetup
     public static void Register(Runtime runtime)
     {
         dataController.init(runtime);
+        HostActivity.current = new InGameActivity(runtime);
         var scenes = runtime.Scenes;
         scenes.Register("main_menu", s => PlaceholderScene.Build(s, 0.10f, 0.16f, 0.24f));
         scenes.Register("main", MainScene.Build);

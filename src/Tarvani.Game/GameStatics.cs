@@ -12,6 +12,8 @@ public static class GameStatics
         CornerKick.resetRoundStatics();
         CornerKick.resetShotStatics();
         SlerpAnimation.resetStatics();
+        DynamicBind.resetStatics();
+        UIAnimation.selfObject = null;
         HumanIKController.resetStatics();
         CameraController.resetStatics();
         Shandow.Instance = null;

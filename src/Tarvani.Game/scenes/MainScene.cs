@@ -6,6 +6,7 @@ using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 using Tarvani.Game.art;
 using Tarvani.Game.art.clips;
+using Tarvani.Game.ui;
 
 namespace Tarvani.Game.scenes;
 
@@ -39,8 +40,9 @@ public static class MainScene
         controller.mainCamera = main;
         controller.Camera_GK = keeperCam;
 
-        RoundHud.Build(scene);
+        var canvas = RoundHud.Build(scene);
         TrainingHud.Build(scene);
+        ChallengeHud.Build(scene, canvas);
 
         ContentTemplates.BuildPool(scene);
         var shooter = BuildShooter(scene, light);
