@@ -4,6 +4,7 @@ using System.Text;
 using Tarvani.Engine;
 using Tarvani.Engine.Core;
 using Tarvani.Engine.Rendering;
+using Tarvani.Game.data;
 using Tarvani.Game.ui;
 
 namespace Tarvani.Game.autoplay;
@@ -27,6 +28,7 @@ public sealed class Bot
     private readonly SeededRandom random;
     private readonly Dictionary<int, int> outcomes = new();
     private readonly List<Vector2> path = new();
+    private readonly StageMemory memory = new();
     private Phase phase = Phase.WaitReady;
     private int readyFrames;
     private int pathIndex;
@@ -90,6 +92,9 @@ public sealed class Bot
     /// <summary>Bull's eyes over every game played.</summary>
     public int Bullseyes { get; private set; }
 
+    /// <summary>The highest challenge stage reached.</summary>
+    public int HighestStage => memory.HighestStage;
+
     /// <summary>The game ended (it stayed paused with nothing left to kick) before every kick was made.</summary>
     public bool GameOver { get; private set; }
 
@@ -108,6 +113,11 @@ public sealed class Bot
         }
 
         CountTargets(game);
+        if (CornerKick.gameMode == GameModes.menu_challenge)
+        {
+            memory.Watch(game);
+        }
+
         WatchForGameOver();
         switch (phase)
         {
@@ -208,6 +218,7 @@ public sealed class Bot
         readyFrames = ready ? readyFrames + 1 : 0;
         if (readyFrames >= ReadyFrames && PlanSwipe(game))
         {
+            memory.Kicked(game);
             phase = Phase.Swiping;
             pathIndex = 0;
             Swipes++;
@@ -253,6 +264,11 @@ public sealed class Bot
         if (state == 2 || state == -1)
         {
             CountOutcome(game, state);
+            if (CornerKick.gameMode == GameModes.menu_challenge && !CornerKick.isKeeperMode)
+            {
+                memory.Judge(game, path);
+            }
+
             phase = Phase.WaitReset;
             phaseStart = now;
         }
@@ -380,7 +396,15 @@ public sealed class Bot
         }
 
         CornerKick.pauseGame = false;
-        game.Reset(true, CornerKick.gameMode == GameModes.menu_challenge, false);
+        var challenge = CornerKick.gameMode == GameModes.menu_challenge;
+        if (challenge)
+        {
+            // The replay starts the challenge again from its first stage.
+            game.resetAllGameScore(false);
+            dataController.switchChallengeStage(1);
+        }
+
+        game.Reset(true, challenge, false);
         Games++;
         phase = Phase.WaitReady;
         readyFrames = 0;
@@ -393,6 +417,11 @@ public sealed class Bot
         if (cam == null)
         {
             return false;
+        }
+
+        if (CornerKick.gameMode == GameModes.menu_challenge && memory.TryRecall(path))
+        {
+            return true;
         }
 
         var ball = cam.WorldToScreenPoint(game.transform.position);
@@ -438,6 +467,11 @@ public sealed class Bot
         Add(sb, "games", Games);
         Add(sb, "targets_hit", TargetsHit);
         Add(sb, "bullseyes", Bullseyes);
+        if (mode == GameModes.menu_challenge)
+        {
+            Add(sb, "stage", HighestStage);
+        }
+
         sb.Append("\"outcomes\":{");
         var first = true;
         foreach (var key in outcomes.Keys.OrderBy(k => k))

@@ -17,6 +17,9 @@ public static partial class dataController
     /// <summary>Message of that dialog.</summary>
     public const string levelDataFailedMessage = "An error orccured while loading level data file!";
 
+    /// <summary>The stage a challenge game starts at: 1, unless the command line asks for another.</summary>
+    public static int firstStage = 1;
+
     /// <summary>The stages by member name ("level_1" …); none until loaded, or when the data could not be used.</summary>
     public static Dictionary<string, LevelStage>? levelData;
 
@@ -83,7 +86,7 @@ public static partial class dataController
 
         levelData = stages;
         levelDataFailed = false;
-        challengeLevel = Math.Clamp(challengeLevel, 1, stages.Count);
+        challengeLevel = Math.Clamp(Math.Max(challengeLevel, firstStage), 1, stages.Count);
         loadChallengeLevelData();
     }
 

@@ -18,6 +18,7 @@ public static class ChallengeHud
     private static readonly Vector4 panelColor = new(0.0588f, 0.0902f, 0.1255f, 0.85f);
     private static readonly Vector4 gold = new(0.8862f, 0.8196f, 0.2705f, 1f);
     private static readonly Lazy<Mesh> areaMesh = new(() => MeshBuilder.Plane(areaPlaneSize.X, areaPlaneSize.Y));
+    private static readonly Lazy<Texture> areaTexture = new(buildAreaTexture);
 
     /// <summary>The conditions of the panel, top to bottom.</summary>
     public static readonly string[] conditionLines = ["perfectGoal", "goalInZone", "HitTarget", "Bullseye", "acrossWall", "limitTime"];
@@ -35,7 +36,7 @@ public static class ChallengeHud
     private static void buildPanel(SceneObject canvas)
     {
         var offScreenX = 960f + panelWidth / 2f + 20f;
-        var panel = UIBuilder.CreateImage(canvas, "stagePanel", new Vector2(offScreenX, 40f), new Vector2(panelWidth, 560f), panelColor, 16f);
+        var panel = UIBuilder.CreateImage(canvas, "stagePanel", new Vector2(offScreenX, -190f), new Vector2(panelWidth, 560f), panelColor, 16f);
         panel.outlineWidth = 2f;
         panel.outlineColor = new Vector4(1f, 1f, 1f, 0.18f);
         var o = panel.sceneObject;
@@ -87,8 +88,30 @@ public static class ChallengeHud
         plane.transform.localPosition = new Vector3(0f, areaPlaneSize.Y / 2f, Field.GoalLineZ);
         var renderer = plane.AddComponent<MeshRenderer>();
         renderer.mesh = areaMesh.Value;
-        renderer.material = new Material(new Vector4(0.8588f, 0.9686f, 0.3686f, 0.38f), "area_plane") { Lit = false, Transparent = true, DoubleSided = true };
+        renderer.material = new Material(Vector4.One, "area_plane") { Texture = areaTexture.Value, Lit = false, Transparent = true, DoubleSided = true };
         renderer.castShadows = false;
         plane.SetActive(false);
+    }
+
+    // A lime wash with a bright rim, so the area reads against the net at any size.
+    private static Texture buildAreaTexture()
+    {
+        const int w = 128;
+        const int h = 64;
+        const int rim = 3;
+        var t = new Texture(w, h, "area_plane") { Repeat = false };
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var edge = x < rim || y < rim || x >= w - rim || y >= h - rim;
+                // Faint diagonal stripes give the wash some body without hiding the ball behind it.
+                var stripe = (x + y) % 16 < 3;
+                byte alpha = edge ? (byte)235 : stripe ? (byte)120 : (byte)80;
+                t.SetPixel(x, y, 219, 247, 94, alpha);
+            }
+        }
+
+        return t;
     }
 }
