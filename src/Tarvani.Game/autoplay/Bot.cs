@@ -118,7 +118,7 @@ public sealed class Bot
             memory.Watch(game);
         }
 
-        WatchForGameOver();
+        WatchForGameOver(game);
         switch (phase)
         {
             case Phase.WaitReady when CornerKick.isKeeperMode:
@@ -155,14 +155,20 @@ public sealed class Bot
         }
     }
 
-    // A game that stays paused between kicks is over: nothing more can be kicked.
-    private void WatchForGameOver()
+    // A game that stays paused between kicks is over: nothing more can be kicked. A game whose clock ran out is
+    // replayed, as one whose lives ran out is.
+    private void WatchForGameOver(CornerKick game)
     {
         if (CornerKick.pauseGame && phase is Phase.WaitReady or Phase.WaitReset)
         {
             if (pausedSince < 0f)
             {
                 pausedSince = runtime.Time.unscaledTime;
+            }
+            else if (runtime.Time.unscaledTime - pausedSince > GameOverLinger && ClockRanOut(game) && !(wanted >= 0 && Kicks >= wanted))
+            {
+                Replay(game);
+                pausedSince = -1f;
             }
             else if (runtime.Time.unscaledTime - pausedSince > GameOverWait)
             {
@@ -325,6 +331,10 @@ public sealed class Bot
         }
     }
 
+    private static bool ClockRanOut(CornerKick game) =>
+        game.getLifeNum() >= 1 && game.timerStartTime > 0f && !game.timerStart
+        && (CornerKick.gameMode == GameModes.menu_time_attack || dataController.limitTime > 0f);
+
     private Vector2 LastPointer() => CornerKick.isKeeperMode ? tapAt : path.Count > 0 ? path[^1] : Vector2.Zero;
 
     // The keeper waits for the computer's kick, then plans its tap; a computer that never kicks ends the run.
@@ -399,9 +409,9 @@ public sealed class Bot
         var challenge = CornerKick.gameMode == GameModes.menu_challenge;
         if (challenge)
         {
-            // The replay starts the challenge again from its first stage.
+            // The replay starts the challenge again from its first stage (or the one the command line started at).
             game.resetAllGameScore(false);
-            dataController.switchChallengeStage(1);
+            dataController.switchChallengeStage(dataController.firstStage);
         }
 
         game.Reset(true, challenge, false);

@@ -40,7 +40,9 @@ public sealed partial class CornerKick
         enablePlayGame = false;
         curveT = 0f;
         countKick();
-        if (isTimedMode() && !timerStart)
+
+        // A run-up that ends after the clock ran out must not start the clock of a game that is over.
+        if (isTimedMode() && !timerStart && !pauseGame)
         {
             timerStart = true;
             timerStartTime = Time.time;

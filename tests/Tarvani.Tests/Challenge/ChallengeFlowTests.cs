@@ -223,6 +223,40 @@ public sealed class ChallengeFlowTests
         Assert.Equal(0, c.World.Runtime.ExceptionCount);
     }
 
+    [Fact]
+    public void WhenAStagesClockRunsOutTheGameIsOverAndTheBotReplaysIt()
+    {
+        using var c = new ChallengeScene(Level(Stage(rect: "-3.66,2.44,0.1,0.1", zone: 5, limit: 1)));
+        var bot = new Bot(c.World.Runtime, 3, 4);
+        var sawOver = false;
+        for (var i = 0; i < 60 * 120 && !bot.Done; i++)
+        {
+            bot.BeforeFrame();
+            c.World.Frames(1);
+            sawOver |= CornerKick.pauseGame && !c.Kick.timerStart && c.Kick.timerStartTime > 0f && c.Kick.getLifeNum() >= 1;
+        }
+
+        Assert.True(sawOver);
+        Assert.Equal(3, bot.Kicks);
+        Assert.True(bot.Games >= 2);
+        Assert.False(bot.GameOver);
+    }
+
+    [Fact]
+    public void ARunUpThatEndsAfterTheClockRanOutDoesNotStartTheClockAgain()
+    {
+        using var c = new ChallengeScene(Level(Stage(rect: "-3.66,2.44,7.32,2.44", zone: 5, limit: 30)));
+        c.Kick.timerStartTime = 1f;
+        c.Kick.timerStart = false;
+        CornerKick.pauseGame = true;
+
+        CornerKick.shooterKick = true;
+        c.World.Frames(3);
+
+        Assert.False(c.Kick.timerStart);
+        Assert.Equal(1f, c.Kick.timerStartTime);
+    }
+
     // The ball passes through the target's plane that far right of its centre.
     private static void HitTarget(ChallengeScene c, string path, float offset)
     {
