@@ -30,6 +30,7 @@ public sealed partial class CornerKick
         shooting = false;
         pauseGame = false;
         share = this;
+        services.googleAdManager.curScene = gameMode == "menu_arena" ? 2 : 1;
         timeText = null;
         touchedPoint = new List<Vector3>();
         lifeIcon = new List<SceneObject>();
