@@ -5,6 +5,7 @@ using Tarvani.Engine;
 using Tarvani.Engine.Core;
 using Tarvani.Engine.Hosting;
 using Tarvani.Game;
+using Tarvani.Game.autoplay;
 
 namespace Tarvani.Desktop;
 

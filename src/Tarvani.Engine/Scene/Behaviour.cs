@@ -120,6 +120,7 @@ public abstract class Behaviour : Component
     public DelayedTask StartTask(IEnumerator routine) => scene.Tasks.Start(this, routine);
 
     /// <summary>Stops one task.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Called on the behaviour, like StartTask.")]
     public void StopTask(DelayedTask? task) => task?.Stop();
 
     /// <summary>Stops every task owned by this behaviour.</summary>

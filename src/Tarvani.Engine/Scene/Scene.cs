@@ -635,7 +635,7 @@ public sealed class Scene
         }
     }
 
-    private void MarkPending(SceneObject obj)
+    private static void MarkPending(SceneObject obj)
     {
         obj.IsDestroyPending = true;
         var children = obj.transform.Children;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvani.Engine.Physics;
+using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 
 namespace Tarvani.Game.scenes;
