@@ -96,7 +96,7 @@ public static class MainMenuScene
 
     private static UI buildModes(Scene scene, SceneObject canvas)
     {
-        var root = UIBuilder.CreateRect(canvas, "UI", new Vector2(0f, -20f), new Vector2(1400f, 620f)).sceneObject;
+        var root = UIBuilder.CreateRect(canvas, "UI", new Vector2(0f, 10f), new Vector2(1400f, 620f)).sceneObject;
         plane(root, "menu_plane_red", -planeX, red);
         plane(root, "menu_plane_blue", planeX, blue);
 
@@ -175,7 +175,7 @@ public static class MainMenuScene
     {
         var list = UIBuilder.CreateRect(root, "FreeModeListUI", Vector2.Zero, Vector2.Zero).sceneObject;
         var scope = list.AddComponent<FocusScope>();
-        var bg = UIBuilder.CreateImage(list, "background", Vector2.Zero, new Vector2(580f, 312f), new Vector4(0.04f, 0.06f, 0.09f, 0.96f), 16f);
+        var bg = UIBuilder.CreateImage(list, "background", Vector2.Zero, new Vector2(580f, 312f), new Vector4(0.04f, 0.06f, 0.09f, 1f), 16f);
         bg.rectTransform.pivot = new Vector2(0.5f, 0f);
         bg.transform.localPosition = new Vector3(columnX, rowTops[3] + 12f, 0f);
         bg.outlineWidth = 2f;
@@ -235,7 +235,7 @@ public static class MainMenuScene
         play.onClick.AddListener(() => ui.startGame("main"));
 
         var bar = UIBuilder.CreateImage(canvas, "progressBar", Vector2.Zero, new Vector2(320f, 42f), new Vector4(1f, 1f, 1f, 0.14f), 21f);
-        place(bar.rectTransform, bottom, new Vector2(0f, 236f));
+        place(bar.rectTransform, bottom, new Vector2(0f, 212f));
         bar.outlineWidth = 2f;
         bar.outlineColor = new Vector4(1f, 1f, 1f, 0.4f);
         bar.raycastTarget = false;
@@ -244,7 +244,7 @@ public static class MainMenuScene
         fillImage.color = DialogTemplates.lime;
         fillImage.cornerRadius = 17f;
         fillImage.raycastTarget = false;
-        var percentage = UIBuilder.CreateText(bar.sceneObject, "percentage", "0%", 32, new Vector2(0f, 46f), new Vector2(320f, 44f));
+        var percentage = UIBuilder.CreateText(bar.sceneObject, "percentage", "0%", 32, new Vector2(232f, 0f), new Vector2(130f, 44f), TextAnchor.MiddleLeft);
         percentage.bold = true;
         percentage.shadow = true;
         percentage.raycastTarget = false;

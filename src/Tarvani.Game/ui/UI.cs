@@ -105,12 +105,12 @@ public sealed class UI : Behaviour
         freeModeMenuListName = ["menu_skillshot", "menu_gk", "menu_bull_style"];
         activeMode = "menu_training";
         isLoadingGame = false;
-        if (activeMenuImg == null || activeMenuImg.IsDestroyed)
+        if (activeMenuImg == null || activeMenuImg.IsDestroyed || activeMenuImg.scene != scene)
         {
             activeMenuImg = scene.Find("activeMenuImg", includeInactive: true);
         }
 
-        if (loadingBar == null || loadingBar.IsDestroyed)
+        if (loadingBar == null || loadingBar.IsDestroyed || loadingBar.scene != scene)
         {
             loadingBar = scene.Find("progressBar", includeInactive: true);
         }
