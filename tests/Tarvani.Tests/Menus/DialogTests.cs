@@ -268,4 +268,22 @@ public sealed class DialogTests
         Tap(world, new Vector2(r.xMax - 3f, r.yMin + 3f) * scale);
         Assert.Null(world.Scene.Find("ConfirmDialog"));
     }
+
+    [Fact]
+    public void EscapeClosesTheTopDialogFirstAndThenTakesTheGameBackToTheMenu()
+    {
+        var (world, audio) = GameScene();
+        using var _w = world;
+        Assert.Equal(1, googleAdManager.curScene);
+        Dialogs.callInformationDialog("Read me.", 1000, 320);
+        Key(world, "Escape");
+        Assert.Null(world.Scene.Find("ConfirmDialog"));
+        Assert.Equal("main", world.Runtime.Scenes.activeSceneName);
+
+        Key(world, "Escape");
+        Assert.Single(audio.PlaysOf("audio/start"));
+        Assert.True(world.Host.RunUntil(() => world.Runtime.Scenes.activeSceneName == "main_menu", 300));
+        Assert.Equal(0, googleAdManager.curScene);
+        Assert.False(CornerKick.pauseGame);
+    }
 }
