@@ -133,20 +133,20 @@ public static class DialogTemplates
     private static SceneObject buildPauseDialog(Scene scene)
     {
         var root = modalRoot(scene, "pauseDialog", "pauseDialog");
-        var bg = box(root, new Vector2(760f, 860f)).sceneObject;
+        var bg = box(root, new Vector2(760f, 720f)).sceneObject;
         title(bg, "Title", "PAUSED");
-        var stats = UIBuilder.CreateText(bg, "statisticsPanel", string.Empty, 32, new Vector2(0f, 250f), new Vector2(640f, 60f));
+        var stats = UIBuilder.CreateText(bg, "statisticsPanel", string.Empty, 32, new Vector2(0f, 195f), new Vector2(640f, 60f));
         stats.color = bodyColor;
         stats.raycastTarget = false;
 
         // The buttons sit directly under the dialog, so each is dispatched by its own name.
         (string Name, string Label, float Y, bool Main)[] buttons =
         [
-            ("resumeBtn", "RESUME", 150f, true),
-            ("ReviveBtn", "REVIVE", 30f, false),
-            ("gameOptionBtn", "OPTIONS", 30f, false),
-            ("mainMenuBtn", "MAIN MENU", -90f, false),
-            ("exitBtn", "EXIT GAME", -210f, false),
+            ("resumeBtn", "RESUME", 75f, true),
+            ("ReviveBtn", "REVIVE", -40f, false),
+            ("gameOptionBtn", "OPTIONS", -40f, false),
+            ("mainMenuBtn", "MAIN MENU", -155f, false),
+            ("exitBtn", "EXIT GAME", -270f, false),
         ];
         foreach (var (name, label, y, main) in buttons)
         {
@@ -154,6 +154,10 @@ public static class DialogTemplates
             if (name == "ReviveBtn")
             {
                 b.sceneObject.SetActive(false);
+            }
+            else if (main)
+            {
+                root.GetComponent<FocusScope>()!.firstSelected = b;
             }
         }
 
