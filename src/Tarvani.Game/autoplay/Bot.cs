@@ -380,7 +380,7 @@ public sealed class Bot
         }
 
         CornerKick.pauseGame = false;
-        game.Reset(true, CornerKick.gameMode == "menu_challenge", false);
+        game.Reset(true, CornerKick.gameMode == GameModes.menu_challenge, false);
         Games++;
         phase = Phase.WaitReady;
         readyFrames = 0;
