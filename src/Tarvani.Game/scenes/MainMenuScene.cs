@@ -11,10 +11,10 @@ namespace Tarvani.Game.scenes;
 public static class MainMenuScene
 {
     /// <summary>The left column's modes, top to bottom.</summary>
-    public static readonly string[] LeftModes = ["menu_training", "menu_skillshot", "menu_gk", "menu_bull_style"];
+    public static readonly string[] LeftModes = [GameModes.menu_training, GameModes.menu_skillshot, GameModes.menu_gk, GameModes.menu_bull_style];
 
     /// <summary>The right column's modes, top to bottom.</summary>
-    public static readonly string[] RightModes = ["menu_time_attack", "menu_challenge", "menu_arena", "menu_freemode"];
+    public static readonly string[] RightModes = [GameModes.menu_time_attack, GameModes.menu_challenge, GameModes.menu_arena, GameModes.menu_freemode];
 
     private const float columnX = 330f;
     private const float planeX = 628f;
@@ -114,7 +114,7 @@ public static class MainMenuScene
 
         // The menu opens with training selected; the set-up then moves the selection to the last played mode.
         root.FindChild("menu_training/Text")!.GetComponent<Text>()!.color = UI.selectedColor;
-        var free = root.FindChild("menu_freemode")!;
+        var free = root.FindChild(GameModes.menu_freemode)!;
         var freeLabel = UIBuilder.CreateText(free, "modeLabel", "FREE MODE", 22, Vector2.Zero, new Vector2(200f, 30f), TextAnchor.MiddleLeft);
         place(freeLabel.rectTransform, new Vector2(0f, 1f), new Vector2(22f, -8f));
         freeLabel.color = DialogTemplates.gold;
@@ -160,13 +160,13 @@ public static class MainMenuScene
 
     private static string caption(string mode) => mode switch
     {
-        "menu_training" => "TRAINING",
-        "menu_skillshot" => "SKILL SHOT",
-        "menu_gk" => "GOAL KEEPER",
-        "menu_bull_style" => "BULL STYLE",
-        "menu_time_attack" => "TIME ATTACK",
-        "menu_challenge" => "CHALLENGE",
-        "menu_arena" => "ARENA",
+        GameModes.menu_training => "TRAINING",
+        GameModes.menu_skillshot => "SKILL SHOT",
+        GameModes.menu_gk => "GOAL KEEPER",
+        GameModes.menu_bull_style => "BULL STYLE",
+        GameModes.menu_time_attack => "TIME ATTACK",
+        GameModes.menu_challenge => "CHALLENGE",
+        GameModes.menu_arena => "ARENA",
         _ => "SKILL SHOT",
     };
 
@@ -187,7 +187,7 @@ public static class MainMenuScene
         highlight.outlineColor = DialogTemplates.gold;
         highlight.raycastTarget = false;
 
-        string[] modes = ["menu_skillshot", "menu_gk", "menu_bull_style"];
+        string[] modes = [GameModes.menu_skillshot, GameModes.menu_gk, GameModes.menu_bull_style];
         for (var i = 0; i < modes.Length; i++)
         {
             var text = UIBuilder.CreateText(bg.sceneObject, modes[i], caption(modes[i]), 44, new Vector2(0f, 96f - i * 96f), new Vector2(540f, 84f));

@@ -111,11 +111,11 @@ public sealed partial class Dialog : Behaviour
             rect.offsetMax = Vector2.Zero;
         }
 
-        if (instance.CompareTag("CommonDialog"))
+        if (instance.CompareTag(Tags.CommonDialog))
         {
             fillMessageBox(instance, width, height, content, title);
         }
-        else if (instance.CompareTag("pauseDialog"))
+        else if (instance.CompareTag(Tags.pauseDialog))
         {
             setUpPauseDialog(instance);
         }

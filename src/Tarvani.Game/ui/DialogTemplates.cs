@@ -103,7 +103,7 @@ public static class DialogTemplates
 
     private static SceneObject buildConfirmDialog(Scene scene)
     {
-        var root = modalRoot(scene, "ConfirmDialog", "CommonDialog");
+        var root = modalRoot(scene, "ConfirmDialog", Tags.CommonDialog);
         var bg = box(root, new Vector2(1000f, 320f)).sceneObject;
         title(bg, "Title", "INFORMATION");
 
@@ -132,7 +132,7 @@ public static class DialogTemplates
 
     private static SceneObject buildPauseDialog(Scene scene)
     {
-        var root = modalRoot(scene, "pauseDialog", "pauseDialog");
+        var root = modalRoot(scene, "pauseDialog", Tags.pauseDialog);
         var bg = box(root, new Vector2(760f, 720f)).sceneObject;
         title(bg, "Title", "PAUSED");
         var stats = UIBuilder.CreateText(bg, "statisticsPanel", string.Empty, 32, new Vector2(0f, 195f), new Vector2(640f, 60f));
@@ -166,7 +166,7 @@ public static class DialogTemplates
 
     private static SceneObject buildOptionDialog(Scene scene)
     {
-        var root = modalRoot(scene, "OptionDialog", "Untagged");
+        var root = modalRoot(scene, "OptionDialog", Tags.Untagged);
         var bg = box(root, new Vector2(1100f, 700f)).sceneObject;
         title(bg, "Title", "OPTIONS");
         (string Name, string Label, float Max, float Y)[] sliders =

@@ -37,11 +37,11 @@ public sealed class UI : Behaviour
     /// <summary>The loading bar, hidden until the game starts.</summary>
     public static SceneObject? loadingBar;
 
-    /// <summary>The selected mode; "menu_freemode" when the free mode is selected.</summary>
-    public static string activeMode = "menu_training";
+    /// <summary>The selected mode; GameModes.menu_freemode when the free mode is selected.</summary>
+    public static string activeMode = GameModes.menu_training;
 
     /// <summary>The mode chosen inside the free mode.</summary>
-    public static string freeGameMode = "menu_skillshot";
+    public static string freeGameMode = GameModes.menu_skillshot;
 
     /// <summary>The menu of the running scene.</summary>
     public static UI? share;
@@ -82,6 +82,21 @@ public sealed class UI : Behaviour
     /// <summary>Opens a store page; the host installs it, and without one the address goes to the log.</summary>
     public static Action<string>? openStorePage;
 
+    /// <summary>The statics back to their launch values.</summary>
+    public static void resetStatics()
+    {
+        UIAudio = null;
+        activeMenuImg = null;
+        isLimitTimeUI = false;
+        isLoadingGame = false;
+        percentageTxt = null;
+        percentageFill = null;
+        loadingBar = null;
+        activeMode = GameModes.menu_training;
+        freeGameMode = GameModes.menu_skillshot;
+        share = null;
+    }
+
     /// <inheritdoc />
     protected override void Start()
     {
@@ -102,8 +117,8 @@ public sealed class UI : Behaviour
     /// <summary>Set-up of the menu, then the player's data and the last selection.</summary>
     public void initMainMenu()
     {
-        freeModeMenuListName = ["menu_skillshot", "menu_gk", "menu_bull_style"];
-        activeMode = "menu_training";
+        freeModeMenuListName = [GameModes.menu_skillshot, GameModes.menu_gk, GameModes.menu_bull_style];
+        activeMode = GameModes.menu_training;
         isLoadingGame = false;
         if (activeMenuImg == null || activeMenuImg.IsDestroyed || activeMenuImg.scene != scene)
         {
@@ -129,8 +144,8 @@ public sealed class UI : Behaviour
         HudText.Set(scene.Find("goalInfo/Text", includeInactive: true), goldenGoalPercent(dataController.goldenGoalRatio) + "%");
 
         isInitMainUI = true;
-        freeGameMode = dataController.lastFreeGameMode ?? "menu_skillshot";
-        var last = dataController.lastPlayMode ?? "menu_training";
+        freeGameMode = dataController.lastFreeGameMode ?? GameModes.menu_skillshot;
+        var last = dataController.lastPlayMode ?? GameModes.menu_training;
         selectGameMode(last);
         activeMode = last;
         dataController.maxReviveNum = 2;
@@ -143,7 +158,7 @@ public sealed class UI : Behaviour
     /// <summary>A mode item or a free-mode sub-item was chosen.</summary>
     public void selectGameMode(string gameMode)
     {
-        if (gameMode != activeMode || gameMode == "menu_freemode" || isSelectingFreeMode)
+        if (gameMode != activeMode || gameMode == GameModes.menu_freemode || isSelectingFreeMode)
         {
             if (isLoadingGame)
             {
@@ -155,31 +170,31 @@ public sealed class UI : Behaviour
                 moveMarker(gameMode);
             }
 
-            if (gameMode == "menu_freemode" && !isInitMainUI)
+            if (gameMode == GameModes.menu_freemode && !isInitMainUI)
             {
                 openFreeModeList();
             }
-            else if (isSelectingFreeMode && gameMode != "menu_freemode")
+            else if (isSelectingFreeMode && gameMode != GameModes.menu_freemode)
             {
-                setFreeModeMenuText(gameMode, string.Empty, scene.Find("menu_freemode"));
+                setFreeModeMenuText(gameMode, string.Empty, scene.Find(GameModes.menu_freemode));
                 freeModeList()?.SetActive(false);
                 freeGameMode = gameMode;
                 isSelectingFreeMode = false;
             }
-            else if (isInitMainUI && gameMode == "menu_freemode")
+            else if (isInitMainUI && gameMode == GameModes.menu_freemode)
             {
-                setFreeModeMenuText(freeGameMode, string.Empty, scene.Find("menu_freemode"));
+                setFreeModeMenuText(freeGameMode, string.Empty, scene.Find(GameModes.menu_freemode));
             }
             else
             {
-                setFreeModeMenuText(freeGameMode, "menu_freemode", null);
+                setFreeModeMenuText(freeGameMode, GameModes.menu_freemode, null);
             }
 
             Utils.playSound(UIAudio, "audio/button");
         }
         else if (isInitMainUI && !isLoadingGame)
         {
-            setFreeModeMenuText(freeGameMode, "menu_freemode", null);
+            setFreeModeMenuText(freeGameMode, GameModes.menu_freemode, null);
         }
     }
 
@@ -193,9 +208,9 @@ public sealed class UI : Behaviour
 
         var caption = mode switch
         {
-            "menu_skillshot" => "SKILL SHOT",
-            "menu_gk" => "GOAL KEEPER",
-            "menu_bull_style" => "BULL STYLE",
+            GameModes.menu_skillshot => "SKILL SHOT",
+            GameModes.menu_gk => "GOAL KEEPER",
+            GameModes.menu_bull_style => "BULL STYLE",
             _ => null,
         };
         if (caption != null && menuItem != null)
@@ -212,7 +227,7 @@ public sealed class UI : Behaviour
             return;
         }
 
-        var target = activeMode == "menu_arena" ? "arena" : sceneName;
+        var target = activeMode == GameModes.menu_arena ? "arena" : sceneName;
         isLoadingGame = true;
         HudText.Set(scene.Find("playBtn/Text", includeInactive: true), "Loading...");
         loadingBar?.SetActive(true);
@@ -235,7 +250,7 @@ public sealed class UI : Behaviour
     public IEnumerator loadingScene(string sceneName)
     {
         var displayProgress = 0;
-        CornerKick.gameMode = activeMode == "menu_freemode" ? freeGameMode : activeMode;
+        CornerKick.gameMode = activeMode == GameModes.menu_freemode ? freeGameMode : activeMode;
         var op = runtime.Scenes.LoadAsync(sceneName);
         op.allowSceneActivation = false;
         while (!op.failed && op.progress < 0.9f)
@@ -352,7 +367,7 @@ public sealed class UI : Behaviour
         list.SetActive(true);
         if (!freeModeMenuListName.Contains(freeGameMode))
         {
-            freeGameMode = "menu_skillshot";
+            freeGameMode = GameModes.menu_skillshot;
         }
 
         SceneObject? chosen = null;
