@@ -114,6 +114,12 @@ public sealed class MainMenuTests
         Assert.Equal("menu_arena", CornerKick.gameMode);
         Assert.Equal("menu_arena", world.Runtime.Prefs.GetString("activeMode"));
         Assert.False(MenuUI.isLoadingGame);
+
+        // The arena, too, has its way back.
+        Key(world, "Escape");
+        Assert.True(world.Host.RunUntil(() => world.Runtime.Scenes.activeSceneName == "main_menu", 300));
+        world.Frames(1);
+        Assert.Equal("menu_arena", MenuUI.activeMode);
     }
 
     [Fact]
