@@ -202,6 +202,7 @@ public static class MainMenuScene
             }
         }
 
+        list.AddComponent<DialogIntro>();
         list.SetActive(false);
     }
 
@@ -222,6 +223,7 @@ public static class MainMenuScene
         var close = DialogTemplates.CreateDialogButton(p, "closeBtn", "Close", new Vector2(215f, -120f), false);
         close.onClick.AddListener(ui.hideMoreGame);
         p.GetComponent<FocusScope>()!.firstSelected = download;
+        p.AddComponent<DialogIntro>();
         p.SetActive(false);
     }
 
@@ -248,6 +250,7 @@ public static class MainMenuScene
         percentage.bold = true;
         percentage.shadow = true;
         percentage.raycastTarget = false;
+        bar.sceneObject.AddComponent<DialogIntro>();
 
         (string Name, string Label, float X, Action Click)[] corners =
         [
@@ -294,6 +297,7 @@ public static class MainMenuScene
         var close = DialogTemplates.CreateDialogButton(panel.sceneObject, "closeBtn", "Close", new Vector2(0f, -180f), true, new Vector2(300f, 90f));
         close.onClick.AddListener(ui.closeShare);
         scope.firstSelected = facebook;
+        root.AddComponent<DialogIntro>();
         root.SetActive(false);
     }
 
@@ -305,6 +309,7 @@ public static class MainMenuScene
         text.bold = true;
         text.raycastTarget = false;
         root.AddComponent<LoadingUI>();
+        root.AddComponent<DialogIntro>();
         root.SetActive(false);
     }
 
