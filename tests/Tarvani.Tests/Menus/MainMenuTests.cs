@@ -166,6 +166,20 @@ public sealed class MainMenuTests
         }
     }
 
+    [Fact]
+    public void AGameSceneThatCannotLoadGivesThePlayButtonBack()
+    {
+        var (world, _) = Menu("menu_skillshot");
+        using var _w = world;
+        MenuUI.share!.startGame("nowhere");
+        world.Seconds(3f);
+        Assert.Equal("main_menu", world.Runtime.Scenes.activeSceneName);
+        Assert.Equal("PLAY", TextOf(world, "playBtn"));
+        Assert.False(world.Scene.Find("progressBar", includeInactive: true)!.activeSelf);
+        Assert.False(MenuUI.isLoadingGame);
+        Assert.True(world.Runtime.Log.Contains("scene nowhere is not registered"));
+    }
+
     [Theory]
     [InlineData(0, 0f)]
     [InlineData(50, 156f)]
