@@ -61,8 +61,6 @@ public sealed class RenderList
     /// <summary>World texts to draw.</summary>
     public List<TextMesh> Texts { get; } = new(32);
 
-    /// <summary>Beyond this depth from the camera nothing casts a ground shadow (too small to see, and costly).</summary>
-    public float shadowDistance { get; set; } = 40f;
 
     /// <summary>Renderers left out because they lie outside the view.</summary>
     public int Culled { get; private set; }
@@ -157,7 +155,7 @@ public sealed class RenderList
                         {
                             AddIfVisible(Opaque, item, visible);
                             // Objects lying on the ground would only shade themselves.
-                            if (r.castShadows && item.maxY > 0.05f && item.depth < shadowDistance && (visible || InView(item, view, cam, tanX, tanY, invX, invY, item.maxY * 2f)))
+                            if (r.castShadows && item.maxY > 0.05f && item.depth < cam.shadowDistance && (visible || InView(item, view, cam, tanX, tanY, invX, invY, item.maxY * 2f)))
                             {
                                 ShadowCasters.Add(item);
                             }

@@ -10,7 +10,7 @@ public sealed class MatchCamera : Behaviour
     public Transform? ball;
 
     /// <summary>Where the camera stands across the pitch and how high.</summary>
-    public Vector2 seat = new(-40f, 24f);
+    public Vector2 seat = new(-40f, 28f);
 
     /// <summary>How far along the pitch the camera may slide either way.</summary>
     public float travel = 30f;

@@ -55,7 +55,7 @@ public static class MatchScene
     {
         var art = SharedArt.Value;
         var lightObject = scene.CreateObject("Directional light");
-        lightObject.transform.localEulerAngles = new Vector3(50f, 30f, 0f);
+        lightObject.transform.localEulerAngles = new Vector3(50f, 160f, 0f);
         lightObject.AddComponent<Light>().intensity = 1.0f;
 
         BuildPitch(scene, art);
@@ -84,14 +84,17 @@ public static class MatchScene
             AddPlayer(scene, red, "RedPlayer", i + 1, KitColors.MatchRed, string.Empty, RedSpots[position][n], 0f);
         }
 
-        var referee = HumanoidRig.Build(scene, "Referee", RefereeKit);
+        var referee = HumanoidRig.Build(scene, "Referee", RefereeKit, far: true);
         referee.transform.position = new Vector3(-8f, 0f, -6f);
         referee.GetComponent<Animator>()!.controller = CharacterControllers.Player();
         referee.AddComponent<MatchReferee>();
 
         var camera = scene.CreateObject("Main Camera");
         camera.tag = "MainCamera";
-        camera.AddComponent<Camera>().fieldOfView = 38f;
+        var lens = camera.AddComponent<Camera>();
+        lens.fieldOfView = 30f;
+        // The broadcast seat is far from the play; every player on the picture keeps its shadow.
+        lens.shadowDistance = 90f;
         camera.AddComponent<MatchCamera>().ball = ball.transform;
 
         var controller = scene.CreateObject("AIController").AddComponent<AIController>();
@@ -100,9 +103,8 @@ public static class MatchScene
 
     private static void AddPlayer(Scene scene, SceneObject team, string tag, int number, KitColors kit, string position, Vector2 at, float yaw)
     {
-        // Faces and hair vary through the side, the kit stays.
-        var look = kit with { skin = KitColors.SkinTones[number * 3 % KitColors.SkinTones.Count], hair = KitColors.HairColors[number % KitColors.HairColors.Count] };
-        var rig = HumanoidRig.Build(scene, tag + number, look, team.transform);
+        // One kit per side: the renderer draws a side's bodies part by part in a handful of calls.
+        var rig = HumanoidRig.Build(scene, tag + number, kit, team.transform, far: true);
         rig.tag = tag;
         rig.transform.localPosition = new Vector3(at.X, 0f, at.Y);
         rig.transform.localEulerAngles = new Vector3(0f, yaw, 0f);
