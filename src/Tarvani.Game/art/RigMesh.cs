@@ -8,15 +8,17 @@ internal sealed class RigMesh
 {
     private readonly int segments;
     private readonly int capRings;
+    private readonly bool far;
     private readonly List<Vector3> positions = new();
     private readonly List<Vector3> normals = new();
     private readonly List<Vector4> colors = new();
     private readonly List<int> indices = new();
 
-    /// <summary>A builder; far parts are for players seen from a distance, with about a quarter of the vertices.</summary>
+    /// <summary>A builder; far parts are for players seen from a distance, with about a sixth of the vertices.</summary>
     public RigMesh(bool far = false)
     {
-        segments = far ? 8 : 14;
+        this.far = far;
+        segments = far ? 6 : 14;
         capRings = far ? 2 : 5;
     }
 
@@ -66,6 +68,12 @@ internal sealed class RigMesh
     /// <summary>An ellipsoid with the given radii along x, y and z.</summary>
     public RigMesh Blob(Vector3 center, Vector3 radii, Vector4 color)
     {
+        // Eyes and a nose are lost at a distance; a far part leaves them out.
+        if (far && MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z)) < 0.025f)
+        {
+            return this;
+        }
+
         var rows = capRings * 2 + 2;
         var start = positions.Count;
         for (var k = 0; k <= rows; k++)

@@ -278,8 +278,11 @@ public sealed class AIController : Behaviour
         return 0.9f - 0.9f * Vector3.Distance(a, d) / defensiveEffectiveDistance;
     }
 
-    /// <summary>The marking step: a red midfielder whose nearby attackers are all covered by team-mates is free to
-    /// press, and chases the blue player nearest the ball.</summary>
+    /// <summary>The marking step, for each red player in ascending x: the blue players within <see cref="markingRange"/>
+    /// of it must each be covered, by a team-mate standing goal-side within that range or, when the red player itself
+    /// holds the attacker well, by any team-mate; team-mates are scanned left of it then right, each covering one
+    /// attacker. A red midfielder (LWB, CMF, RWB) with every nearby attacker covered is free, and presses the blue
+    /// player nearest the ball.</summary>
     public void BehaviourCompute()
     {
         if (offensiveSide != "BluePlayer" || RedFieldSide != 1)

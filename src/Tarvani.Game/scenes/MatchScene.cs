@@ -48,6 +48,8 @@ public static class MatchScene
         trim = KitColors.Hex("#F2C230"),
     };
 
+    private static readonly string[] ShadowlessBones = [HumanoidRig.Spine, HumanoidRig.Spine1, HumanoidRig.Neck, HumanoidRig.LeftHand, HumanoidRig.RightHand, HumanoidRig.LeftForearm, HumanoidRig.RightForearm];
+
     private static readonly Lazy<Art> SharedArt = new(() => new Art());
 
     /// <summary>Builds the scene.</summary>
@@ -86,6 +88,7 @@ public static class MatchScene
 
         var referee = HumanoidRig.Build(scene, "Referee", RefereeKit, far: true);
         referee.transform.position = new Vector3(-8f, 0f, -6f);
+        TrimShadows(referee);
         referee.GetComponent<Animator>()!.controller = CharacterControllers.Player();
         referee.AddComponent<MatchReferee>();
 
@@ -108,10 +111,25 @@ public static class MatchScene
         rig.tag = tag;
         rig.transform.localPosition = new Vector3(at.X, 0f, at.Y);
         rig.transform.localEulerAngles = new Vector3(0f, yaw, 0f);
+        TrimShadows(rig);
         var animator = rig.GetComponent<Animator>()!;
         animator.controller = CharacterControllers.Player();
         animator.applyRootMotion = false;
         rig.AddComponent<HumanAI>().playerPosition = position;
+    }
+
+    /// <summary>From the stand a player's shadow is its legs, body and head: the small parts between add nothing
+    /// one can see, and a software renderer pays for each.</summary>
+    private static void TrimShadows(SceneObject rig)
+    {
+        foreach (var bone in ShadowlessBones)
+        {
+            var part = rig.transform.Find(HumanoidRig.PathOf(bone))?.sceneObject.GetComponent<MeshRenderer>();
+            if (part != null)
+            {
+                part.castShadows = false;
+            }
+        }
     }
 
     private static Text BuildFpsLabel(Scene scene)
