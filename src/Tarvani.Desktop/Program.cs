@@ -5,6 +5,8 @@ using Tarvani.Engine;
 using Tarvani.Engine.Core;
 using Tarvani.Engine.Hosting;
 using Tarvani.Game;
+using Tarvani.Game.autoplay;
+using Tarvani.Game.data;
 
 namespace Tarvani.Desktop;
 
@@ -39,7 +41,7 @@ public static class Program
         // A mode alone means its game scene.
         if (options.Mode != null && !options.SceneGiven)
         {
-            options = options with { Scene = options.Mode == "menu_arena" ? "arena" : "main" };
+            options = options with { Scene = options.Mode == GameModes.menu_arena ? "arena" : "main" };
         }
 
         var dataDir = options.DataDir ?? DataFolder.Default();
@@ -91,7 +93,7 @@ public static class Program
         GameSetup.Register(runtime);
         if (options.Mode != null || options.Scene == "main")
         {
-            CornerKick.gameMode = CornerKick.chooseGameMode(options.Mode ?? "menu_skillshot", runtime.Prefs.GetString("freeGameMode", "menu_skillshot"));
+            CornerKick.gameMode = CornerKick.chooseGameMode(options.Mode ?? GameModes.menu_skillshot, runtime.Prefs.GetString(PrefKeys.freeGameMode, GameModes.menu_skillshot));
         }
 
         runtime.Scenes.LoadNow(options.Scene);

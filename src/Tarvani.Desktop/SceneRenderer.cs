@@ -4,7 +4,6 @@ using Raylib_cs;
 using Tarvani.Engine;
 using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
-using Tarvani.Game.scenes;
 using EngineMaterial = Tarvani.Engine.Rendering.Material;
 using EngineMesh = Tarvani.Engine.Rendering.Mesh;
 
@@ -15,7 +14,7 @@ namespace Tarvani.Desktop;
 /// renderers back to front, world texts, then the overlay. The world is presented left-handed by the engine
 /// camera's own projection, so face culling is flipped while the world draws.
 /// </summary>
-public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
+public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -280,163 +279,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         LastDrawn = opaque.Count + transparent.Count;
     }
 
-    private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
-
-    private static void SetVec4(int loc, Vector4 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
-
-    private static void SetFloat(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
-
-    private static void SetColor(int loc, Vector4 c)
-    {
-        var v = Vector4.Clamp(c, Vector4.Zero, Vector4.One);
-        Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
-    }
-
-    private static void Submit(Raylib_cs.Mesh mesh, int instances)
-    {
-        if (!Rlgl.EnableVertexArray(mesh.VaoId))
-        {
-            return;
-        }
-
-        if (mesh.Indices != null)
-        {
-            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, instances);
-        }
-        else
-        {
-            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, instances);
-        }
-    }
-
-    private void BindTexture(uint id)
-    {
-        if (id != boundTexture)
-        {
-            Rlgl.EnableTexture(id);
-            boundTexture = id;
-        }
-    }
-
-    private void DrawStandard(EngineMesh mesh, EngineMaterial material, Matrix4x4 world, Vector4 color)
-    {
-        UseSurface(material.Lit, material.DoubleSided, material.Texture != null ? gpu.Get(material.Texture).Id : white.Id, world.GetDeterminant() < 0f);
-        batchModels[0] = world;
-        batchColors[0] = color;
-        FlushStandard(gpu.Get(mesh), 1);
-    }
-
-    /// <summary>
-    /// Draws opaque items grouped by mesh and surface, many per call: a stadium has hundreds of identical figures
-    /// and the per-call cost is what a software rasteriser cannot afford. Groups keep the order of their nearest
-    /// member, so the front-to-back order mostly survives.
-    /// </summary>
-    private void DrawBatched(List<DrawItem> items)
-    {
-        if (buckets.Count > 4096)
-        {
-            buckets.Clear();
-        }
-
-        bucketOrder.Clear();
-        for (var i = 0; i < items.Count; i++)
-        {
-            var m = items[i].material;
-            var key = new BatchKey(items[i].mesh, m.Texture, m.Lit, m.DoubleSided, items[i].world.GetDeterminant() < 0f);
-            if (!buckets.TryGetValue(key, out var members))
-            {
-                members = new List<int>(8);
-                buckets[key] = members;
-            }
-
-            if (members.Count == 0)
-            {
-                bucketOrder.Add(key);
-            }
-
-            members.Add(i);
-        }
-
-        for (var b = 0; b < bucketOrder.Count; b++)
-        {
-            var key = bucketOrder[b];
-            var members = buckets[key];
-            UseSurface(key.Lit, key.DoubleSided, key.Texture != null ? gpu.Get(key.Texture).Id : white.Id, key.Mirrored);
-            var gpuMesh = gpu.Get(key.Mesh);
-            var n = 0;
-            for (var k = 0; k < members.Count; k++)
-            {
-                var it = items[members[k]];
-                batchModels[n] = it.world;
-                batchColors[n] = it.material.color;
-                n++;
-                if (n == BatchSize)
-                {
-                    FlushStandard(gpuMesh, n);
-                    n = 0;
-                }
-            }
-
-            if (n > 0)
-            {
-                FlushStandard(gpuMesh, n);
-            }
-
-            members.Clear();
-        }
-    }
-
-    private void UseSurface(bool litSurface, bool doubleSided, uint texture, bool mirrored)
-    {
-        // A mirrored object (negative scale) turns its winding round.
-        var face = mirrored ? CullBack : CullFront;
-        if (face != cullFace)
-        {
-            Rlgl.SetCullFace(face);
-            cullFace = face;
-        }
-
-        var lit = litSurface ? 1f : 0f;
-        if (lit != lastLit)
-        {
-            SetFloat(std.Lit, lit);
-            lastLit = lit;
-        }
-
-        var two = doubleSided ? 1f : 0f;
-        if (two != lastDoubleSided)
-        {
-            SetFloat(std.DoubleSided, two);
-            lastDoubleSided = two;
-        }
-
-        SetCulling(!doubleSided);
-        BindTexture(texture);
-    }
-
-    /// <summary>Uploads the first n batch slots and draws the mesh n times.</summary>
-    private void FlushStandard(Raylib_cs.Mesh mesh, int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            // Normals take the inverse transpose; handing GL the plain inverse is that, in Raylib's layout.
-            batchNormals[i] = Matrix4x4.Invert(batchModels[i], out var inv) ? inv : Matrix4x4.Identity;
-            batchModels[i] = Matrix4x4.Transpose(batchModels[i]);
-            batchColors[i] = Vector4.Clamp(batchColors[i], Vector4.Zero, Vector4.One);
-        }
-
-        fixed (Matrix4x4* models = batchModels)
-        fixed (Matrix4x4* normals = batchNormals)
-        fixed (Vector4* colors = batchColors)
-        {
-            Rlgl.SetUniformMatrices(std.Model, models, n);
-            Rlgl.SetUniformMatrices(std.Normal, normals, n);
-            Rlgl.SetUniform(std.Color, colors, (int)ShaderUniformDataType.Vec4, n);
-        }
-
-        Submit(mesh, n);
-    }
-
     private void DrawSky(Vector3 top, Vector3 horizon)
     {
         // Only where no opaque surface wrote depth, so the sky costs what it shows.
@@ -447,125 +289,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         SetVec3(skyHorizonLoc, horizon);
         Submit(gpu.Get(textQuad), 1);
         Rlgl.EnableDepthMask();
-    }
-
-    private void SetCulling(bool on)
-    {
-        if (on == cullingOn)
-        {
-            return;
-        }
-
-        if (on)
-        {
-            Rlgl.EnableBackfaceCulling();
-        }
-        else
-        {
-            Rlgl.DisableBackfaceCulling();
-        }
-
-        cullingOn = on;
-    }
-
-    private void DrawShadows(Matrix4x4 viewProj, Vector3 sun)
-    {
-        var casters = list.ShadowCasters;
-        var projected = list.ProjectedShadows;
-        if (casters.Count == 0 && projected.Count == 0)
-        {
-            return;
-        }
-
-        // Flattened meshes may face either way once squashed onto the ground.
-        SetCulling(false);
-        Rlgl.DisableDepthMask();
-        GlStencil.BeginOncePerPixel();
-        Rlgl.EnableShader(shadow.Id);
-        Rlgl.SetUniformMatrix(shd.ViewProj, Matrix4x4.Transpose(viewProj));
-        SetVec4(shd.ProjDir, new Vector4(sun, 0f));
-        SetVec4(shd.Plane, new Vector4(0f, 1f, 0f, 0.1f));
-        SetFloat(shd.Falloff, 1f);
-        SetVec4(shd.WorldPos, Vector4.Zero);
-        SetColor(shd.Color, ShadowTint);
-        SetVec4(shd.Fade, new Vector4(0f, 1e6f, 0.55f, 0f));
-        if (buckets.Count > 4096)
-        {
-            buckets.Clear();
-        }
-
-        bucketOrder.Clear();
-        for (var i = 0; i < casters.Count; i++)
-        {
-            var key = new BatchKey(casters[i].mesh, null, false, false, false);
-            if (!buckets.TryGetValue(key, out var members))
-            {
-                members = new List<int>(8);
-                buckets[key] = members;
-            }
-
-            if (members.Count == 0)
-            {
-                bucketOrder.Add(key);
-            }
-
-            members.Add(i);
-        }
-
-        for (var b = 0; b < bucketOrder.Count; b++)
-        {
-            var members = buckets[bucketOrder[b]];
-            var gpuMesh = gpu.Get(bucketOrder[b].Mesh);
-            var n = 0;
-            for (var k = 0; k < members.Count; k++)
-            {
-                var it = casters[members[k]];
-
-                // Higher objects throw fainter shadows; the fade never reaches the end of a big caster.
-                batchStrengths[n] = Math.Clamp(1f - it.minY / 8f, 0.35f, 1f);
-                batchModels[n] = Matrix4x4.Transpose(it.world);
-                n++;
-                if (n == BatchSize || k == members.Count - 1)
-                {
-                    FlushShadow(gpuMesh, n);
-                    n = 0;
-                }
-            }
-
-            members.Clear();
-        }
-
-        for (var i = 0; i < projected.Count; i++)
-        {
-            var it = projected[i];
-            var m = it.material;
-            var tint = m.HasProperty("_ShadowColor") ? m.GetColor("_ShadowColor") : ShadowTint;
-            SetColor(shd.Color, new Vector4(tint.X, tint.Y, tint.Z, m.color.W));
-            var dir = m.GetVector("_ShadowProjDir");
-            SetVec4(shd.ProjDir, dir.LengthSquared() > 1e-8f ? dir : new Vector4(sun, 0f));
-            SetVec4(shd.Plane, m.HasProperty("_ShadowPlane") ? m.GetVector("_ShadowPlane") : new Vector4(0f, 1f, 0f, 0.1f));
-            SetVec4(shd.WorldPos, m.HasProperty("_WorldPos") ? m.GetVector("_WorldPos") : new Vector4(it.world.M41, it.world.M42, it.world.M43, 0f));
-            SetVec4(shd.Fade, m.HasProperty("_ShadowFadeParams") ? m.GetVector("_ShadowFadeParams") : new Vector4(0f, 1.5f, 0.7f, 0f));
-            SetFloat(shd.Falloff, m.HasProperty("_ShadowFalloff") ? m.GetFloat("_ShadowFalloff") : 1.35f);
-            batchModels[0] = Matrix4x4.Transpose(it.world);
-            batchStrengths[0] = 1f;
-            FlushShadow(gpu.Get(it.mesh), 1);
-        }
-
-        GlStencil.End();
-        Rlgl.EnableDepthMask();
-    }
-
-    private void FlushShadow(Raylib_cs.Mesh mesh, int n)
-    {
-        fixed (Matrix4x4* models = batchModels)
-        fixed (float* strengths = batchStrengths)
-        {
-            Rlgl.SetUniformMatrices(shd.Model, models, n);
-            Rlgl.SetUniform(shd.Strength, strengths, (int)ShaderUniformDataType.Float, n);
-        }
-
-        Submit(mesh, n);
     }
 
     private void DrawTexts()
@@ -588,37 +311,5 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             batchColors[0] = t.color;
             FlushStandard(quad, 1);
         }
-    }
-
-    private readonly record struct BatchKey(EngineMesh Mesh, Texture? Texture, bool Lit, bool DoubleSided, bool Mirrored);
-
-    private struct Locations
-    {
-        public int ViewProj;
-        public int Model;
-        public int Normal;
-        public int Color;
-        public int Texture;
-        public int SunDir;
-        public int SunColor;
-        public int Ambient;
-        public int CamPos;
-        public int FogColor;
-        public int FogRange;
-        public int Lit;
-        public int DoubleSided;
-    }
-
-    private struct ShadowLocations
-    {
-        public int Model;
-        public int Strength;
-        public int Color;
-        public int ViewProj;
-        public int ProjDir;
-        public int Plane;
-        public int WorldPos;
-        public int Fade;
-        public int Falloff;
     }
 }

@@ -12,7 +12,7 @@ public static class GameSetup
     public static readonly string[] SceneNames = ["main_menu", "main", "arena", "match", "gallery", "gallery_stress", "ui_gallery", "animations", "bench", "physics_bench", "anim_bench"];
 
     /// <summary>Mode names the game scene can start in.</summary>
-    public static readonly string[] ModeNames = ["menu_skillshot", "menu_gk", "menu_bull_style", "menu_time_attack", "menu_training", "menu_challenge", "menu_arena", "menu_freemode"];
+    public static readonly string[] ModeNames = [GameModes.menu_skillshot, GameModes.menu_gk, GameModes.menu_bull_style, GameModes.menu_time_attack, GameModes.menu_training, GameModes.menu_challenge, GameModes.menu_arena, GameModes.menu_freemode];
 
     /// <summary>Registers everything the game needs before its first scene loads.</summary>
     public static void Register(Runtime runtime)

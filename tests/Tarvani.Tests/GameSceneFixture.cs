@@ -1,6 +1,5 @@
 using Tarvani.Engine.Scenes;
 using Tarvani.Game;
-using Tarvani.Game.ui;
 
 namespace Tarvani.Tests;
 
@@ -9,15 +8,8 @@ internal static class GameSceneFixture
 {
     public static (TestWorld World, Scene Scene, CornerKick Kick) Load(string mode, int seed, int playLevel)
     {
+        GameStatics.Reset();
         CornerKick.gameMode = mode;
-        CornerKick.trainingMode = "skillshot";
-        CornerKick.isSwitchTrainingMode = false;
-        CornerKick.kickScore = 0;
-        CornerKick.extraScore = 0;
-        CornerKick.kickNum = 0;
-        SlerpAnimation.isGameOver = false;
-        SlerpAnimation.usedTag = false;
-        SlerpAnimation.nextAnimation = string.Empty;
         var world = new TestWorld(seed, withDataDir: true);
         world.Runtime.Prefs.SetInt("playLevel", playLevel);
         var scene = world.Load("main");

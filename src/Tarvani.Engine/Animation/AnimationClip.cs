@@ -33,7 +33,7 @@ public sealed class AnimationClip
         this.loop = loop;
     }
 
-    /// <summary>The clip's name.</summary>
+    /// <summary>What warnings and logs call the clip.</summary>
     public string name { get; }
 
     /// <summary>Length in seconds.</summary>

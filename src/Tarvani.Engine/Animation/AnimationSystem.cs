@@ -8,7 +8,7 @@ public sealed class AnimationSystem : SceneSystem
 {
     private readonly List<Animator> animators = new();
 
-    /// <summary>The animators served.</summary>
+    /// <summary>The animators the pass evaluates each frame, in the order they were added.</summary>
     public IReadOnlyList<Animator> Animators => animators;
 
     internal void Add(Animator a)

@@ -3,7 +3,9 @@ namespace Tarvani.Engine.Animation;
 /// <summary>Kinds of animator parameters.</summary>
 public enum AnimatorParameterType
 {
+    /// <summary>Whole-number values, such as a state picked by number.</summary>
     Int,
+    /// <summary>Real numbers, compared against a threshold.</summary>
     Float,
 }
 
@@ -16,7 +18,7 @@ public sealed class AnimatorController
     private readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
     private readonly List<(string Name, AnimatorParameterType Type, float Default)> parameters = new();
 
-    /// <summary>Creates an empty controller.</summary>
+    /// <summary>Starts a controller without states or parameters; the name shows in logs.</summary>
     public AnimatorController(string name = "controller") => this.name = name;
 
     /// <summary>A name for logs.</summary>
@@ -34,7 +36,7 @@ public sealed class AnimatorController
     /// <summary>The state an animator starts in (the first one added unless set).</summary>
     public AnimatorState? defaultState { get; set; }
 
-    /// <summary>Number of parameters.</summary>
+    /// <summary>How many parameters are declared: the index range of Parameter.</summary>
     public int parameterCount => parameters.Count;
 
     /// <summary>Adds a state playing a clip at a speed.</summary>

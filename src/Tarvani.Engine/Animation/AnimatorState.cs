@@ -16,10 +16,10 @@ public sealed class AnimatorState
         Index = index;
     }
 
-    /// <summary>The state's name.</summary>
+    /// <summary>What Play, CrossFade and the state info know the state by.</summary>
     public string name { get; }
 
-    /// <summary>The clip played.</summary>
+    /// <summary>What poses the rig while the state plays; its length sets the normalised time.</summary>
     public AnimationClip clip { get; }
 
     /// <summary>Playback speed factor (0 or more).</summary>

@@ -3,9 +3,13 @@ namespace Tarvani.Engine.Animation;
 /// <summary>How a condition compares its parameter with its threshold.</summary>
 public enum AnimatorConditionMode
 {
+    /// <summary>Holds when the parameter equals the threshold.</summary>
     Equals,
+    /// <summary>Holds when the parameter differs from the threshold.</summary>
     NotEqual,
+    /// <summary>Holds when the parameter is above the threshold.</summary>
     Greater,
+    /// <summary>Holds when the parameter is below the threshold.</summary>
     Less,
 }
 

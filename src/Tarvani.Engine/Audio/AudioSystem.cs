@@ -9,7 +9,7 @@ public sealed class AudioSystem : SceneSystem
     private readonly List<AudioListener> listeners = [];
     private float appliedGain = -1f;
 
-    /// <summary>The scene's sources.</summary>
+    /// <summary>Every audio source attached in the scene, in the order attached: what the system advances each frame.</summary>
     public IReadOnlyList<AudioSource> Sources => sources;
 
     /// <summary>1 while some listener hears the scene, else 0.</summary>

@@ -31,7 +31,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     private readonly Dictionary<int, AudioPlayRecord> byVoice = [];
     private int nextVoice;
 
-    /// <summary>Every play, in order.</summary>
+    /// <summary>What a test checks was heard: every play since the last Clear, in order.</summary>
     public IReadOnlyList<AudioPlayRecord> Plays => plays;
 
     /// <summary>Forgets what was recorded.</summary>

@@ -78,7 +78,7 @@ public static class Synth
         return s;
     }
 
-    /// <summary>Pink noise (power falling 3 dB an octave): softer, like wind or a crowd.</summary>
+    /// <summary>Pink noise (power falling 3 dB an octave): softer, like wind or distant surf.</summary>
     public static float[] PinkNoise(float seconds, int seed, int rate = DefaultSampleRate)
     {
         var s = new float[Samples(seconds, rate)];

@@ -8,7 +8,7 @@ public sealed class SeededRandom
     /// <summary>Creates a source with the given seed.</summary>
     public SeededRandom(int seed) => Reseed(seed);
 
-    /// <summary>The seed in use.</summary>
+    /// <summary>What reproduces the sequence from its start; set again by a reseed.</summary>
     public int Seed { get; private set; }
 
     /// <summary>Restarts the sequence from a seed.</summary>

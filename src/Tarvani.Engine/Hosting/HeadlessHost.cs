@@ -10,13 +10,13 @@ public sealed class HeadlessHost
         FrameDelta = 1f / Math.Max(1, frameRate);
     }
 
-    /// <summary>The runtime driven.</summary>
+    /// <summary>The engine whose frames this host runs.</summary>
     public Runtime Runtime { get; }
 
-    /// <summary>Virtual seconds per frame.</summary>
+    /// <summary>Virtual seconds each frame advances the clocks by (1/60 at 60 frames a second).</summary>
     public float FrameDelta { get; set; }
 
-    /// <summary>Runs one frame.</summary>
+    /// <summary>Runs one frame of FrameDelta virtual seconds: the step a test advances by.</summary>
     public void Step() => Runtime.RunFrame(FrameDelta);
 
     /// <summary>Runs a number of frames.</summary>

@@ -6,7 +6,7 @@ public enum BounceCombine
     /// <summary>The mean of the two.</summary>
     Average,
 
-    /// <summary>The smaller of the two: a soft net takes the life out of any ball.</summary>
+    /// <summary>The smaller of the two: a soft surface takes the life out of anything that hits it.</summary>
     Minimum,
 
     /// <summary>The product of the two.</summary>

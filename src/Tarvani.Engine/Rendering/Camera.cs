@@ -94,11 +94,11 @@ public sealed class Camera : Behaviour
     /// <summary>World to clip space at the camera's own aspect; what the renderer draws with.</summary>
     public Matrix4x4 ViewProjectionMatrix() => ViewMatrix() * ProjectionMatrix(aspect);
 
-    /// <summary>
-    /// A perspective projection from a left-handed camera space (x right, y up, z forward) to clip space with
-    /// w = depth and z in [-w, w]. Because camera x goes straight to screen x, world +x shows on the right for a
-    /// camera looking along +z: this is where the world is presented left-handed.
-    /// </summary>
+    /// <summary>Projects a left-handed camera space (x right, y up, z forward) to clip space with w = depth and z in [-w, w].</summary>
+    /// <remarks>
+    /// Because camera x goes straight to screen x, world +x shows on the right for a camera looking along +z:
+    /// this is where the world is presented left-handed.
+    /// </remarks>
     public static Matrix4x4 Perspective(float fieldOfViewDegrees, float aspectRatio, float near, float far)
     {
         var f = 1f / MathF.Tan(fieldOfViewDegrees * 0.5f * MathUtil.Deg2Rad);

@@ -39,7 +39,7 @@ public sealed class Material
         Id = Interlocked.Increment(ref nextId);
     }
 
-    /// <summary>A process-wide id.</summary>
+    /// <summary>Lets the host cache what it builds for the material.</summary>
     public int Id { get; }
 
     /// <summary>A name for logs.</summary>

@@ -31,10 +31,10 @@ public struct DrawItem
     public int order;
 }
 
-/// <summary>
-/// What a frame draws, gathered from a scene for one camera: opaque renderers, transparent ones sorted back to
-/// front, projected-shadow ones, shadow casters and world texts. Reused frame to frame without allocating.
-/// </summary>
+/// <summary>What a frame draws through one camera, gathered from a scene and reused frame to frame without allocating.</summary>
+/// <remarks>
+/// Opaque renderers, transparent ones sorted back to front, projected-shadow ones, shadow casters and world texts.
+/// </remarks>
 public sealed class RenderList
 {
     private static readonly Comparison<DrawItem> BackToFrontComparison = CompareBackToFront;

@@ -46,10 +46,8 @@ public enum TextAlignment
     Right,
 }
 
-/// <summary>
-/// Text standing in the world: read by a camera looking along its object's forward, lines running along its right.
-/// A line is characterSize × fontSize / 10 metres tall (fontSize 0 counts as 13).
-/// </summary>
+/// <summary>Text standing in the world: read by a camera looking along its object's forward, lines running along its right.</summary>
+/// <remarks>A line is characterSize × fontSize / 10 metres tall (fontSize 0 counts as 13).</remarks>
 public sealed class TextMesh : Scenes.Component
 {
     /// <summary>The text; "\n" breaks lines.</summary>
@@ -76,10 +74,7 @@ public sealed class TextMesh : Scenes.Component
     /// <summary>Height of one line in metres, before the object's scale.</summary>
     public float LineHeight => characterSize * (fontSize <= 0 ? 13 : fontSize) / 10f;
 
-    /// <summary>
-    /// Where the block of the given size (metres) lies relative to the object's position, as the offset of its
-    /// top-left corner along right (x) and up (y).
-    /// </summary>
+    /// <summary>Where a block of the given size (metres) lies from the object: its top-left corner's offset along right (x) and up (y).</summary>
     public Vector2 BlockOrigin(Vector2 size)
     {
         var col = (int)anchor % 3;

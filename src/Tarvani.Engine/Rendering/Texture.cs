@@ -15,7 +15,7 @@ public sealed class Texture
         Id = Interlocked.Increment(ref nextId);
     }
 
-    /// <summary>A process-wide id.</summary>
+    /// <summary>Lets the host cache its copy of the texture.</summary>
     public int Id { get; }
 
     /// <summary>Bumped when the pixels change.</summary>
@@ -51,6 +51,6 @@ public sealed class Texture
         Pixels[i + 3] = a;
     }
 
-    /// <summary>Marks the pixels changed.</summary>
+    /// <summary>Tells the host to upload the pixels again after SetPixel calls.</summary>
     public void Apply() => Version++;
 }

@@ -45,13 +45,13 @@ public abstract class Behaviour : Component
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
     public bool isActiveAndEnabled => enabled_ && sceneObject.activeInHierarchy && !IsDestroyed;
 
-    /// <summary>The loop's clocks.</summary>
+    /// <summary>Game and real time, for timing what the behaviour does.</summary>
     protected GameTime Time => runtime.Time;
 
     /// <summary>The primary pointer and screen.</summary>
     protected PointerInput Input => runtime.Input;
 
-    /// <summary>The seeded random source.</summary>
+    /// <summary>The runtime's seeded random source: the only randomness a behaviour should use.</summary>
     protected SeededRandom Random => runtime.Random;
 
     /// <summary>Called once, when the object first becomes active (at creation for active objects).</summary>
@@ -74,12 +74,12 @@ public abstract class Behaviour : Component
     {
     }
 
-    /// <summary>Called every frame.</summary>
+    /// <summary>Override for per-frame work; runs after input and scene loads, before the fixed steps.</summary>
     protected virtual void Update()
     {
     }
 
-    /// <summary>Called every fixed step.</summary>
+    /// <summary>Override for work at the fixed step, just before the physics step.</summary>
     protected virtual void FixedUpdate()
     {
     }
@@ -119,7 +119,8 @@ public abstract class Behaviour : Component
     /// <summary>Starts a delayed task owned by this behaviour; it runs to its first wait at once.</summary>
     public DelayedTask StartTask(IEnumerator routine) => scene.Tasks.Start(this, routine);
 
-    /// <summary>Stops one task.</summary>
+    /// <summary>Ends a routine before its next resume; null is ignored.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Called on the behaviour, like StartTask.")]
     public void StopTask(DelayedTask? task) => task?.Stop();
 
     /// <summary>Stops every task owned by this behaviour.</summary>

@@ -8,7 +8,7 @@ public abstract class Component
     /// <summary>The object this component is attached to.</summary>
     public SceneObject sceneObject { get; private set; } = null!;
 
-    /// <summary>The object's transform.</summary>
+    /// <summary>Shortcut to the owning object's place in the world and the hierarchy.</summary>
     public Transform transform => sceneObject.transform;
 
     /// <summary>The scene the object lives in.</summary>
@@ -17,10 +17,10 @@ public abstract class Component
     /// <summary>The runtime that runs the scene.</summary>
     public Runtime runtime => sceneObject.scene!.runtime;
 
-    /// <summary>The object's name.</summary>
+    /// <summary>Shortcut to the owning object's name, for paths and logs.</summary>
     public string name => sceneObject.name;
 
-    /// <summary>The object's tag.</summary>
+    /// <summary>Shortcut to the owning object's tag, for telling kinds of objects apart in callbacks.</summary>
     public string tag => sceneObject.tag;
 
     /// <summary>True once the component was removed or its object destroyed.</summary>

@@ -15,13 +15,13 @@ public sealed class SceneObject
         transform = new Transform(this);
     }
 
-    /// <summary>The object's name.</summary>
+    /// <summary>What paths, finds and log lines know the object by; several objects may share it.</summary>
     public string name { get; set; }
 
     /// <summary>The object's tag ("Untagged" when none).</summary>
     public string tag { get; set; } = "Untagged";
 
-    /// <summary>The object's transform.</summary>
+    /// <summary>Where the object sits in the world and in the hierarchy; every object has one.</summary>
     public Transform transform { get; }
 
     /// <summary>The scene the object lives in; null once destroyed.</summary>
@@ -196,7 +196,7 @@ public sealed class SceneObject
         scene?.Retire(component);
     }
 
-    /// <summary>A direct or deeper child by slash path ("titleBar/score"); inactive children only when asked.</summary>
+    /// <summary>A direct or deeper child by slash path ("panel/label"); inactive children only when asked.</summary>
     public SceneObject? FindChild(string path, bool includeInactive = false)
     {
         var current = this;

@@ -21,16 +21,16 @@ public sealed class Transform
     /// <summary>The parent transform, or null at the root.</summary>
     public Transform? parent { get; private set; }
 
-    /// <summary>Children in order.</summary>
+    /// <summary>Direct children in sibling order, the order paths and layouts walk them.</summary>
     public IReadOnlyList<Transform> Children => children;
 
-    /// <summary>Number of children.</summary>
+    /// <summary>How many direct children there are: the index range of GetChild.</summary>
     public int childCount => children.Count;
 
     /// <summary>Bumped whenever the world matrix may have changed; renderers and physics use it to skip work.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The i-th child.</summary>
+    /// <summary>A direct child by sibling index.</summary>
     public Transform GetChild(int index) => children[index];
 
     /// <summary>Position relative to the parent.</summary>
@@ -73,7 +73,7 @@ public sealed class Transform
         set => localRotation = MathUtil.Euler(value);
     }
 
-    /// <summary>World position.</summary>
+    /// <summary>Where the object is in the world; setting it moves the object under its parent.</summary>
     public Vector3 position
     {
         get
@@ -84,7 +84,7 @@ public sealed class Transform
         set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
-    /// <summary>World rotation.</summary>
+    /// <summary>How the object is turned in the world; setting it turns the object under its parent.</summary>
     public Quaternion rotation
     {
         get

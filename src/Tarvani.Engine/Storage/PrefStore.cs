@@ -55,7 +55,7 @@ public sealed class PrefStore
     /// <summary>The float at key, or the default.</summary>
     public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
 
-    /// <summary>Stores a string.</summary>
+    /// <summary>Keeps a text under the key, replacing a value of any kind there; saved at the next flush.</summary>
     public void SetString(string key, string value)
     {
         RemoveOthers(key, 0);
@@ -63,7 +63,7 @@ public sealed class PrefStore
         Changed();
     }
 
-    /// <summary>Stores an int.</summary>
+    /// <summary>Keeps a whole number under the key, replacing a value of any kind there; saved at the next flush.</summary>
     public void SetInt(string key, int value)
     {
         RemoveOthers(key, 1);
@@ -97,7 +97,7 @@ public sealed class PrefStore
         }
     }
 
-    /// <summary>Removes everything.</summary>
+    /// <summary>Forgets every key of every kind; saved at the next flush.</summary>
     public void DeleteAll()
     {
         strings.Clear();
@@ -185,7 +185,7 @@ public sealed class PrefStore
         }
     }
 
-    // The profile is saved after every kick: the text is written into one reused buffer, keys in ordinal order.
+    // The store is saved often in steady play: the text is written into one reused buffer, keys in ordinal order.
     private ReadOnlySpan<byte> Serialize()
     {
         saveBuffer.ResetWrittenCount();
@@ -251,51 +251,9 @@ public sealed class PrefStore
         try
         {
             var node = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject ?? throw new JsonException("not an object");
-            var skipped = 0;
-            if (node["strings"] is JsonObject s)
-            {
-                foreach (var (k, v) in s)
-                {
-                    if (v is JsonValue jv && jv.TryGetValue<string>(out var text))
-                    {
-                        strings[k] = text;
-                    }
-                    else
-                    {
-                        skipped++;
-                    }
-                }
-            }
-
-            if (node["ints"] is JsonObject i)
-            {
-                foreach (var (k, v) in i)
-                {
-                    if (v is JsonValue jv && jv.TryGetValue<int>(out var n))
-                    {
-                        ints[k] = n;
-                    }
-                    else
-                    {
-                        skipped++;
-                    }
-                }
-            }
-
-            if (node["floats"] is JsonObject f)
-            {
-                foreach (var (k, v) in f)
-                {
-                    if (v is JsonValue jv && jv.TryGetValue<double>(out var d))
-                    {
-                        floats[k] = (float)d;
-                    }
-                    else
-                    {
-                        skipped++;
-                    }
-                }
-            }
+            var skipped = ReadSection<string, string>(node["strings"], strings, static t => t)
+                + ReadSection<int, int>(node["ints"], ints, static n => n)
+                + ReadSection<double, float>(node["floats"], floats, static d => (float)d);
 
             // One odd value costs only that value; the rest of the profile stays.
             if (skipped > 0)
@@ -320,5 +278,29 @@ public sealed class PrefStore
             var aside = AtomicFile.MoveAside(FilePath);
             log.Warn($"preferences file {FilePath} is damaged ({e.Message}); moved aside to {aside ?? "nowhere"}, starting from defaults");
         }
+    }
+
+    // Values of the wrong kind are counted and left out; returns how many.
+    private static int ReadSection<TJson, T>(JsonNode? section, Dictionary<string, T> into, Func<TJson, T> convert)
+    {
+        if (section is not JsonObject obj)
+        {
+            return 0;
+        }
+
+        var skipped = 0;
+        foreach (var (k, v) in obj)
+        {
+            if (v is JsonValue jv && jv.TryGetValue<TJson>(out var value))
+            {
+                into[k] = convert(value);
+            }
+            else
+            {
+                skipped++;
+            }
+        }
+
+        return skipped;
     }
 }

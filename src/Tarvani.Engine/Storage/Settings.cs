@@ -133,7 +133,7 @@ public sealed class Settings
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or UnauthorizedAccessException)
         {
-            // The player writes this file and the game never does: leave it where it is, to be mended.
+            // The user writes this file and the game never does: leave it where it is, to be mended.
             values.Clear();
             log.Warn($"settings file {path} could not be used ({e.Message}); using built-in settings");
         }

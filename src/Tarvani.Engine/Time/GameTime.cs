@@ -27,6 +27,7 @@ public sealed class GameTime
     public float realtimeSinceStartup => unscaledTime;
 
     /// <summary>Fixed step length; constant.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Read from the clock like every other time value.")]
     public float fixedDeltaTime => FixedStep;
 
     /// <summary>Scaled game time of the current or last fixed step.</summary>

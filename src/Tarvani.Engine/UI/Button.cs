@@ -3,7 +3,7 @@ namespace Tarvani.Engine.UI;
 /// <summary>A control that runs its click handlers when pressed and released over it.</summary>
 public sealed class Button : Selectable
 {
-    /// <summary>The click handlers.</summary>
+    /// <summary>Raised on each click the button takes while it is interactable.</summary>
     public UIEvent onClick { get; } = new();
 
     /// <inheritdoc />

@@ -3,11 +3,11 @@ using Tarvani.Engine.Scenes;
 
 namespace Tarvani.Engine.UI;
 
-/// <summary>
-/// The canvases of a scene: lays them out, tells the input which presses land on the UI (the topmost raycast target
-/// under the pointer takes it, so a press on a button is never a press on the game), and hands hover, press, click,
-/// drag and wheel to the controls, right after the pointer is sampled.
-/// </summary>
+/// <summary>Lays out a scene's canvases and hands the pointer to their controls before the game sees it.</summary>
+/// <remarks>
+/// Tells the input which presses land on the UI (the topmost raycast target under the pointer takes it, so a press on a button is never a press on the game),
+/// and hands hover, press, click, drag and wheel to the controls, right after the pointer is sampled.
+/// </remarks>
 public sealed class CanvasSystem : SceneSystem
 {
     private const float DragThresholdPixels = 10f;
@@ -104,7 +104,7 @@ public sealed class CanvasSystem : SceneSystem
         var over = FindUp<Selectable>(hit);
         if (over != null && (!over.enabled || (input.rawIsPressed && !input.rawWentDown && !tracking)))
         {
-            // A swipe of the game passing over a button does not light it up.
+            // A drag that began elsewhere passing over a button does not light it up.
             over = null;
         }
 

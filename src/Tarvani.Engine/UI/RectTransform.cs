@@ -13,11 +13,11 @@ public enum RectAxis
     Vertical = 1,
 }
 
-/// <summary>
-/// The rectangle of a canvas object: anchors in its parent's rectangle, a pivot, a size and an anchored position.
+/// <summary>The rectangle of a canvas object: anchors in its parent's rectangle, a pivot, a size and an anchored position.</summary>
+/// <remarks>
 /// The object's ordinary transform carries the local position, so paths, local moves and parenting work as for any object;
 /// the anchored position is the local position measured from the anchors, kept in step when either changes.
-/// </summary>
+/// </remarks>
 public sealed class RectTransform : Component
 {
     private Vector2 anchorMin_ = new(0.5f, 0.5f);

@@ -10,11 +10,11 @@ public readonly record struct RichTextRun(int start, int length, Vector4 color, 
 /// <summary>Reads rich-text tags (&lt;color=#RRGGBBAA&gt;, &lt;b&gt;, &lt;i&gt;, &lt;size=n&gt;) into plain text and styled runs.</summary>
 public static class RichText
 {
-    /// <summary>
-    /// Strips the tags from the source and fills the runs (which cover the whole plain text in order).
+    /// <summary>Strips the tags from the source and fills the runs (which cover the whole plain text in order).</summary>
+    /// <remarks>
     /// A tag that is not understood stays as text; a closing tag without its opening one is dropped;
     /// a tag never closed lasts to the end.
-    /// </summary>
+    /// </remarks>
     public static string Parse(string source, List<RichTextRun> runs)
     {
         runs.Clear();

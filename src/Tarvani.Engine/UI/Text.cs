@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Tarvani.Engine.Rendering;
 
 namespace Tarvani.Engine.UI;

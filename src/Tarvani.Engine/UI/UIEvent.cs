@@ -7,7 +7,7 @@ public sealed class UIEvent
     private Action[] snapshot = [];
     private bool changed;
 
-    /// <summary>Number of handlers.</summary>
+    /// <summary>How many handlers a raise would call.</summary>
     public int listenerCount => listeners.Count;
 
     /// <summary>Adds a handler.</summary>
@@ -20,7 +20,7 @@ public sealed class UIEvent
     /// <summary>Removes a handler.</summary>
     public void RemoveListener(Action handler) => changed |= listeners.Remove(handler);
 
-    /// <summary>Removes every handler.</summary>
+    /// <summary>Detaches every handler, as when a control is rewired.</summary>
     public void RemoveAllListeners()
     {
         listeners.Clear();
@@ -58,7 +58,7 @@ public sealed class UIEvent<T>
     private Action<T>[] snapshot = [];
     private bool changed;
 
-    /// <summary>Number of handlers.</summary>
+    /// <summary>How many handlers a raise would call.</summary>
     public int listenerCount => listeners.Count;
 
     /// <summary>Adds a handler.</summary>
@@ -71,7 +71,7 @@ public sealed class UIEvent<T>
     /// <summary>Removes a handler.</summary>
     public void RemoveListener(Action<T> handler) => changed |= listeners.Remove(handler);
 
-    /// <summary>Removes every handler.</summary>
+    /// <summary>Detaches every handler, as when a control is rewired.</summary>
     public void RemoveAllListeners()
     {
         listeners.Clear();

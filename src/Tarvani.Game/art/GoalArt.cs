@@ -7,13 +7,13 @@ namespace Tarvani.Game.art;
 public static class GoalArt
 {
     /// <summary>z of the goal line.</summary>
-    public const float GoalLineZ = 52.5f;
+    public const float GoalLineZ = Field.GoalLineZ;
 
     /// <summary>x of the posts' centres.</summary>
-    public const float PostX = 3.7f;
+    public const float PostX = Field.PostX;
 
     /// <summary>Height of the bar's centre.</summary>
-    public const float BarY = 2.44f;
+    public const float BarY = Field.BarY;
 
     /// <summary>Radius of posts and bar.</summary>
     public const float FrameRadius = 0.06f;

@@ -121,7 +121,7 @@ public static class HumanoidRig
     ];
 
     /// <summary>Gives each of <see cref="ColliderBones"/> a collider shaped to its part and the tag; returns the bone objects in that order.</summary>
-    public static List<SceneObject> AddBoneColliders(SceneObject rig, string tag = "Player")
+    public static List<SceneObject> AddBoneColliders(SceneObject rig, string tag = Tags.Player)
     {
         var list = new List<SceneObject>();
         foreach (var bone in ColliderBones)

@@ -7,10 +7,10 @@ namespace Tarvani.Game.art;
 public static class PitchArt
 {
     /// <summary>Half the pitch length along z.</summary>
-    public const float HalfLength = 52.5f;
+    public const float HalfLength = Field.HalfLength;
 
     /// <summary>Half the pitch width along x.</summary>
-    public const float HalfWidth = 34f;
+    public const float HalfWidth = Field.HalfWidth;
 
     private const float LineWidth = 0.12f;
     private const float LineY = 0.02f;

@@ -9,13 +9,13 @@ public static class PrefKeys
     public const string activeMode = "activeMode";
 
     /// <summary>Default of <see cref="activeMode"/>.</summary>
-    public const string activeModeDefault = "menu_training";
+    public const string activeModeDefault = GameModes.menu_training;
 
     /// <summary>Text: the free-mode sub-mode.</summary>
     public const string freeGameMode = "freeGameMode";
 
     /// <summary>Default of <see cref="freeGameMode"/>.</summary>
-    public const string freeGameModeDefault = "menu_skillshot";
+    public const string freeGameModeDefault = GameModes.menu_skillshot;
 
     /// <summary>Protected text (stamina key): stamina points; absent means the protected initial stamina.</summary>
     public const string stamina = "stamina";
@@ -73,7 +73,7 @@ public static class PrefKeys
 
     /// <summary>Int, default 0: best score of a mode at a chosen level; the challenge has one best score for all levels.</summary>
     public static string levelBestScore(string mode, int playLevel) =>
-        mode == "menu_challenge" ? "levelBestScore_menu_challenge" : "levelBestScore_" + mode + "_" + playLevel.ToString(CultureInfo.InvariantCulture);
+        mode == GameModes.menu_challenge ? "levelBestScore_menu_challenge" : "levelBestScore_" + mode + "_" + playLevel.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Text, default "": tutorial tip 0 … 4.</summary>
     public static string help(int index) => "help-" + index.ToString(CultureInfo.InvariantCulture);

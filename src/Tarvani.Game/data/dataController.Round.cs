@@ -38,4 +38,15 @@ public static partial class dataController
     public static void loadLevelData()
     {
     }
+
+    /// <summary>Puts the per-game statics back to their launch values; the profile reloads by itself for a new runtime.</summary>
+    internal static void resetGameStatics()
+    {
+        AddGK = false;
+        isUpgradeLevel = false;
+        challengeLevel = 1;
+        limitTime = 0f;
+        challengeObstacle.Clear();
+        challengeBull.Clear();
+    }
 }

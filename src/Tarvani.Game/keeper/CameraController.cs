@@ -47,7 +47,7 @@ public sealed class CameraController : Behaviour
         }
 
         var cam = mainCamera.transform;
-        if (CornerKick.gameMode == "menu_arena" && CornerKick.isOptionCharacterState)
+        if (CornerKick.gameMode == GameModes.menu_arena && CornerKick.isOptionCharacterState)
         {
             cam.localPosition = new Vector3(0f, -4.54f, -37.2f);
             cam.localRotation = Quaternion.Identity;
@@ -113,6 +113,13 @@ public sealed class CameraController : Behaviour
             listener.enabled = on;
         }
 
-        cam.sceneObject.tag = on ? "MainCamera" : "Untagged";
+        cam.sceneObject.tag = on ? Tags.MainCamera : Tags.Untagged;
+    }
+
+    /// <summary>Puts the camera's statics back to their launch values.</summary>
+    internal static void resetStatics()
+    {
+        Share = null;
+        GKCameraOffsetDirection = 1;
     }
 }

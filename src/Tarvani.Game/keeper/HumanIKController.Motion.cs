@@ -323,7 +323,7 @@ public sealed partial class HumanIKController
             var y = CornerKick.defensePoint.Y;
             if (y >= 2.11f && y <= 2.58f && MathF.Abs(defenseX - transform.position.X) <= 1f)
             {
-                z = 51.5f;
+                z = Field.KeeperLineZ;
                 k = 1.2f;
             }
             else

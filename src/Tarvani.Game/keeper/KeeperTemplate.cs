@@ -22,7 +22,7 @@ public static class KeeperTemplate
         var rig = HumanoidRig.Build(scene, "GK", KitColors.Keeper);
 
         // The ball flies its path as a kinematic body, which only meets triggers; the shot engine makes them solid after a contact.
-        var parts = HumanoidRig.AddBoneColliders(rig, "Player");
+        var parts = HumanoidRig.AddBoneColliders(rig, Tags.Player);
         for (var i = 0; i < parts.Count; i++)
         {
             var c = parts[i].GetComponent<Collider>();

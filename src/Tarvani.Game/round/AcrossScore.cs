@@ -71,7 +71,7 @@ public sealed class AcrossScore : Behaviour
         game.shotOverWall = true;
         var moving = movement != null && movement.isMove;
         CornerKick.extraScore += moving ? 2 * gainScore : gainScore;
-        if (CornerKick.gameMode == "menu_time_attack")
+        if (CornerKick.gameMode == GameModes.menu_time_attack)
         {
             if (moving)
             {
@@ -82,6 +82,6 @@ public sealed class AcrossScore : Behaviour
         }
     }
 
-    // Our defenders stand on their feet at the object's origin, so the rule's centre is half a height up.
+    // Our defenders stand on their feet at the object's origin, so the point we measure from is half a height up, at the body's middle.
     private Vector3 centre() => transform.position + new Vector3(0f, objectSize.Y / 2f, 0f);
 }

@@ -13,7 +13,7 @@ public static class AddObject
     private const float mouthLeft = -3.66f;
     private const float mouthWidth = 7.32f;
     private const float mouthHeight = 2.44f;
-    private const float goalLineZ = 52.5f;
+    private const float goalLineZ = Field.GoalLineZ;
     private static readonly List<SceneObject> tagged = new();
 
     /// <summary>Takes an object for the template from the pool (or makes one) and places it; none when the template is unknown.</summary>
@@ -65,15 +65,15 @@ public static class AddObject
 
         obj.SetActive(true);
 
-        var e = obj.CompareTag("Bull") ? Utils.GetObjectSize(obj.FindChild("Cylinder", includeInactive: true)).X / 2f : 0f;
-        var h = obj.CompareTag("ActiveObstacle") ? obj.transform.position.Y : 0f;
+        var e = obj.CompareTag(Tags.Bull) ? Utils.GetObjectSize(obj.FindChild("Cylinder", includeInactive: true)).X / 2f : 0f;
+        var h = obj.CompareTag(Tags.ActiveObstacle) ? obj.transform.position.Y : 0f;
         var p = position;
         if (minRandomPos != Vector3.Zero && maxRandomPos != Vector3.Zero)
         {
             p = randomInside(scene.runtime.Random, minRandomPos, maxRandomPos, e);
         }
 
-        if (obj.CompareTag("ActiveObstacle"))
+        if (obj.CompareTag(Tags.ActiveObstacle))
         {
             p.Y = h;
         }
@@ -99,7 +99,7 @@ public static class AddObject
     public static int createBull(bool clean, int createCount)
     {
         var mode = CornerKick.gameMode;
-        var targetMode = mode == "menu_bull_style" || mode == "menu_time_attack" || (mode == "menu_training" && CornerKick.trainingMode == "bullet");
+        var targetMode = mode == GameModes.menu_bull_style || mode == GameModes.menu_time_attack || (mode == GameModes.menu_training && CornerKick.trainingMode == TrainingModes.bullet);
         if (!targetMode)
         {
             return 0;
@@ -143,7 +143,7 @@ public static class AddObject
             return;
         }
 
-        scene.FindObjectsWithTag("Bull", tagged);
+        scene.FindObjectsWithTag(Tags.Bull, tagged);
         for (var i = 0; i < tagged.Count; i++)
         {
             tagged[i].name = "bull";
@@ -162,7 +162,7 @@ public static class AddObject
             return;
         }
 
-        scene.FindObjectsWithTag("ActiveObstacle", tagged);
+        scene.FindObjectsWithTag(Tags.ActiveObstacle, tagged);
         for (var i = 0; i < tagged.Count; i++)
         {
             tagged[i].SetActive(false);
@@ -189,7 +189,7 @@ public static class AddObject
     // A pooled object comes back as it was made: still, opaque, unpaid and passable.
     private static void backToStart(SceneObject obj)
     {
-        if (obj.CompareTag("ActiveObstacle"))
+        if (obj.CompareTag(Tags.ActiveObstacle))
         {
             var movement = obj.GetComponent<Movement>();
             if (movement != null)
@@ -211,7 +211,7 @@ public static class AddObject
                 collider.isTrigger = true;
             }
         }
-        else if (obj.CompareTag("Bull"))
+        else if (obj.CompareTag(Tags.Bull))
         {
             obj.FindChild("Cylinder", includeInactive: true)?.GetComponent<BullAnimation>()?.reset();
         }

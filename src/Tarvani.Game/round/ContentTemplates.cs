@@ -55,7 +55,7 @@ public static class ContentTemplates
             hair = KitColors.HairColors[(n * 2) % KitColors.HairColors.Count],
         };
         var root = scene.CreateObject("Obstacle-" + n);
-        root.tag = "ActiveObstacle";
+        root.tag = Tags.ActiveObstacle;
         root.transform.localScale = builds[n - 1];
 
         // The defender shares the ball's rotation, so it looks down the ball's line; the body turns round to face the kicker.
@@ -83,7 +83,7 @@ public static class ContentTemplates
     private static SceneObject buildBull(Scene scene)
     {
         var root = scene.CreateObject("bull");
-        root.tag = "Bull";
+        root.tag = Tags.Bull;
         root.AddComponent<Movement>();
         var disc = scene.CreateObject("Cylinder", root.transform);
         var r = disc.AddComponent<MeshRenderer>();

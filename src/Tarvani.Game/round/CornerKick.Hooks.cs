@@ -29,9 +29,9 @@ public sealed partial class CornerKick
         _ = goalIn;
     }
 
-    private static bool isArenaScene() => gameMode == "menu_arena";
+    private static bool isArenaScene() => gameMode == GameModes.menu_arena;
 
-    private static bool isTimedMode() => gameMode == "menu_time_attack" || (gameMode == "menu_challenge" && dataController.limitTime > 0f);
+    private static bool isTimedMode() => gameMode == GameModes.menu_time_attack || (gameMode == GameModes.menu_challenge && dataController.limitTime > 0f);
 
     private static int levelDataCount() => 0;
 

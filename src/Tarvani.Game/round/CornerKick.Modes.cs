@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarvani.Engine.Scenes;
 
 namespace Tarvani.Game;
 
@@ -7,18 +6,18 @@ namespace Tarvani.Game;
 public sealed partial class CornerKick
 {
     /// <summary>The free modes the menu's "menu_freemode" entry chooses from.</summary>
-    public static readonly string[] freeModes = ["menu_skillshot", "menu_gk", "menu_bull_style"];
+    public static readonly string[] freeModes = [GameModes.menu_skillshot, GameModes.menu_gk, GameModes.menu_bull_style];
 
     /// <summary>The mode the game scene runs for a menu entry: a free mode for "menu_freemode", else the entry itself.</summary>
     public static string chooseGameMode(string entry, string freeGameMode)
     {
-        if (entry != "menu_freemode")
+        if (entry != GameModes.menu_freemode)
         {
             return entry;
         }
 
         // "menu_freemode" only opens the list; a stored choice outside it falls back to skill shot.
-        return Array.IndexOf(freeModes, freeGameMode) >= 0 ? freeGameMode : "menu_skillshot";
+        return Array.IndexOf(freeModes, freeGameMode) >= 0 ? freeGameMode : GameModes.menu_skillshot;
     }
 
     /// <summary>Switches the training sub-mode; during a kick the switch waits for the next reset.</summary>
@@ -40,43 +39,43 @@ public sealed partial class CornerKick
 
         switch (mode)
         {
-            case "bullet":
-                if (trainingMode == "gkmode")
+            case TrainingModes.bullet:
+                if (trainingMode == TrainingModes.gkmode)
                 {
                     hideKeeperCountdown();
                 }
 
                 switchCamera("Camera_Main");
                 showTopNet(true);
-                trainingMode = "bullet";
+                trainingMode = TrainingModes.bullet;
                 bullNum = AddObject.createBull(false, 0);
                 destroyKeeper();
                 playerTakesTheKick();
                 setLightAngle(45f);
                 break;
-            case "skillshot":
-                if (trainingMode == "bullet")
+            case TrainingModes.skillshot:
+                if (trainingMode == TrainingModes.bullet)
                 {
                     clearTargets();
                 }
-                else if (trainingMode == "gkmode")
+                else if (trainingMode == TrainingModes.gkmode)
                 {
                     hideKeeperCountdown();
                 }
 
-                trainingMode = "skillshot";
+                trainingMode = TrainingModes.skillshot;
                 switchCamera("Camera_Main");
                 showTopNet(true);
                 playerTakesTheKick();
                 setLightAngle(45f);
                 break;
-            case "gkmode":
-                if (trainingMode == "bullet")
+            case TrainingModes.gkmode:
+                if (trainingMode == TrainingModes.bullet)
                 {
                     clearTargets();
                 }
 
-                trainingMode = "gkmode";
+                trainingMode = TrainingModes.gkmode;
                 switchCamera("Camera_GK");
                 showTopNet(false);
                 isAIShoot = true;

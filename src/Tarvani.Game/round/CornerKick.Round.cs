@@ -11,7 +11,6 @@ namespace Tarvani.Game;
 /// <summary>The round flow: how the game object starts, how each kick is prepared and how a round ends.</summary>
 public sealed partial class CornerKick
 {
-    private const float goalLineZ = 52.5f;
     private const float aimPointZ = 52f;
     private const float shooterDistance = 3.101826f;
     private const float keeperShiftPerDegree = 0.017f;
@@ -19,7 +18,7 @@ public sealed partial class CornerKick
     private bool toldNoKeeper;
 
     /// <summary>True in "menu_skillshot" and in training's "skillshot".</summary>
-    public static bool isShootingMode => gameMode == "menu_skillshot" || (gameMode == "menu_training" && trainingMode == "skillshot");
+    public static bool isShootingMode => gameMode == GameModes.menu_skillshot || (gameMode == GameModes.menu_training && trainingMode == TrainingModes.skillshot);
 
     /// <inheritdoc />
     protected override void Awake()
@@ -33,7 +32,7 @@ public sealed partial class CornerKick
         timeText = null;
         touchedPoint = new List<Vector3>();
         lifeIcon = new List<SceneObject>();
-        trainingMode = "skillshot";
+        trainingMode = TrainingModes.skillshot;
 
         GameInformation = scene.Find("Canvas/GameInformation", includeInactive: true);
         GameInformation?.SetActive(false);
@@ -69,14 +68,14 @@ public sealed partial class CornerKick
         goalBallPoint?.SetActive(false);
 
         areaPanel = scene.Find("areaPlane", includeInactive: true);
-        areaPanel?.SetActive(gameMode == "menu_challenge");
+        areaPanel?.SetActive(gameMode == GameModes.menu_challenge);
 
         GK = scene.Find("GK", includeInactive: true);
         loadShotSounds();
         resetLight();
         Reset(true, false, false);
 
-        if (gameMode != "menu_arena")
+        if (gameMode != GameModes.menu_arena)
         {
             lifeIcon.Clear();
             for (var i = 1; i <= maxLives; i++)
@@ -100,7 +99,7 @@ public sealed partial class CornerKick
             pauseGame = true;
         }
 
-        if (gameMode == "menu_training")
+        if (gameMode == GameModes.menu_training)
         {
             scene.Find("Canvas/trainingBtn", includeInactive: true)?.SetActive(true);
         }
@@ -116,7 +115,7 @@ public sealed partial class CornerKick
     public void Reset(bool restart, bool isChangeLevelReset, bool isRevive)
     {
         _ = isRevive;
-        if (gameMode == "menu_arena")
+        if (gameMode == GameModes.menu_arena)
         {
             // The arena has its own reset, and none while its option screen shows.
             if (!isOptionCharacterState)
@@ -127,6 +126,29 @@ public sealed partial class CornerKick
             return;
         }
 
+        stopTheBall();
+        clearTheShot();
+        placeMarker("leftDoorPoint", new Vector3(-Field.PostX, 0f, Field.GoalLineZ));
+        placeMarker("rightDoorPoint", new Vector3(Field.PostX, 0f, Field.GoalLineZ));
+        shotOverWall = false;
+        soccerAILevel = dataController.playLevel < 1 ? 10 : 11 - dataController.playLevel;
+        enableAIShoot = false;
+        saveTheGame(restart);
+        resetCollider(true);
+        if (isSwitchTrainingMode)
+        {
+            freeSwitchGameMode(waitingSwitchMode, false);
+            return;
+        }
+
+        placeBallAndTargets(restart, isChangeLevelReset);
+        placeLevelContent(restart, isChangeLevelReset);
+        resetGK();
+    }
+
+    // The ball goes back under the path's control, still, and the obstacles stop deflecting it.
+    private void stopTheBall()
+    {
         initObstacleColliderTrigger(true);
         if (_ball != null)
         {
@@ -134,7 +156,10 @@ public sealed partial class CornerKick
         }
 
         enablePlayGame = checkEnablePlayGame();
+    }
 
+    private void clearTheShot()
+    {
         checkBullTrigger = true;
         startTriggerTime = isAIShoot ? Time.time : 0f;
         shooting = false;
@@ -156,16 +181,12 @@ public sealed partial class CornerKick
         }
 
         touchedPoint.Clear();
+    }
 
-        placeMarker("leftDoorPoint", new Vector3(-3.7f, 0f, goalLineZ));
-        placeMarker("rightDoorPoint", new Vector3(3.7f, 0f, goalLineZ));
-
-        shotOverWall = false;
-        soccerAILevel = dataController.playLevel < 1 ? 10 : 11 - dataController.playLevel;
-        enableAIShoot = false;
-
+    // Best score and profile are saved between rounds; a new game starts its score and lives afresh, and a level won is announced.
+    private void saveTheGame(bool restart)
+    {
         dataController.saveLevelBestScore();
-
         if (restart)
         {
             resetAllGameScore(false);
@@ -173,7 +194,7 @@ public sealed partial class CornerKick
             GameInformation?.SetActive(false);
         }
 
-        if (gameMode != "menu_training")
+        if (gameMode != GameModes.menu_training)
         {
             dataController.savePlayerGameData();
             if (dataController.isUpgradeLevel)
@@ -184,15 +205,11 @@ public sealed partial class CornerKick
                 dataController.isUpgradeLevel = false;
             }
         }
+    }
 
-        resetCollider(true);
-
-        if (isSwitchTrainingMode)
-        {
-            freeSwitchGameMode(waitingSwitchMode, false);
-            return;
-        }
-
+    // A new spot (and new targets) for a new game, a new level, a game without kicks or with every target hit; else the same spot.
+    private void placeBallAndTargets(bool restart, bool isChangeLevelReset)
+    {
         if (isChangeLevelReset || bullNum < 1 || kickNum == 0 || restart)
         {
             resetBallPosition(true);
@@ -202,8 +219,12 @@ public sealed partial class CornerKick
         {
             resetBallPosition(false);
         }
+    }
 
-        if (gameMode == "menu_challenge")
+    // A challenge stage keeps its own obstacles between kicks; every other mode builds its wall anew.
+    private void placeLevelContent(bool restart, bool isChangeLevelReset)
+    {
+        if (gameMode == GameModes.menu_challenge)
         {
             if (restart || isChangeLevelReset)
             {
@@ -221,18 +242,16 @@ public sealed partial class CornerKick
             AddObject.clearObstacle(false);
             StartTask(CreateObstacle(0));
         }
-
-        resetGK();
     }
 
     /// <summary>Places the ball for the round: a new place by level, or back where it was.</summary>
     public void resetBallPosition(bool setToNewPos)
     {
-        var drawNew = setToNewPos || gameMode == "menu_skillshot" || gameMode == "menu_gk"
-            || (gameMode == "menu_training" && (trainingMode == "skillshot" || trainingMode == "gkmode"));
+        var drawNew = setToNewPos || gameMode == GameModes.menu_skillshot || gameMode == GameModes.menu_gk
+            || (gameMode == GameModes.menu_training && (trainingMode == TrainingModes.skillshot || trainingMode == TrainingModes.gkmode));
         if (drawNew)
         {
-            var position = gameMode == "menu_challenge" ? challengeBallPosition() : drawBallPosition(placementLevel());
+            var position = gameMode == GameModes.menu_challenge ? challengeBallPosition() : drawBallPosition(placementLevel());
             transform.position = position;
         }
         else
@@ -261,7 +280,7 @@ public sealed partial class CornerKick
             return;
         }
 
-        if (gameMode == "menu_arena" && isOptionCharacterState)
+        if (gameMode == GameModes.menu_arena && isOptionCharacterState)
         {
             shooter.rotation = MathUtil.Euler(0f, 180f, 0f);
             shooter.position = new Vector3(0f, 0f, -7.7f);
@@ -276,12 +295,12 @@ public sealed partial class CornerKick
     /// <summary>Places (or makes) the keeper for the round, shifted toward the ball's side, and sets the cameras.</summary>
     public void resetGK()
     {
-        var needKeeper = gameMode == "menu_skillshot" || gameMode == "menu_arena" || gameMode == "menu_gk"
-            || (gameMode == "menu_training" && (trainingMode == "skillshot" || trainingMode == "gkmode"))
-            || (gameMode == "menu_challenge" && dataController.AddGK);
+        var needKeeper = gameMode == GameModes.menu_skillshot || gameMode == GameModes.menu_arena || gameMode == GameModes.menu_gk
+            || (gameMode == GameModes.menu_training && (trainingMode == TrainingModes.skillshot || trainingMode == TrainingModes.gkmode))
+            || (gameMode == GameModes.menu_challenge && dataController.AddGK);
         if (!needKeeper)
         {
-            if (gameMode == "menu_challenge")
+            if (gameMode == GameModes.menu_challenge)
             {
                 var old = scene.Find("GK", includeInactive: true);
                 if (old != null)
@@ -295,7 +314,7 @@ public sealed partial class CornerKick
             return;
         }
 
-        var keeperLine = new Vector3(0f, 0f, 51.5f);
+        var keeperLine = new Vector3(0f, 0f, Field.KeeperLineZ);
         GK = scene.Find("GK", includeInactive: true);
         if (GK != null)
         {
@@ -319,7 +338,7 @@ public sealed partial class CornerKick
         {
             var ballOnGround = new Vector3(transform.position.X, GK.transform.position.Y, transform.position.Z);
             GK.transform.LookAt(ballOnGround);
-            GK.transform.position = new Vector3(keeperShift(ballRotation), 0f, 51.5f);
+            GK.transform.position = new Vector3(keeperShift(ballRotation), 0f, Field.KeeperLineZ);
         }
 
         if (!dataController.rechargeStaminaStart)
@@ -435,7 +454,7 @@ public sealed partial class CornerKick
         }
 
         startResetTime = 0f;
-        if (gameMode == "menu_challenge" && checkChallengePassed())
+        if (gameMode == GameModes.menu_challenge && checkChallengePassed())
         {
             Reset(false, true, false);
             return;
@@ -453,7 +472,7 @@ public sealed partial class CornerKick
             return soccerAILevel;
         }
 
-        return gameMode == "menu_arena" ? 2 : dataController.playLevel;
+        return gameMode == GameModes.menu_arena ? 2 : dataController.playLevel;
     }
 
     /// <summary>A ball place for level <paramref name="level"/>: farther and wider as the level rises.</summary>
@@ -473,7 +492,7 @@ public sealed partial class CornerKick
             d = Random.Range(distanceMinZ, 20f + step * level);
         }
 
-        return new Vector3(x, ballSize.X / 2f, goalLineZ - d);
+        return new Vector3(x, ballSize.X / 2f, Field.GoalLineZ - d);
     }
 
     private void placeMarker(string markerName, Vector3 position)

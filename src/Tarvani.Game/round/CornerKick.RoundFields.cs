@@ -14,7 +14,7 @@ public sealed partial class CornerKick
     public static string gameMode = string.Empty;
 
     /// <summary>Training sub-mode: "skillshot", "gkmode" or "bullet".</summary>
-    public static string trainingMode = "skillshot";
+    public static string trainingMode = TrainingModes.skillshot;
 
     /// <summary>A training sub-mode switch waits for the ball to come to rest.</summary>
     public static bool isSwitchTrainingMode;
@@ -114,4 +114,25 @@ public sealed partial class CornerKick
 
     /// <summary>The time display of a timed game, when the title bar has one.</summary>
     public SceneObject? timeText;
+
+    /// <summary>Puts the round's and the score's statics back to their launch values.</summary>
+    internal static void resetRoundStatics()
+    {
+        share = null;
+        gameMode = string.Empty;
+        trainingMode = TrainingModes.skillshot;
+        isSwitchTrainingMode = false;
+        enablePlayGame = true;
+        pauseGame = false;
+        isOptionCharacterState = true;
+        ballRotation = 0f;
+        GKDistanceFromOraginPos = 0f;
+        UIAudio = null;
+        trackBallPoint = null;
+        areaPanel = null;
+        kickScore = 0;
+        extraScore = 0;
+        extraTime = 0f;
+        kickNum = 0;
+    }
 }

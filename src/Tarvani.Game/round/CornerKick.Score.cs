@@ -104,7 +104,7 @@ public sealed partial class CornerKick
     /// <summary>Changes the lives by <paramref name="lifeNum"/> (negative to lose), kept within 0 … maximum; the icons follow.</summary>
     public void setPlayerLife(int lifeNum)
     {
-        if (gameMode == "menu_arena")
+        if (gameMode == GameModes.menu_arena)
         {
             return;
         }
@@ -193,7 +193,7 @@ public sealed partial class CornerKick
             setPanelCount(DialogInstance, "statisticsPanel/TargetingNum", BullScore.targetingNum);
             setPanelCount(DialogInstance, "statisticsPanel/BullsEyeNum", BullScore.bullsEyeNum);
             setPanelCount(DialogInstance, "statisticsPanel/MissNum", kickNum - BullScore.targetingNum);
-            if (gameMode == "menu_time_attack")
+            if (gameMode == GameModes.menu_time_attack)
             {
                 HudText.Set(DialogInstance.FindChild("statisticsPanel/TimeNum", includeInactive: true), Utils.secondToMinute(BullScore.remainTime));
             }
@@ -205,7 +205,7 @@ public sealed partial class CornerKick
     /// <summary>Clears the game's counters; a passed challenge stage keeps its score.</summary>
     public void resetAllGameScore(bool isChallengeRestart)
     {
-        if (gameMode == "menu_challenge")
+        if (gameMode == GameModes.menu_challenge)
         {
             dataController.saveLevelBestScore();
         }
@@ -229,7 +229,7 @@ public sealed partial class CornerKick
             HudText.Set(timeText, Utils.secondToMinute(maxGameTime));
         }
 
-        if (gameMode != "menu_arena")
+        if (gameMode != GameModes.menu_arena)
         {
             writeScoreText();
         }
@@ -274,7 +274,7 @@ public sealed partial class CornerKick
 
         SlerpAnimation.usedTag = true;
 
-        var distanceBonus = 2 * (int)Vector3.Distance(shootFromPosition, new Vector3(0f, 0f, goalLineZ));
+        var distanceBonus = 2 * (int)Vector3.Distance(shootFromPosition, new Vector3(0f, 0f, Field.GoalLineZ));
         var curled = shootParam.angularAngle > 0f;
         var curlBonus = curled ? (touched ? 100 : 200) : (touched ? 50 : 100);
         var bonus = touched ? extraScore / 2 : extraScore;

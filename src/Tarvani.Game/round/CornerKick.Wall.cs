@@ -31,7 +31,7 @@ public sealed partial class CornerKick
         }
 
         var rotation = transform.rotation;
-        var arena = gameMode == "menu_arena";
+        var arena = gameMode == GameModes.menu_arena;
         if (!arena && playLevel <= 0)
         {
             yield break;

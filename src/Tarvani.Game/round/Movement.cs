@@ -61,22 +61,22 @@ public sealed class Movement : Behaviour, ITriggerListener, ICollisionListener
     /// <summary>Current direction of travel, in the object's own axes.</summary>
     public Vector3 moveDirection = Vector3.UnitX;
 
-    /// <summary>Kept with the object; no rule uses it.</summary>
+    /// <summary>Start of the turning range, for stages that turn their obstacles; not applied yet.</summary>
     public Quaternion minRotation = Quaternion.Identity;
 
-    /// <summary>Kept with the object; no rule uses it.</summary>
+    /// <summary>Largest turn about x, degrees; not applied yet.</summary>
     public float maxRotationX;
 
-    /// <summary>Kept with the object; no rule uses it.</summary>
+    /// <summary>Largest turn about y, degrees; not applied yet.</summary>
     public float maxRotationY = 360f;
 
-    /// <summary>Kept with the object; no rule uses it.</summary>
+    /// <summary>Largest turn about z, degrees; not applied yet.</summary>
     public float maxRotationZ;
 
-    /// <summary>Kept with the object; no rule uses it.</summary>
+    /// <summary>Turning speed, for stages that turn their obstacles; not applied yet.</summary>
     public float rotateSpeed = 1f;
 
-    /// <summary>Cleared by every reset; no rule reads it.</summary>
+    /// <summary>A turn-back flag for stages to read; every reset clears it and nothing sets it yet.</summary>
     public bool isChangeDirection;
 
     /// <summary>Takes the current position as the start and computes the turning points.</summary>
@@ -196,7 +196,7 @@ public sealed class Movement : Behaviour, ITriggerListener, ICollisionListener
     // A moving object that the ball meets takes most of its curl.
     private void touchedBy(SceneObject other)
     {
-        if (!isMove || !other.CompareTag("Ball"))
+        if (!isMove || !other.CompareTag(Tags.Ball))
         {
             return;
         }

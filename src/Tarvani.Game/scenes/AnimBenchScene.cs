@@ -18,7 +18,7 @@ public static class AnimBenchScene
     {
         AnimationsScene.AddStage(scene, new Vector3(0, 0, 0), 40f, 30f);
         var camera = scene.CreateObject("Main Camera");
-        camera.tag = "MainCamera";
+        camera.tag = Tags.MainCamera;
         camera.AddComponent<Camera>().fieldOfView = 45f;
         camera.transform.position = new Vector3(0, 10f, 18f);
         camera.transform.LookAt(new Vector3(0, 0.5f, -2f));

@@ -28,7 +28,7 @@ public static class AnimationsScene
         AddStage(scene, new Vector3(width * 0.5f, 0, -(rows - 1) * SpacingZ * 0.5f + 4f), width + 14f, rows * SpacingZ + 20f);
 
         var camera = scene.CreateObject("Main Camera");
-        camera.tag = "MainCamera";
+        camera.tag = Tags.MainCamera;
         var cam = camera.AddComponent<Camera>();
         cam.fieldOfView = 44f;
         camera.transform.position = new Vector3(width * 0.5f, 17f, 11f);

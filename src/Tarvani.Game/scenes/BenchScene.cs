@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 
 namespace Tarvani.Game.scenes;

@@ -74,20 +74,20 @@ public static class GalleryScene
     /// <summary>Builds "gallery_stress": a small stadium of about <see cref="StressRenderers"/> renderers seen from behind the ball.</summary>
     public static void BuildStress(Scene scene)
     {
-        AddCamera(scene, new Vector3(0f, 1.7f, 25f), new Vector3(0f, 1.2f, 52.5f), 40f);
+        AddCamera(scene, new Vector3(0f, 1.7f, 25f), new Vector3(0f, 1.2f, Field.GoalLineZ), 40f);
         AddSun(scene);
         AddPitch(scene, 80f, 130f);
         var count = 1;
 
         var goal = scene.CreateObject("Goal");
         var white = new Material(Rgb(0xF4F4EE), "post");
-        foreach (var x in new[] { -3.7f, 3.7f })
+        foreach (var x in new[] { -Field.PostX, Field.PostX })
         {
-            AddRenderer(scene, "Post", MeshBuilder.Cylinder(0.06f, 2.44f, 12), white, new Vector3(x, 1.22f, 52.5f), goal.transform);
+            AddRenderer(scene, "Post", MeshBuilder.Cylinder(0.06f, 2.44f, 12), white, new Vector3(x, 1.22f, Field.GoalLineZ), goal.transform);
             count++;
         }
 
-        var bar = AddRenderer(scene, "Bar", MeshBuilder.Cylinder(0.06f, 7.52f, 12), white, new Vector3(0f, 2.44f, 52.5f), goal.transform);
+        var bar = AddRenderer(scene, "Bar", MeshBuilder.Cylinder(0.06f, 7.52f, 12), white, new Vector3(0f, Field.BarY, Field.GoalLineZ), goal.transform);
         bar.transform.localRotation = MathUtil.Euler(0f, 0f, 90f);
         var netMat = new Material(new Vector4(1f, 1f, 1f, 0.5f), "net") { Transparent = true, DoubleSided = true, Texture = NetTexture() };
         var back = AddRenderer(scene, "Net", MeshBuilder.Quad(7.4f, 2.44f), netMat, new Vector3(0f, 1.22f, 54.5f), goal.transform);
@@ -97,7 +97,7 @@ public static class GalleryScene
         var ballMat = new Material(Vector4.One, "ball") { Texture = PanelTexture() };
         AddRenderer(scene, "Ball", MeshBuilder.Sphere(0.11f), ballMat, new Vector3(0f, 0.11f, 30f));
         AddFigure(scene, "Kicker", new Vector3(-1.1f, 0f, 29.2f), Blue);
-        AddFigure(scene, "Keeper", new Vector3(0f, 0f, 51.5f), Lime, faceMinusZ: true);
+        AddFigure(scene, "Keeper", new Vector3(0f, 0f, Field.KeeperLineZ), Lime, faceMinusZ: true);
         count += 1 + 2 * 7;
 
         // The wall: red shirts shoulder to shoulder.
@@ -156,7 +156,7 @@ public static class GalleryScene
     private static void AddCamera(Scene scene, Vector3 at, Vector3 lookAt, float fov)
     {
         var cam = scene.CreateObject("Main Camera");
-        cam.tag = "MainCamera";
+        cam.tag = Tags.MainCamera;
         cam.transform.position = at;
         cam.transform.LookAt(lookAt);
         var c = cam.AddComponent<Camera>();

@@ -50,7 +50,7 @@ public static class MainScene
     private static void BuildPitch(Scene scene, Art art)
     {
         var pitch = scene.CreateObject("pitch");
-        pitch.tag = "Grass";
+        pitch.tag = Tags.Grass;
         Render(pitch, art.Grass, new Material(Vector4.One, "grass"));
         var ground = pitch.AddComponent<BoxCollider>();
         ground.size = new Vector3(170f, 1f, 190f);
@@ -69,7 +69,7 @@ public static class MainScene
         foreach (var side in new[] { -1f, 1f })
         {
             var post = scene.CreateObject(side < 0 ? "leftPost" : "rightPost", goal.transform);
-            post.tag = "DoorFrame";
+            post.tag = Tags.DoorFrame;
             var height = GoalArt.BarY + GoalArt.FrameRadius;
             post.transform.localPosition = new Vector3(GoalArt.PostX * side, height * 0.5f, GoalArt.GoalLineZ);
             Render(post, art.Post, white);
@@ -81,7 +81,7 @@ public static class MainScene
         }
 
         var bar = scene.CreateObject("crossbar", goal.transform);
-        bar.tag = "DoorFrame";
+        bar.tag = Tags.DoorFrame;
         bar.transform.localPosition = new Vector3(0f, GoalArt.BarY, GoalArt.GoalLineZ);
         Render(bar, art.Bar, white);
         var barCollider = bar.AddComponent<CapsuleCollider>();
@@ -117,7 +117,7 @@ public static class MainScene
     private static SceneObject NetPiece(Scene scene, SceneObject net, string name, Mesh mesh, Material material, Vector3 at, Vector3 euler, Vector3 box)
     {
         var piece = scene.CreateObject(name, net.transform);
-        piece.tag = "Net";
+        piece.tag = Tags.Net;
         piece.transform.localPosition = at;
         piece.transform.localEulerAngles = euler;
         Render(piece, mesh, material).castShadows = false;
@@ -221,7 +221,7 @@ public static class MainScene
     private static (Camera Main, Camera Keeper) BuildCameras(Scene scene)
     {
         var mainObject = scene.CreateObject("Camera_Main");
-        mainObject.tag = "MainCamera";
+        mainObject.tag = Tags.MainCamera;
         mainObject.transform.position = new Vector3(0f, 1.7f, 25f);
         mainObject.transform.localEulerAngles = new Vector3(6.5f, 0f, 0f);
         var main = mainObject.AddComponent<Camera>();
@@ -264,8 +264,8 @@ public static class MainScene
     private static void BuildBall(Scene scene, Art art, SceneObject[] goalColliders, Transform shooter)
     {
         var ball = scene.CreateObject("ball");
-        ball.tag = "Ball";
-        ball.transform.position = new Vector3(0f, BallArt.Radius, 30f);
+        ball.tag = Tags.Ball;
+        ball.transform.position = new Vector3(0f, BallArt.Radius, Field.BallSpotZ);
         Render(ball, art.Ball, new Material(Vector4.One, "ball") { Texture = art.BallTexture });
         var sphere = ball.AddComponent<SphereCollider>();
         sphere.radius = BallArt.Radius;

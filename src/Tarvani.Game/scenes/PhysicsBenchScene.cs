@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvani.Engine.Physics;
+using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 
 namespace Tarvani.Game.scenes;
@@ -13,37 +14,37 @@ public static class PhysicsBenchScene
         var root = scene.CreateObject("PhysicsBench");
         root.AddComponent(new SceneLabel { Text = "physics_bench", R = 0.12f, G = 0.3f, B = 0.16f });
 
-        var grass = Box(scene, "Grass", "Grass", new Vector3(0, -0.5f, 30), new Vector3(44, 1, 64));
+        var grass = Box(scene, "Grass", Tags.Grass, new Vector3(0, -0.5f, 30), new Vector3(44, 1, 64));
         grass.GetComponent<BoxCollider>()!.bounciness = 0.5f;
 
         // Goal frame and net.
-        Post(scene, "leftPost", new Vector3(-3.7f, 1.22f, 52.5f), 2.44f, 1);
-        Post(scene, "rightPost", new Vector3(3.7f, 1.22f, 52.5f), 2.44f, 1);
-        Post(scene, "crossbar", new Vector3(0, 2.44f, 52.5f), 7.52f, 0);
-        Post(scene, "leftStanchion", new Vector3(-3.7f, 1.0f, 54.2f), 2.0f, 1);
-        Post(scene, "rightStanchion", new Vector3(3.7f, 1.0f, 54.2f), 2.0f, 1);
-        Box(scene, "netBack", "Net", new Vector3(0, 1.2f, 54.3f), new Vector3(7.4f, 2.4f, 0.02f));
-        Box(scene, "netLeft", "Net", new Vector3(-3.72f, 1.2f, 53.4f), new Vector3(0.02f, 2.4f, 1.8f));
-        Box(scene, "netRight", "Net", new Vector3(3.72f, 1.2f, 53.4f), new Vector3(0.02f, 2.4f, 1.8f));
-        Box(scene, "netRoof", "Net", new Vector3(0, 2.46f, 53.4f), new Vector3(7.4f, 0.02f, 1.8f));
+        Post(scene, "leftPost", new Vector3(-Field.PostX, 1.22f, Field.GoalLineZ), 2.44f, 1);
+        Post(scene, "rightPost", new Vector3(Field.PostX, 1.22f, Field.GoalLineZ), 2.44f, 1);
+        Post(scene, "crossbar", new Vector3(0, Field.BarY, Field.GoalLineZ), 7.52f, 0);
+        Post(scene, "leftStanchion", new Vector3(-Field.PostX, 1.0f, 54.2f), 2.0f, 1);
+        Post(scene, "rightStanchion", new Vector3(Field.PostX, 1.0f, 54.2f), 2.0f, 1);
+        Box(scene, "netBack", Tags.Net, new Vector3(0, 1.2f, 54.3f), new Vector3(7.4f, 2.4f, 0.02f));
+        Box(scene, "netLeft", Tags.Net, new Vector3(-3.72f, 1.2f, 53.4f), new Vector3(0.02f, 2.4f, 1.8f));
+        Box(scene, "netRight", Tags.Net, new Vector3(3.72f, 1.2f, 53.4f), new Vector3(0.02f, 2.4f, 1.8f));
+        Box(scene, "netRoof", Tags.Net, new Vector3(0, 2.46f, 53.4f), new Vector3(7.4f, 0.02f, 1.8f));
 
         // Boards round the pitch: the ball stays in play.
         for (var i = 0; i < 6; i++)
         {
-            Box(scene, "boardLeft" + i, "Wall", new Vector3(-21, 0.5f, 5 + (i * 10)), new Vector3(0.1f, 1, 9.8f));
-            Box(scene, "boardRight" + i, "Wall", new Vector3(21, 0.5f, 5 + (i * 10)), new Vector3(0.1f, 1, 9.8f));
+            Box(scene, "boardLeft" + i, Tags.Wall, new Vector3(-21, 0.5f, 5 + (i * 10)), new Vector3(0.1f, 1, 9.8f));
+            Box(scene, "boardRight" + i, Tags.Wall, new Vector3(21, 0.5f, 5 + (i * 10)), new Vector3(0.1f, 1, 9.8f));
         }
 
         for (var i = 0; i < 4; i++)
         {
-            Box(scene, "boardBack" + i, "Wall", new Vector3(-15 + (i * 10), 0.5f, 61), new Vector3(9.8f, 1, 0.1f));
+            Box(scene, "boardBack" + i, Tags.Wall, new Vector3(-15 + (i * 10), 0.5f, 61), new Vector3(9.8f, 1, 0.1f));
         }
 
         // Six defenders that shuffle sideways: three carry kinematic bodies, three are plain colliders moved by code.
         for (var i = 0; i < 6; i++)
         {
             var d = scene.CreateObject("Obstacle-" + (i + 1));
-            d.tag = "ActiveObstacle";
+            d.tag = Tags.ActiveObstacle;
             d.transform.position = new Vector3(-1.5f + (i * 0.6f), 0.9f, 9.15f);
             var capsule = d.AddComponent<CapsuleCollider>();
             capsule.radius = 0.25f;
@@ -60,7 +61,7 @@ public static class PhysicsBenchScene
 
         // A keeper of fourteen capsule bones under one swaying root.
         var keeper = scene.CreateObject("GK");
-        keeper.transform.position = new Vector3(0, 0, 51.5f);
+        keeper.transform.position = new Vector3(0, 0, Field.KeeperLineZ);
         var keeperSway = keeper.AddComponent<BenchSway>();
         keeperSway.Amplitude = new Vector3(1.5f, 0.2f, 0);
         keeperSway.Speed = 1.3f;
@@ -72,7 +73,7 @@ public static class PhysicsBenchScene
         for (var i = 0; i < bones.Length; i++)
         {
             var bone = scene.CreateObject("bone" + i, keeper.transform);
-            bone.tag = "Player";
+            bone.tag = Tags.Player;
             bone.transform.localPosition = bones[i];
             var c = bone.AddComponent<CapsuleCollider>();
             c.radius = i == 0 ? 0.12f : 0.07f;
@@ -83,14 +84,14 @@ public static class PhysicsBenchScene
         // Targets hanging in the goal mouth (triggers) and cones on the pitch.
         for (var i = 0; i < 8; i++)
         {
-            var t = Box(scene, "target" + i, "Bull", new Vector3(-3 + ((i % 4) * 2), 0.6f + ((i / 4) * 1.2f), 52.3f), new Vector3(0.6f, 0.6f, 0.05f));
+            var t = Box(scene, "target" + i, Tags.Bull, new Vector3(-3 + ((i % 4) * 2), 0.6f + ((i / 4) * 1.2f), 52.3f), new Vector3(0.6f, 0.6f, 0.05f));
             t.GetComponent<BoxCollider>()!.isTrigger = true;
         }
 
         for (var i = 0; i < 6; i++)
         {
             var cone = scene.CreateObject("cone" + i);
-            cone.tag = "Obstacle";
+            cone.tag = Tags.Obstacle;
             cone.transform.position = new Vector3(-10 + (i * 4), 0.2f, 30);
             var c = cone.AddComponent<CylinderCollider>();
             c.radius = 0.15f;
@@ -98,7 +99,7 @@ public static class PhysicsBenchScene
         }
 
         var ball = scene.CreateObject("Ball");
-        ball.tag = "Ball";
+        ball.tag = Tags.Ball;
         ball.transform.position = new Vector3(0, 0.11f, 0);
         var sphere = ball.AddComponent<SphereCollider>();
         sphere.radius = 0.11f;
@@ -120,7 +121,7 @@ public static class PhysicsBenchScene
     private static void Post(Scene scene, string name, Vector3 at, float length, int direction)
     {
         var o = scene.CreateObject(name);
-        o.tag = "DoorFrame";
+        o.tag = Tags.DoorFrame;
         o.transform.position = at;
         var c = o.AddComponent<CylinderCollider>();
         c.radius = 0.06f;
@@ -203,7 +204,7 @@ public sealed class BenchKicker : Behaviour, ICollisionListener, ITriggerListene
     {
         Kicks++;
         rb.position = new Vector3(Random.Range(-8f, 8f), 0.11f, Random.Range(0f, 7f));
-        var aim = new Vector3(Random.Range(-4f, 4f), Random.Range(0.3f, 2.6f), 52.5f);
+        var aim = new Vector3(Random.Range(-4f, 4f), Random.Range(0.3f, 2.6f), Field.GoalLineZ);
         var dir = Vector3.Normalize(aim - rb.position);
         rb.velocity = dir * Random.Range(10f, 40f);
     }

@@ -1,3 +1,4 @@
+using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 
 namespace Tarvani.Game.scenes;
@@ -11,20 +12,4 @@ public static class PlaceholderScene
         var root = scene.CreateObject("Placeholder");
         root.AddComponent(new SceneLabel { Text = scene.name, R = r, G = g, B = b });
     }
-}
-
-/// <summary>What a placeholder scene shows: a name on a coloured background.</summary>
-public sealed class SceneLabel : Component
-{
-    /// <summary>The text shown.</summary>
-    public string Text { get; set; } = string.Empty;
-
-    /// <summary>Background red.</summary>
-    public float R { get; set; }
-
-    /// <summary>Background green.</summary>
-    public float G { get; set; }
-
-    /// <summary>Background blue.</summary>
-    public float B { get; set; }
 }

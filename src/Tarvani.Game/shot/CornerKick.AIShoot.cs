@@ -59,7 +59,7 @@ public sealed partial class CornerKick
         var g = new Vector3(x, ballSize.X / 2f, aiAimZ);
         offsetStraightPlacement = g;
         aimWorldAngle = MathF.Atan2(aiAimZ - f.Z, x - f.X) * MathUtil.Rad2Deg;
-        var alpha = aimWorldAngle * DegToRad;
+        var alpha = aimWorldAngle * MathUtil.Deg2Rad;
 
         // A shot towards the posts runs on less far past the line than one at the middle.
         var ax = MathF.Abs(x);
@@ -69,8 +69,7 @@ public sealed partial class CornerKick
         offsetStraightPlacement = new Vector3(f.X + S * MathF.Cos(alpha), g.Y, f.Z + S * MathF.Sin(alpha));
 
         V = MathF.Sqrt(S * Gravity / MathF.Abs(MathF.Sin(2f * theta)));
-        maxHeight = curBallHeight = (theta * V) * (theta * V) / 19.62f;
-        T = 2f * V * MathF.Abs(MathF.Sin(theta)) / Gravity;
+        setLaunchArc(theta);
 
         if (AIShootMode == 1)
         {
@@ -118,7 +117,7 @@ public sealed partial class CornerKick
         var side = Random.Range(1, 3);
         offsetAngle = Random.Range(3, 18);
         aimWorldAngle += side == 1 ? -offsetAngle : offsetAngle;
-        var alpha = aimWorldAngle * DegToRad;
+        var alpha = aimWorldAngle * MathUtil.Deg2Rad;
         angularRatio = 1f;
 
         var d = new Vector3(f.X + S * MathF.Cos(alpha), f.Y, f.Z + S * MathF.Sin(alpha));

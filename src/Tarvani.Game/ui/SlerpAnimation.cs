@@ -213,11 +213,11 @@ public sealed class SlerpAnimation : Behaviour
         }
 
         var lives = kick.getLifeNum();
-        var timed = CornerKick.gameMode == "menu_time_attack" || dataController.limitTime > 0f;
-        var over = (CornerKick.gameMode != "menu_arena" && (lives < 1 || (timed && !kick.timerStart)))
-            || (CornerKick.gameMode == "menu_arena" && isGameOver);
+        var timed = CornerKick.gameMode == GameModes.menu_time_attack || dataController.limitTime > 0f;
+        var over = (CornerKick.gameMode != GameModes.menu_arena && (lives < 1 || (timed && !kick.timerStart)))
+            || (CornerKick.gameMode == GameModes.menu_arena && isGameOver);
 
-        if (lives >= 1 && ((CornerKick.gameMode != "menu_time_attack" && !CornerKick.pauseGame && dataController.limitTime <= 0f) || (kick.timerStart && timed)))
+        if (lives >= 1 && ((CornerKick.gameMode != GameModes.menu_time_attack && !CornerKick.pauseGame && dataController.limitTime <= 0f) || (kick.timerStart && timed)))
         {
             hideInformation();
             return;
@@ -274,5 +274,14 @@ public sealed class SlerpAnimation : Behaviour
         isFinishedAnimation = false;
         limitTimer = 0f;
         transform.localPosition = startPos;
+    }
+
+    /// <summary>Puts the message statics back to their launch values.</summary>
+    internal static void resetStatics()
+    {
+        isGameOver = false;
+        usedTag = false;
+        nextAnimation = string.Empty;
+        share = null;
     }
 }

@@ -15,7 +15,7 @@ public sealed class AudioSourceTests : IDisposable
 
     private static AudioClip Clip(string name, float seconds) => new(name, 1000, new float[(int)(seconds * 1000)]);
 
-    private (Camera cam, AudioListener ears, AudioSource ball) Pitch(Scene s)
+    private static (Camera cam, AudioListener ears, AudioSource ball) Pitch(Scene s)
     {
         var camObj = s.CreateObject("Main Camera");
         camObj.tag = "MainCamera";

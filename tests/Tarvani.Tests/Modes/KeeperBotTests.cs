@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Tarvani.Desktop;
 using Tarvani.Game;
+using Tarvani.Game.autoplay;
 
 namespace Tarvani.Tests.Modes;
 

@@ -1,5 +1,5 @@
-using Tarvani.Desktop;
 using Tarvani.Game;
+using Tarvani.Game.autoplay;
 
 namespace Tarvani.Tests.Round;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tarvani.Desktop;
 using Tarvani.Game;
+using Tarvani.Game.autoplay;
 
 namespace Tarvani.Tests.Shot;
 

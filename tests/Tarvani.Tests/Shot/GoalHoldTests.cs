@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tarvani.Desktop;
 using Tarvani.Engine.Physics;
 using Tarvani.Game;
+using Tarvani.Game.autoplay;
 using Xunit.Abstractions;
 
 namespace Tarvani.Tests.Shot;

@@ -10,9 +10,9 @@ public static class TrainingHud
     /// <summary>The sub-mode buttons under "trainingBtn" and the sub-mode each switches to.</summary>
     public static readonly (string Button, string Mode, string Label)[] SubModes =
     [
-        ("skillshotModeBtn", "skillshot", "SKILL SHOT"),
-        ("GKModeBtn", "gkmode", "KEEPER"),
-        ("bulletModeBtn", "bullet", "TARGETS"),
+        ("skillshotModeBtn", TrainingModes.skillshot, "SKILL SHOT"),
+        ("GKModeBtn", TrainingModes.gkmode, "KEEPER"),
+        ("bulletModeBtn", TrainingModes.bullet, "TARGETS"),
     ];
 
     private static readonly Vector4 panelColor = new(0.0588f, 0.0902f, 0.1255f, 0.85f);

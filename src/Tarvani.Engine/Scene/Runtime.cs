@@ -65,31 +65,31 @@ public sealed class Runtime : IDisposable
     /// <summary>How the runtime was created.</summary>
     public RuntimeOptions Options { get; }
 
-    /// <summary>The clocks.</summary>
+    /// <summary>Game and real time of the frame, the fixed step and the time scale.</summary>
     public GameTime Time { get; } = new();
 
     /// <summary>The primary pointer and the screen.</summary>
     public PointerInput Input { get; } = new();
 
-    /// <summary>The seeded random source.</summary>
+    /// <summary>The one random source, seeded by the options, so the same seed and input replay the same run.</summary>
     public SeededRandom Random { get; }
 
-    /// <summary>The diagnostic log.</summary>
+    /// <summary>Where the engine and the game report what went wrong or what happened.</summary>
     public Log Log { get; }
 
-    /// <summary>The preference store.</summary>
+    /// <summary>Typed values kept across runs in the data folder; flushed at the end of a frame that changed them.</summary>
     public PrefStore Prefs { get; }
 
     /// <summary>Settings of outside services and stand-ins.</summary>
     public Settings Settings { get; }
 
-    /// <summary>Packaged assets.</summary>
+    /// <summary>Shipped content by path: texts, templates, sounds, sprites, materials and fonts.</summary>
     public ResourceStore Resources { get; }
 
-    /// <summary>Scenes and loading.</summary>
+    /// <summary>Loads scenes by name and tells which one is active.</summary>
     public SceneManager Scenes { get; }
 
-    /// <summary>The active scene.</summary>
+    /// <summary>The scene the loop runs now; null before the first load.</summary>
     public Scenes.Scene? Scene => Scenes.Active;
 
     /// <summary>Where the scenes' sounds go; silent unless the host opens a device.</summary>

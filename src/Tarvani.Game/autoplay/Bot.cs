@@ -4,10 +4,9 @@ using System.Text;
 using Tarvani.Engine;
 using Tarvani.Engine.Core;
 using Tarvani.Engine.Rendering;
-using Tarvani.Game;
 using Tarvani.Game.ui;
 
-namespace Tarvani.Desktop;
+namespace Tarvani.Game.autoplay;
 
 /// <summary>Plays kicks through the pointer, as a player would: touch the ball, swipe up with some speed, length and bend, let go.
 /// In the keeper modes it keeps goal instead: once the computer has kicked it taps a screen cell to pick the dive.</summary>
@@ -101,23 +100,54 @@ public sealed class Bot
     public void BeforeFrame()
     {
         var game = CornerKick.share;
-        var input = runtime.Input;
         var now = runtime.Time.time;
         if (game == null || game.IsDestroyed)
         {
-            input.Submit(false, Vector2.Zero);
-            if (now > NoGameWait && Kicks == 0)
-            {
-                // This scene has no ball to kick.
-                GameOver = true;
-            }
-
+            WaitForGame(now);
             return;
         }
 
-        countTargets(game);
+        CountTargets(game);
+        WatchForGameOver();
+        switch (phase)
+        {
+            case Phase.WaitReady when CornerKick.isKeeperMode:
+                KeepGoal(game, now);
+                break;
+            case Phase.Tapping:
+                Tap();
+                break;
+            case Phase.WaitReady:
+                WaitReadyToKick(game);
+                break;
+            case Phase.Swiping:
+                Swipe(now);
+                break;
+            case Phase.WaitKick:
+                WaitKick(game, now);
+                break;
+            case Phase.WaitOutcome:
+                WaitOutcome(game, now);
+                break;
+            case Phase.WaitReset:
+                WaitReset(game, now);
+                break;
+        }
+    }
 
-        // A game that stays paused between kicks is over: nothing more can be kicked.
+    // No game in the scene (yet): the finger stays up, and a scene that never gets one ends the run.
+    private void WaitForGame(float now)
+    {
+        runtime.Input.Submit(false, Vector2.Zero);
+        if (now > NoGameWait && Kicks == 0)
+        {
+            GameOver = true;
+        }
+    }
+
+    // A game that stays paused between kicks is over: nothing more can be kicked.
+    private void WatchForGameOver()
+    {
         if (CornerKick.pauseGame && phase is Phase.WaitReady or Phase.WaitReset)
         {
             if (pausedSince < 0f)
@@ -133,145 +163,156 @@ public sealed class Bot
         {
             pausedSince = -1f;
         }
+    }
 
-        switch (phase)
+    private void KeepGoal(CornerKick game, float now)
+    {
+        runtime.Input.Submit(false, tapAt);
+        if (!Done)
         {
-            case Phase.WaitReady when CornerKick.isKeeperMode:
-                input.Submit(false, tapAt);
-                if (!Done)
-                {
-                    waitForComputerKick(game, now);
-                }
-
-                break;
-            case Phase.Tapping:
-                // Down on one frame, up on the next: the lifted finger picks the dive.
-                if (tapDelay > 0)
-                {
-                    tapDelay--;
-                    input.Submit(false, tapAt);
-                }
-                else if (!input.rawIsPressed)
-                {
-                    input.Submit(true, tapAt);
-                }
-                else
-                {
-                    input.Submit(false, tapAt);
-                    phase = Phase.WaitOutcome;
-                }
-
-                break;
-            case Phase.WaitReady:
-                input.Submit(false, path.Count > 0 ? path[^1] : Vector2.Zero);
-                if (Done)
-                {
-                    return;
-                }
-
-                var ready = game.getBallState() == 0 && CornerKick.enablePlayGame && !CornerKick.pauseGame && !game.shooting
-                    && ShooterAction.stateCode == 0 && !CornerKick.shooterKick;
-                readyFrames = ready ? readyFrames + 1 : 0;
-                if (readyFrames >= ReadyFrames && PlanSwipe(game))
-                {
-                    phase = Phase.Swiping;
-                    pathIndex = 0;
-                    Swipes++;
-                }
-
-                break;
-            case Phase.Swiping:
-                if (pathIndex < path.Count)
-                {
-                    input.Submit(true, path[pathIndex++]);
-                }
-                else
-                {
-                    input.Submit(false, path[^1]);
-                    phase = Phase.WaitKick;
-                    phaseStart = now;
-                }
-
-                break;
-            case Phase.WaitKick:
-                input.Submit(false, path[^1]);
-                if (game.getBallState() != 0)
-                {
-                    Kicks++;
-                    phase = Phase.WaitOutcome;
-                    phaseStart = now;
-                }
-                else if (now - phaseStart > KickTimeout && ShooterAction.stateCode == 0)
-                {
-                    Unarmed++;
-                    phase = Phase.WaitReady;
-                    readyFrames = 0;
-                }
-
-                break;
-            case Phase.WaitOutcome:
-                input.Submit(false, lastPointer());
-                var state = game.getBallState();
-                if (state == 2 || state == -1)
-                {
-                    outcomes[state] = outcomes.GetValueOrDefault(state) + 1;
-                    if (CornerKick.isKeeperMode && state == -1)
-                    {
-                        GoalsAgainst++;
-                    }
-                    else if (!CornerKick.isKeeperMode && state == 2)
-                    {
-                        Goals++;
-                    }
-                    else if (game.isTouchedByGK)
-                    {
-                        Saves++;
-                    }
-                    else
-                    {
-                        Misses++;
-                    }
-
-                    phase = Phase.WaitReset;
-                    phaseStart = now;
-                }
-                else if (now - phaseStart > OutcomeTimeout)
-                {
-                    Stuck++;
-                    runtime.Log.Warn($"bot: kick {Kicks} found no outcome in {OutcomeTimeout} s; the round is reset");
-                    game.Reset(false, false, false);
-                    phase = Phase.WaitReady;
-                }
-
-                break;
-            case Phase.WaitReset:
-                input.Submit(false, lastPointer());
-                if (game.getBallState() == 0)
-                {
-                    phase = Phase.WaitReady;
-                    readyFrames = 0;
-                }
-                else if (CornerKick.pauseGame && game.getLifeNum() < 1 && now - phaseStart > GameOverLinger)
-                {
-                    if (Kicks >= wanted && wanted >= 0)
-                    {
-                        // The last game stays over, so the summary tells how it ended.
-                        phase = Phase.WaitReady;
-                    }
-                    else
-                    {
-                        Replay(game);
-                    }
-                }
-
-                break;
+            WaitForComputerKick(game, now);
         }
     }
 
-    private Vector2 lastPointer() => CornerKick.isKeeperMode ? tapAt : path.Count > 0 ? path[^1] : Vector2.Zero;
+    // Down on one frame, up on the next: the lifted finger picks the dive.
+    private void Tap()
+    {
+        var input = runtime.Input;
+        if (tapDelay > 0)
+        {
+            tapDelay--;
+            input.Submit(false, tapAt);
+        }
+        else if (!input.rawIsPressed)
+        {
+            input.Submit(true, tapAt);
+        }
+        else
+        {
+            input.Submit(false, tapAt);
+            phase = Phase.WaitOutcome;
+        }
+    }
+
+    // The ball has to lie still for a few frames, with the shooter back at his mark, before the next swipe starts.
+    private void WaitReadyToKick(CornerKick game)
+    {
+        runtime.Input.Submit(false, path.Count > 0 ? path[^1] : Vector2.Zero);
+        if (Done)
+        {
+            return;
+        }
+
+        var ready = game.getBallState() == 0 && CornerKick.enablePlayGame && !CornerKick.pauseGame && !game.shooting
+            && ShooterAction.stateCode == 0 && !CornerKick.shooterKick;
+        readyFrames = ready ? readyFrames + 1 : 0;
+        if (readyFrames >= ReadyFrames && PlanSwipe(game))
+        {
+            phase = Phase.Swiping;
+            pathIndex = 0;
+            Swipes++;
+        }
+    }
+
+    private void Swipe(float now)
+    {
+        if (pathIndex < path.Count)
+        {
+            runtime.Input.Submit(true, path[pathIndex++]);
+        }
+        else
+        {
+            runtime.Input.Submit(false, path[^1]);
+            phase = Phase.WaitKick;
+            phaseStart = now;
+        }
+    }
+
+    // A swipe that has not set the ball moving soon after the shooter is back at rest did not arm a kick.
+    private void WaitKick(CornerKick game, float now)
+    {
+        runtime.Input.Submit(false, path[^1]);
+        if (game.getBallState() != 0)
+        {
+            Kicks++;
+            phase = Phase.WaitOutcome;
+            phaseStart = now;
+        }
+        else if (now - phaseStart > KickTimeout && ShooterAction.stateCode == 0)
+        {
+            Unarmed++;
+            phase = Phase.WaitReady;
+            readyFrames = 0;
+        }
+    }
+
+    private void WaitOutcome(CornerKick game, float now)
+    {
+        runtime.Input.Submit(false, LastPointer());
+        var state = game.getBallState();
+        if (state == 2 || state == -1)
+        {
+            CountOutcome(game, state);
+            phase = Phase.WaitReset;
+            phaseStart = now;
+        }
+        else if (now - phaseStart > OutcomeTimeout)
+        {
+            Stuck++;
+            runtime.Log.Warn($"bot: kick {Kicks} found no outcome in {OutcomeTimeout} s; the round is reset");
+            game.Reset(false, false, false);
+            phase = Phase.WaitReady;
+        }
+    }
+
+    // In the keeper modes a lost ball is the computer's goal; otherwise a won ball is ours.
+    private void CountOutcome(CornerKick game, int state)
+    {
+        outcomes[state] = outcomes.GetValueOrDefault(state) + 1;
+        if (CornerKick.isKeeperMode && state == -1)
+        {
+            GoalsAgainst++;
+        }
+        else if (!CornerKick.isKeeperMode && state == 2)
+        {
+            Goals++;
+        }
+        else if (game.isTouchedByGK)
+        {
+            Saves++;
+        }
+        else
+        {
+            Misses++;
+        }
+    }
+
+    private void WaitReset(CornerKick game, float now)
+    {
+        runtime.Input.Submit(false, LastPointer());
+        if (game.getBallState() == 0)
+        {
+            phase = Phase.WaitReady;
+            readyFrames = 0;
+        }
+        else if (CornerKick.pauseGame && game.getLifeNum() < 1 && now - phaseStart > GameOverLinger)
+        {
+            if (Kicks >= wanted && wanted >= 0)
+            {
+                // The last game stays over, so the summary tells how it ended.
+                phase = Phase.WaitReady;
+            }
+            else
+            {
+                Replay(game);
+            }
+        }
+    }
+
+    private Vector2 LastPointer() => CornerKick.isKeeperMode ? tapAt : path.Count > 0 ? path[^1] : Vector2.Zero;
 
     // The keeper waits for the computer's kick, then plans its tap; a computer that never kicks ends the run.
-    private void waitForComputerKick(CornerKick game, float now)
+    private void WaitForComputerKick(CornerKick game, float now)
     {
         if (game.getBallState() != 1)
         {
@@ -291,13 +332,13 @@ public sealed class Bot
         waitingSince = -1f;
         Kicks++;
         tapDelay = random.Range(0, 6);
-        tapAt = randomCell();
+        tapAt = RandomCell();
         phase = Phase.Tapping;
         phaseStart = now;
     }
 
     // A point inside a random cell of the keeper's screen grid, away from the buttons where it can be.
-    private Vector2 randomCell()
+    private Vector2 RandomCell()
     {
         var input = runtime.Input;
         var w = input.screenWidth / (float)DiveColumns;
@@ -318,7 +359,7 @@ public sealed class Bot
     }
 
     // A new game clears the target statistics, so count what each frame adds.
-    private void countTargets(CornerKick game)
+    private void CountTargets(CornerKick game)
     {
         var hit = game.BullScore.targetingNum;
         var eyes = game.BullScore.bullsEyeNum;
@@ -339,7 +380,7 @@ public sealed class Bot
         }
 
         CornerKick.pauseGame = false;
-        game.Reset(true, CornerKick.gameMode == "menu_challenge", false);
+        game.Reset(true, CornerKick.gameMode == GameModes.menu_challenge, false);
         Games++;
         phase = Phase.WaitReady;
         readyFrames = 0;

@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Tarvani.Engine.Scenes;
+
+namespace Tarvani.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <inheritdoc />
+    public override void OnFixedStep(float dt)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        if (disposed || !(dt > 0) || !float.IsFinite(dt))
+        {
+            return;
+        }
+
+        stepDt = dt;
+        step++;
+        Flush();
+        PreStep(dt);
+
+        // With nothing simulated (most of the time the only mover is a kinematic body on a scripted path) the solver has no work:
+        // the after-step puts moved bodies where their transforms are, and triggers come from our own sweeps.
+        if (HasDynamicBody())
+        {
+            world.Step(dt, false);
+        }
+
+        PostStep();
+        TriggerPass();
+        ContactPass();
+        Dispatch();
+        scene.runtime.Metrics.Record("physics_ms", Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+    }
+
+    private void PreStep(float dt)
+    {
+        maxDrivenMove = 0;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            PrepareBody(bodies[i], dt);
+        }
+    }
+
+    // Takes what code did to the body's transform since the last step, and notes where the step starts from.
+    private void PrepareBody(PhysicsBody pb, float dt)
+    {
+        var jb = pb.jb;
+        var tr = pb.obj.transform;
+        var v = tr.Version;
+        var moved = v != pb.version;
+        if (moved)
+        {
+            pb.version = v;
+            if (tr.lossyScale != pb.scale)
+            {
+                MarkDirty(pb.obj);
+            }
+        }
+
+        if (pb.parts.Count > 0)
+        {
+            UpdateParts(pb);
+        }
+
+        if (pb.IsDynamic)
+        {
+            if (moved || pb.teleportRequested)
+            {
+                jb.Position = tr.position;
+                jb.Orientation = tr.rotation;
+            }
+        }
+        else
+        {
+            FollowTransform(pb, tr, moved, dt);
+        }
+
+        pb.teleportRequested = false;
+        if (!moved && !pb.driven && pb.rb == null)
+        {
+            return;
+        }
+
+        pb.startPos = jb.Position;
+        pb.startRot = jb.Orientation;
+        pb.startVel = jb.MotionType == MotionType.Static ? JVector.Zero : jb.Velocity;
+        pb.startStep = step;
+    }
+
+    // A body that code moves is driven to its transform over the step, so it sweeps what lies between; a jump is a placement.
+    private void FollowTransform(PhysicsBody pb, Transform tr, bool moved, float dt)
+    {
+        var jb = pb.jb;
+        if (moved || pb.teleportRequested)
+        {
+            pb.target = tr.position;
+            pb.targetRot = tr.rotation;
+            if (jb.MotionType == MotionType.Static)
+            {
+                jb.MotionType = MotionType.Kinematic;
+            }
+
+            pb.driven = true;
+            if (pb.teleportRequested || (pb.target - jb.Position).LengthSquared() > TeleportDistance * TeleportDistance)
+            {
+                jb.Position = pb.target;
+                jb.Orientation = pb.targetRot;
+            }
+        }
+
+        if (pb.driven)
+        {
+            Drive(pb, dt);
+            maxDrivenMove = MathF.Max(maxDrivenMove, ((Vector3)(pb.target - jb.Position)).Length());
+        }
+    }
+
+    /// <summary>Sets a kinematic body's velocities so the step carries it exactly to where code put its transform.</summary>
+    private static void Drive(PhysicsBody pb, float dt)
+    {
+        var jb = pb.jb;
+        Vector3 d = pb.target - jb.Position;
+        Quaternion target = pb.targetRot;
+        Quaternion now = jb.Orientation;
+        var dq = target * Quaternion.Conjugate(now);
+        if (dq.W < 0)
+        {
+            dq = -dq;
+        }
+
+        var sinHalf = new Vector3(dq.X, dq.Y, dq.Z).Length();
+        var angle = 2 * MathF.Atan2(sinHalf, dq.W);
+        if (d.LengthSquared() < 1e-14f && angle < 1e-6f)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            pb.driven = false;
+            return;
+        }
+
+        jb.Velocity = d / dt;
+        jb.AngularVelocity = sinHalf > 1e-9f ? new Vector3(dq.X, dq.Y, dq.Z) * (angle / (sinHalf * dt)) : Vector3.Zero;
+    }
+
+    private bool HasDynamicBody()
+    {
+        for (var i = 0; i < rigid.Count; i++)
+        {
+            if (rigid[i].IsDynamic)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void PostStep()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var pb = bodies[i];
+            var jb = pb.jb;
+            if (pb.IsDynamic)
+            {
+                if (!jb.IsActive && pb.startPos.Equals(jb.Position))
+                {
+                    continue;
+                }
+
+                var tr = pb.obj.transform;
+                tr.position = jb.Position;
+                tr.rotation = jb.Orientation;
+                pb.version = tr.Version;
+                Vector3 w = jb.AngularVelocity;
+                var clamped = pb.rb!.ClampSpin(w);
+                if (clamped != w)
+                {
+                    jb.AngularVelocity = clamped;
+                }
+            }
+            else if (pb.driven)
+            {
+                // A sleeping or imprecisely integrated kinematic body is put where it belongs.
+                if ((pb.target - jb.Position).LengthSquared() > 1e-8f)
+                {
+                    jb.Position = pb.target;
+                }
+
+                if (MathF.Abs(JQuaternion.Dot(pb.targetRot, jb.Orientation)) < 0.999999f)
+                {
+                    jb.Orientation = pb.targetRot;
+                }
+            }
+        }
+    }
+}

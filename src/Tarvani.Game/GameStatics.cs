@@ -1,0 +1,22 @@
+using Tarvani.Game.data;
+using Tarvani.Game.ui;
+
+namespace Tarvani.Game;
+
+/// <summary>Every static a game keeps, in one place: statics outlive scenes, so a fresh game starts from here.</summary>
+public static class GameStatics
+{
+    /// <summary>Puts every static of a game back to its launch value.</summary>
+    public static void Reset()
+    {
+        CornerKick.resetRoundStatics();
+        CornerKick.resetShotStatics();
+        SlerpAnimation.resetStatics();
+        HumanIKController.resetStatics();
+        CameraController.resetStatics();
+        Shandow.Instance = null;
+        PoolManager.share = null;
+        GameTimer.rechargeStaminaStartTime = 0f;
+        dataController.resetGameStatics();
+    }
+}
