@@ -22,10 +22,10 @@ public sealed class AIController : Behaviour
     public static bool isGameStart;
 
     /// <summary>Tag of the side that kicks off.</summary>
-    public static string kickOffTeam = "BluePlayer";
+    public static string kickOffTeam = Tags.BluePlayer;
 
     /// <summary>Tag of the attacking side.</summary>
-    public static string offensiveSide = "BluePlayer";
+    public static string offensiveSide = Tags.BluePlayer;
 
     /// <summary>Field side of the blue team: 0 defends the +z end.</summary>
     public static int BlueFieldSide;
@@ -87,15 +87,23 @@ public sealed class AIController : Behaviour
     private long shownFps = -1;
 
     /// <inheritdoc />
-    protected override void Awake()
+    protected override void Awake() => resetStatics();
+
+    /// <summary>Puts the match's statics back to their launch values: they outlive a scene, and each load starts afresh.</summary>
+    public static void resetStatics()
     {
-        // The statics outlive a scene: a fresh load starts the match afresh.
         playerReadyNum = 0;
         isGameStart = false;
-        kickOffTeam = "BluePlayer";
-        offensiveSide = "BluePlayer";
+        kickOffTeam = Tags.BluePlayer;
+        offensiveSide = Tags.BluePlayer;
         BlueFieldSide = 0;
         RedFieldSide = 1;
+        BluePlayer = [];
+        RedPlayer = [];
+        BluePlayerOrderByPosX = [];
+        BluePlayerOrderByPosZ = [];
+        RedPlayerOrderByPosX = [];
+        RedPlayerOrderByPosZ = [];
         defensiveEffectiveDistance = 3f;
         mLastFps = 0;
     }
@@ -105,8 +113,8 @@ public sealed class AIController : Behaviour
     {
         Time.targetFrameRate = 60;
 
-        BluePlayer = [.. scene.FindObjectsWithTag("BluePlayer")];
-        RedPlayer = [.. scene.FindObjectsWithTag("RedPlayer")];
+        BluePlayer = [.. scene.FindObjectsWithTag(Tags.BluePlayer)];
+        RedPlayer = [.. scene.FindObjectsWithTag(Tags.RedPlayer)];
         kickOffPlayer = scene.Find(kickOffTeam + "10");
         if (BluePlayer.Length < TeamSize || RedPlayer.Length < TeamSize || kickOffPlayer == null)
         {
@@ -250,11 +258,11 @@ public sealed class AIController : Behaviour
     public static float computeDefensiveSuperiorit(SceneObject attackObj, SceneObject defensiveObj)
     {
         int side;
-        if (offensiveSide == "BluePlayer")
+        if (offensiveSide == Tags.BluePlayer)
         {
             side = RedFieldSide;
         }
-        else if (offensiveSide == "RedPlayer")
+        else if (offensiveSide == Tags.RedPlayer)
         {
             side = BlueFieldSide;
         }
@@ -285,7 +293,7 @@ public sealed class AIController : Behaviour
     /// player nearest the ball.</summary>
     public void BehaviourCompute()
     {
-        if (offensiveSide != "BluePlayer" || RedFieldSide != 1)
+        if (offensiveSide != Tags.BluePlayer || RedFieldSide != 1)
         {
             return;
         }

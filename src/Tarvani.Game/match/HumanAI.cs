@@ -214,7 +214,7 @@ public sealed class HumanAI : Behaviour
             return;
         }
 
-        var team = selfTag == "BluePlayer" ? AIController.BluePlayer : AIController.RedPlayer;
+        var team = selfTag == Tags.BluePlayer ? AIController.BluePlayer : AIController.RedPlayer;
         var here = transform.position;
         for (var i = 0; i < team.Length; i++)
         {

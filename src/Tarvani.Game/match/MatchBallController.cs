@@ -24,6 +24,13 @@ public sealed class MatchBallController : Behaviour
     /// <summary>The ball's radius, for how far it turns as it rolls.</summary>
     public float radius = 0.11f;
 
+    /// <summary>Forgets the last scene's ball.</summary>
+    public static void resetStatics()
+    {
+        share = null;
+        curBallPos = Vector3.Zero;
+    }
+
     /// <inheritdoc />
     protected override void Awake()
     {

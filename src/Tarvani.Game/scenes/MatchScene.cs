@@ -64,7 +64,7 @@ public static class MatchScene
         BuildStadium(scene, art);
 
         var ball = scene.CreateObject("ball");
-        ball.tag = "Ball";
+        ball.tag = Tags.Ball;
         ball.transform.position = new Vector3(0f, BallArt.Radius, 0f);
         Render(ball, art.Ball, new Material(Vector4.One, "ball") { Texture = art.BallTexture });
         ball.AddComponent<MatchBallController>().radius = BallArt.Radius;
@@ -73,7 +73,7 @@ public static class MatchScene
         for (var i = 0; i < BlueLineUp.Length; i++)
         {
             var (position, at) = BlueLineUp[i];
-            AddPlayer(scene, blue, "BluePlayer", i + 1, KitColors.MatchBlue, position, at, 180f);
+            AddPlayer(scene, blue, Tags.BluePlayer, i + 1, KitColors.MatchBlue, position, at, 180f);
         }
 
         var red = scene.CreateObject("RedTeam");
@@ -83,7 +83,7 @@ public static class MatchScene
             var position = AIController.RedFormation[i];
             used.TryGetValue(position, out var n);
             used[position] = n + 1;
-            AddPlayer(scene, red, "RedPlayer", i + 1, KitColors.MatchRed, string.Empty, RedSpots[position][n], 0f);
+            AddPlayer(scene, red, Tags.RedPlayer, i + 1, KitColors.MatchRed, string.Empty, RedSpots[position][n], 0f);
         }
 
         var referee = HumanoidRig.Build(scene, "Referee", RefereeKit, far: true);
@@ -93,7 +93,7 @@ public static class MatchScene
         referee.AddComponent<MatchReferee>();
 
         var camera = scene.CreateObject("Main Camera");
-        camera.tag = "MainCamera";
+        camera.tag = Tags.MainCamera;
         var lens = camera.AddComponent<Camera>();
         lens.fieldOfView = 30f;
         // The broadcast seat is far from the play; every player on the picture keeps its shadow.
@@ -149,7 +149,7 @@ public static class MatchScene
     private static void BuildPitch(Scene scene, Art art)
     {
         var pitch = scene.CreateObject("pitch");
-        pitch.tag = "Grass";
+        pitch.tag = Tags.Grass;
         Render(pitch, art.Grass, new Material(Vector4.One, "grass"));
         Render(scene.CreateObject("lines", pitch.transform), art.Lines, new Material(Vector4.One, "lines")).castShadows = false;
 

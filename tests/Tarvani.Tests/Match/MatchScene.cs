@@ -16,6 +16,7 @@ internal sealed class MatchScene : IDisposable
         Scene = World.Load("match");
         Controller = Scene.FindObjectOfType<AIController>() ?? throw new InvalidOperationException("no AIController in the match scene");
         Controller.clock = new DeviceClock(() => ClockTicks);
+        Ball = MatchBallController.share ?? throw new InvalidOperationException("no match ball");
         beforeStart?.Invoke(Scene);
     }
 
@@ -28,7 +29,7 @@ internal sealed class MatchScene : IDisposable
     /// <summary>The device clock the frame-rate counter reads, in ticks of 100 ns; starts at an ordinary non-zero time.</summary>
     public long ClockTicks { get; set; } = 638_000_000_000_000_000L;
 
-    public MatchBallController Ball => MatchBallController.share ?? throw new InvalidOperationException("no match ball");
+    public MatchBallController Ball { get; }
 
     public SceneObject Player(string name) => Scene.Find("BlueTeam/" + name) ?? Scene.Find("RedTeam/" + name) ?? throw new InvalidOperationException("no " + name);
 
