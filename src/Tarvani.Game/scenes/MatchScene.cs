@@ -69,6 +69,8 @@ public static class MatchScene
         Render(ball, art.Ball, new Material(Vector4.One, "ball") { Texture = art.BallTexture });
         ball.AddComponent<MatchBallController>().radius = BallArt.Radius;
 
+        // The teams' parents stay at the origin: a player's local position is then its place on the pitch, as the
+        // ball's world position is.
         var blue = scene.CreateObject("BlueTeam");
         for (var i = 0; i < BlueLineUp.Length; i++)
         {

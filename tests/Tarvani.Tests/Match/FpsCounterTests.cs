@@ -10,7 +10,7 @@ public sealed class FpsCounterTests
     private static readonly Vector4 Yellow = new(1f, 0.92f, 0.016f, 1f);
     private static readonly Vector4 Red = new(1f, 0f, 0f, 1f);
 
-    private static Text Label(MatchScene m) => m.Scene.Find("Canvas/fps")!.GetComponent<Text>()!;
+    private static Text Label(MatchFixture m) => m.Scene.Find("Canvas/fps")!.GetComponent<Text>()!;
 
     [Theory]
     [InlineData(51, "green")]
@@ -21,7 +21,7 @@ public sealed class FpsCounterTests
     [InlineData(120, "green")]
     public void TheRateIsGreenAboveFiftyYellowDownToFortyOneRedBelow(long fps, string colour)
     {
-        using var m = new MatchScene();
+        using var m = new MatchFixture();
         m.Frames(1);
 
         AIController.mLastFps = fps;
@@ -37,7 +37,7 @@ public sealed class FpsCounterTests
     [InlineData(40.0, 25)]
     public void TheCounterShowsZeroForTheFirstSecondThenChangesAtMostOnceASecond(double frameMs, int expected)
     {
-        using var m = new MatchScene();
+        using var m = new MatchFixture();
         var start = m.ClockTicks;
         var changes = new List<(double AtMs, string Text)>();
         var shown = string.Empty;
@@ -73,7 +73,7 @@ public sealed class FpsCounterTests
     [Fact]
     public void AClockThatStandsStillLeavesTheRateAsItWas()
     {
-        using var m = new MatchScene();
+        using var m = new MatchFixture();
         m.Seconds(5f);
 
         Assert.Equal(0, AIController.mLastFps);

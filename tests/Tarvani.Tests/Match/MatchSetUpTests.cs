@@ -8,7 +8,7 @@ public sealed class MatchSetUpTests
     [Fact]
     public void AllTwentyTwoRegisterThenTheKickOffTakerAtHalfAMetreFromTheSpotPassesToABlueTeamMate()
     {
-        using var m = new MatchScene();
+        using var m = new MatchFixture();
         var taker = m.Player("BluePlayer10");
         Assert.NotEqual(new Vector3(0.5f, 0f, 0f), taker.transform.localPosition);
 
@@ -41,7 +41,7 @@ public sealed class MatchSetUpTests
     [Fact]
     public void RedTakesItsFormationByIndexAndTheOrderedArraysAscend()
     {
-        using var m = new MatchScene();
+        using var m = new MatchFixture();
         m.Seconds(2f);
 
         string[] formation = ["CMF", "RCB", "CB", "LCB", "RWB", "CMF", "GK", "LWB", "RWF", "CWF", "LWF"];
@@ -60,7 +60,7 @@ public sealed class MatchSetUpTests
     [InlineData("RedPlayer9")]
     public void WithOnePlayerNotRegisteredTheMatchNeverStarts(string missing)
     {
-        using var m = new MatchScene(beforeStart: s => (s.Find("BlueTeam/" + missing) ?? s.Find("RedTeam/" + missing))!.GetComponent<HumanAI>()!.enabled = false);
+        using var m = new MatchFixture(beforeStart: s => (s.Find("BlueTeam/" + missing) ?? s.Find("RedTeam/" + missing))!.GetComponent<HumanAI>()!.enabled = false);
         var ballAt = m.Ball.transform.position;
 
         m.Seconds(3f);
@@ -76,7 +76,7 @@ public sealed class MatchSetUpTests
     [Fact]
     public void ASideShortOfElevenIsReportedAndNothingRuns()
     {
-        using var m = new MatchScene(beforeStart: s => s.DestroyImmediate(s.Find("RedTeam/RedPlayer2")));
+        using var m = new MatchFixture(beforeStart: s => s.DestroyImmediate(s.Find("RedTeam/RedPlayer2")));
 
         m.Seconds(2f);
 

@@ -9,7 +9,7 @@ public sealed class PlayerAndBallTests
     [Fact]
     public void ARunAcceleratesForASecondHoldsTopSpeedForSixThenStopsAboutOnePointTwoLater()
     {
-        using var m = new MatchScene();
+        using var m = new MatchFixture();
         m.Frames(1);
         // A blue centre back: the marking step never sends blue players, so only this run moves it.
         var player = m.Player("BluePlayer5");
@@ -25,7 +25,7 @@ public sealed class PlayerAndBallTests
         for (var step = 1; step <= 600 && stopAt == null; step++)
         {
             m.Frames(1);
-            var t = step * MatchScene.Step;
+            var t = step * MatchFixture.Step;
             topAt ??= ai.curSpeed >= ai.maxSpeed ? t : null;
             slowAt ??= topAt != null && ai.curSpeed < previous ? t : null;
             previous = ai.curSpeed;
@@ -55,7 +55,7 @@ public sealed class PlayerAndBallTests
     [Fact]
     public void ARunnerThatTracksTurnsToItsPointAndClosesOnIt()
     {
-        using var m = new MatchScene();
+        using var m = new MatchFixture();
         m.Frames(1);
         var player = m.Player("BluePlayer5");
         var ai = player.GetComponent<HumanAI>()!;
@@ -74,7 +74,7 @@ public sealed class PlayerAndBallTests
     [Fact]
     public void TheBallRollsPointOneTwoPerStepAtItsOwnHeightUntilSomeoneTakesIt()
     {
-        using var m = new MatchScene();
+        using var m = new MatchFixture();
         m.Frames(1);
         var y = m.Ball.transform.position.Y;
         var turns = 0;
@@ -97,7 +97,7 @@ public sealed class PlayerAndBallTests
     [Fact]
     public void APlayerAloneWithTheBallPassesToItselfAndKeepsIt()
     {
-        using var m = new MatchScene();
+        using var m = new MatchFixture();
         m.Frames(1);
         // The blue keeper has no team-mate within 14.
         var keeper = m.Player("BluePlayer1");
@@ -121,7 +121,7 @@ public sealed class PlayerAndBallTests
     [Fact]
     public void ADefenderThatMeetsTheBallKeepsControlAndTheBallRollsOn()
     {
-        using var m = new MatchScene();
+        using var m = new MatchFixture();
         m.Frames(1);
         var defender = m.Player("RedPlayer3");
         var ai = defender.GetComponent<HumanAI>()!;

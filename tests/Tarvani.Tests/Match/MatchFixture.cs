@@ -5,11 +5,11 @@ using Tarvani.Game;
 namespace Tarvani.Tests.Match;
 
 /// <summary>The match scene on a virtual clock, one physics step per frame, with a device clock the test moves.</summary>
-internal sealed class MatchScene : IDisposable
+internal sealed class MatchFixture : IDisposable
 {
     public const float Step = 0.02f;
 
-    public MatchScene(int seed = 3, Action<Scene>? beforeStart = null)
+    public MatchFixture(int seed = 3, Action<Scene>? beforeStart = null)
     {
         World = new TestWorld(seed);
         World.Host.FrameDelta = Step;
