@@ -85,6 +85,7 @@ public sealed class AIController : Behaviour
     public float markingRange = 10f;
 
     private long shownFps = -1;
+    private float labelScale;
 
     /// <inheritdoc />
     protected override void Awake() => resetStatics();
@@ -201,10 +202,17 @@ public sealed class AIController : Behaviour
         mLastFrameTime = now;
     }
 
-    /// <summary>Shows "fps: N" in the counter's colour; the text changes only when the rate does.</summary>
+    /// <summary>Shows "fps: N" in the counter's colour in its 64 × 24 pixel box at (50, 32) from the top-left;
+    /// the text changes only when the rate does.</summary>
     public void DrawFps()
     {
-        if (fpsLabel == null || shownFps == mLastFps)
+        if (fpsLabel == null)
+        {
+            return;
+        }
+
+        FitLabelToPixels(fpsLabel);
+        if (shownFps == mLastFps)
         {
             return;
         }
@@ -212,6 +220,21 @@ public sealed class AIController : Behaviour
         shownFps = mLastFps;
         fpsLabel.text = "fps: " + mLastFps;
         fpsLabel.color = FpsColor(mLastFps);
+    }
+
+    private void FitLabelToPixels(Text label)
+    {
+        // The canvas scales with the window; the counter keeps its size in screen pixels.
+        var scale = label.rectTransform.canvas?.scaleFactor ?? 1f;
+        if (scale <= 0f || scale == labelScale)
+        {
+            return;
+        }
+
+        labelScale = scale;
+        label.rectTransform.anchoredPosition = new Vector2(50f, -32f) / scale;
+        label.rectTransform.sizeDelta = new Vector2(64f, 24f) / scale;
+        label.fontSize = Math.Max(1, (int)MathF.Round(16f / scale));
     }
 
     /// <summary>Green above 50, yellow from 41 to 50, red at 40 or below.</summary>
