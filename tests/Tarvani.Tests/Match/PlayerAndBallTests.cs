@@ -137,4 +137,31 @@ public sealed class PlayerAndBallTests
         Assert.Equal(path, m.Ball.groundBallSpeed);
         Assert.True(m.Ball.transform.position.Z > defender.transform.position.Z + 5f);
     }
+
+    [Fact]
+    public void AnAttackerWithTheBallPassesAtItsNextThinkingTimeWhereverTheBallIs()
+    {
+        using var m = new MatchFixture();
+        m.Frames(1);
+        // The right wing-back has no team-mate within 14, so its only pass is to its own spot.
+        var wingBack = m.Player("BluePlayer2");
+        var ai = wingBack.GetComponent<HumanAI>()!;
+        ai.isControlBall = true;
+
+        var passedAfter = -1;
+        for (var step = 1; step <= 20 && passedAfter < 0; step++)
+        {
+            m.Frames(1);
+            var to = wingBack.transform.position - m.Ball.transform.position;
+            to.Y = 0f;
+            if (Vector3.Dot(Vector3.Normalize(to), Vector3.Normalize(m.Ball.groundBallSpeed)) > 0.9999f)
+            {
+                passedAfter = step;
+            }
+        }
+
+        // 0.3 s is fifteen steps; float rounding may leave the timer a hair above 0 for one more.
+        Assert.InRange(passedAfter, 1, 16);
+        Assert.False(ai.isControlBall);
+    }
 }
