@@ -21,5 +21,7 @@ public static class GameStatics
         Dialog.resetStatics();
         UI.resetStatics();
         services.googleAdManager.resetFlags();
+        AIController.resetStatics();
+        MatchBallController.resetStatics();
     }
 }
