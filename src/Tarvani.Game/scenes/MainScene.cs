@@ -43,6 +43,7 @@ public static class MainScene
         var canvas = RoundHud.Build(scene);
         TrainingHud.Build(scene);
         ChallengeHud.Build(scene, canvas);
+        ui.DialogTemplates.AddDialogObject(scene);
 
         ContentTemplates.BuildPool(scene);
         var shooter = BuildShooter(scene, light);
