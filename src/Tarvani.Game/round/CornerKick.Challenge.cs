@@ -71,12 +71,18 @@ public sealed partial class CornerKick
             && goalInPos.Y + h >= rect.y - rect.height;
     }
 
-    /// <summary>Where the current stage puts the ball; where it lay before when no stage is loaded.</summary>
-    private Vector3 challengeBallPosition() => dataController.challengeLevelData?.ballPos ?? shootFromPosition;
+    /// <summary>Where the current stage puts the ball; the usual spot when no stage could be loaded.</summary>
+    private Vector3 challengeBallPosition() => dataController.challengeLevelData?.ballPos ?? new Vector3(0f, ballSize.X / 2f, Field.BallSpotZ);
 
     // A new stage (or a new game): its caption, its target area, its clock and its objects.
     private void startStage()
     {
+        if (dataController.challengeLevelData == null)
+        {
+            areaPanel?.SetActive(false);
+            return;
+        }
+
         displayGameInformation("stageTxt");
         placeTargetArea(dataController.GoalInRect);
         resetStageClock();
@@ -157,7 +163,8 @@ public sealed partial class CornerKick
     {
         pauseGame = true;
         enablePlayGame = false;
-        while (scene.Find(InGameActivity.dialogName) != null)
+        yield return Wait.EndOfFrame;
+        while (InGameActivity.isShowing(scene))
         {
             yield return Wait.EndOfFrame;
         }

@@ -2,14 +2,20 @@ using System.Numerics;
 using Tarvani.Engine;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
+using Tarvani.Game.ui;
 
 namespace Tarvani.Game.services;
 
 /// <summary>The desktop's host activity: a native dialog becomes a modal on the scene's canvas, the network notice a log line.</summary>
 public sealed class InGameActivity : IHostActivity
 {
-    /// <summary>Name of the modal on the canvas.</summary>
+    /// <summary>Name of the plain modal on the canvas.</summary>
     public const string dialogName = "sysDialog";
+
+    // The dialog framework's message box and the size it is asked for.
+    private const string frameworkDialogName = "ConfirmDialog";
+    private const float dialogWidth = 1100f;
+    private const float dialogHeight = 360f;
 
     private static readonly Vector4 panelColor = new(0.0588f, 0.0902f, 0.1255f, 0.95f);
     private static readonly Vector4 gold = new(0.8862f, 0.8196f, 0.2705f, 1f);
@@ -36,12 +42,24 @@ public sealed class InGameActivity : IHostActivity
         }
     }
 
+    /// <summary>A dialog this activity opened is still on screen.</summary>
+    public static bool isShowing(Scene scene) => scene.Find(dialogName) != null || scene.Find(frameworkDialogName) != null;
+
     private void showDialog(string title, string message)
     {
         runtime.Log.Warn("dialog: " + title + " " + message);
-        var canvas = runtime.Scene?.Find("Canvas", includeInactive: true);
-        if (canvas == null || canvas.FindChild(dialogName, includeInactive: true) != null)
+        var scene = runtime.Scene;
+        var canvas = scene?.Find("Canvas", includeInactive: true);
+        if (scene == null || canvas == null || isShowing(scene))
         {
+            return;
+        }
+
+        // The scene's own dialogs show it when the scene has them; a bare scene gets a plain modal.
+        var dialogs = scene.Find("Dialog", includeInactive: true)?.GetComponent<Dialog>();
+        if (dialogs != null && runtime.Resources.HasTemplate(dialogs.templateFolder + frameworkDialogName))
+        {
+            dialogs.displayDialog("InfoDialog", null, dialogWidth, dialogHeight, message, title, "OK", "Cancel");
             return;
         }
 

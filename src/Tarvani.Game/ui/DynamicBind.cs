@@ -50,7 +50,7 @@ public sealed class DynamicBind : Behaviour
     {
         stageInfoBtn = scene.Find("stageInfoBtn", includeInactive: true);
         var panel = scene.Find("stagePanel", includeInactive: true);
-        if (CornerKick.gameMode == GameModes.menu_challenge)
+        if (CornerKick.gameMode == GameModes.menu_challenge && dataController.challengeLevelData != null)
         {
             stagePanel = panel;
             stageInfoBtn?.GetComponent<Button>()?.onClick.AddListener(showStagePanel);

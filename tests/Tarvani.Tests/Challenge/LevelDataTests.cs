@@ -109,14 +109,17 @@ public sealed class LevelDataTests
     {
         using var c = new ChallengeScene(text);
         Assert.True(dataController.levelDataFailed);
-        Assert.Equal(dataController.levelDataFailedTitle, c.Text("Canvas/sysDialog/box/title"));
-        Assert.Equal("An error orccured while loading level data file!", c.Text("Canvas/sysDialog/box/message"));
+        Assert.Equal("Failed to load level data!", c.Text("Canvas/ConfirmDialog/DialogBG/Title"));
+        Assert.Equal("An error orccured while loading level data file!", c.Text("Canvas/ConfirmDialog/DialogBG/information"));
         Assert.True(CornerKick.pauseGame);
         Assert.False(c.Shows("areaPlane"));
+        Assert.False(c.Shows("Canvas/stagePanel"));
+        Assert.False(c.Shows("Canvas/GameInformation/stageTxt"));
 
         c.World.Seconds(1f);
         Assert.Equal("main", c.World.Runtime.Scenes.activeSceneName);
-        c.Tap("Canvas/sysDialog/box/okBtn");
+        Assert.True(CornerKick.pauseGame);
+        c.Tap("Canvas/ConfirmDialog/DialogBG/ConfirmBtn");
         c.World.Seconds(1f);
         Assert.Equal("main_menu", c.World.Runtime.Scenes.activeSceneName);
         c.World.Seconds(1f);
@@ -156,6 +159,32 @@ public sealed class LevelDataTests
         Assert.Equal(["T", "M"], seen[1].Item2);
         Assert.Equal(["page"], seen[2].Item2);
     }
+
+    [Fact]
+    public void ASceneWithoutDialogsShowsThePlainModalWhichOkCloses()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene(s => UIBuilder.CreateCanvas(s));
+        Utils.showSysDialog("Title", "Message");
+        world.Frames(1);
+        Assert.Equal("Title", HudTextOf(scene, "Canvas/sysDialog/box/title"));
+        Assert.Equal("Message", HudTextOf(scene, "Canvas/sysDialog/box/message"));
+        Assert.True(InGameActivity.isShowing(scene));
+
+        // A second call while it shows adds nothing.
+        Utils.showSysDialog("Other", "Other");
+        Assert.Single(scene.Find("Canvas")!.transform.Children, t => t.sceneObject.name == InGameActivity.dialogName);
+
+        var ok = scene.Find("Canvas/sysDialog/box/okBtn")!.GetComponent<RectTransform>()!;
+        var at = scene.Find("Canvas")!.GetComponent<Canvas>()!.CanvasToScreen(ok.canvasRect.center);
+        world.Runtime.Input.Submit(true, at);
+        world.Frames(1);
+        world.Runtime.Input.Submit(false, at);
+        world.Frames(2);
+        Assert.False(InGameActivity.isShowing(scene));
+    }
+
+    private static string HudTextOf(Tarvani.Engine.Scenes.Scene scene, string path) => HudText.Get(scene.Find(path));
 
     [Fact]
     public void MutatedLevelFilesNeverThrow()
