@@ -147,6 +147,26 @@ public sealed class StagePanelTests
         Assert.Equal(2, slide.reversingState);
     }
 
+    [Theory]
+    [InlineData(1, -20f)]
+    [InlineData(0, 20f)]
+    public void ASpinningObjectTurnsAboutItsOwnZByItsSpeedPerStep(int direction, float degrees)
+    {
+        using var world = new TestWorld();
+        UIAnimation? slide = null;
+        world.EmptyScene(s => slide = s.CreateObject("spinner").AddComponent(new UIAnimation { playImmediately = false, rotation = true, rotationDirection = direction, rotationSpeed = 2f }));
+        world.Frames(1);
+        var before = slide!.transform.localRotation;
+        for (var i = 0; i < 10; i++)
+        {
+            slide.rotateAnimation();
+        }
+
+        var turn = Quaternion.Concatenate(Quaternion.Inverse(before), slide.transform.localRotation);
+        var angle = 2f * MathF.Atan2(turn.Z, turn.W) * 180f / MathF.PI;
+        Assert.Equal(degrees, angle, 2);
+    }
+
     private static bool PanelOnScreen(ChallengeScene c)
     {
         var rect = c.Find("Canvas/stagePanel").GetComponent<RectTransform>()!.canvasRect;
