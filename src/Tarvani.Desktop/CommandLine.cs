@@ -1,4 +1,7 @@
 using System.Globalization;
+using Tarvani.Engine.Storage;
+using Tarvani.Game;
+using Tarvani.Game.autoplay;
 
 namespace Tarvani.Desktop;
 
@@ -96,13 +99,25 @@ public static class CommandLine
                         o = o with { Seed = ParseInt(a, Next(), int.MinValue), SeedGiven = true };
                         break;
                     case "--data-dir":
-                        o = o with { DataDir = Next() };
+                        var dataDir = Next();
+                        if (File.Exists(dataDir))
+                        {
+                            return (null, $"--data-dir: '{dataDir}' is not a folder");
+                        }
+
+                        o = o with { DataDir = dataDir };
                         break;
                     case "--settings":
                         var file = Next();
                         if (!File.Exists(file))
                         {
                             return (null, $"--settings: file '{file}' does not exist");
+                        }
+
+                        // A FIFO or a device would hang or fill memory when read.
+                        if (!BoundedFile.IsRegularFile(file))
+                        {
+                            return (null, $"--settings: '{file}' is not a regular file");
                         }
 
                         o = o with { SettingsFile = file };
@@ -146,6 +161,13 @@ public static class CommandLine
         if (o.Mode != null && o.SceneGiven && o.Scene is not ("main" or "arena"))
         {
             return (null, $"--mode: scene '{o.Scene}' plays no mode (modes start the game scene: main or arena)");
+        }
+
+        // A bot where it cannot play would play nothing and still report success.
+        var botScene = o.SceneGiven || o.Mode == null ? o.Scene : o.Mode == GameModes.menu_arena ? "arena" : "main";
+        if (o.Bot.HasValue && !Bot.CanPlay(botScene, o.Mode))
+        {
+            return (null, $"--bot: the bot plays only in the game scene main, in any mode but {GameModes.menu_arena} (not in scene '{botScene}'{(o.Mode != null ? $", mode '{o.Mode}'" : string.Empty)})");
         }
 
         if (o.Headless && o.Screenshot != null)

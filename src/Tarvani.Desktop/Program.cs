@@ -137,8 +137,9 @@ public static class Program
         // The screen size shapes the camera and the swipes, so a seed plays the same game here as in a window of that size.
         runtime.Input.SetScreen(options.Width, options.Height);
         var host = new HeadlessHost(runtime);
-        var frames = options.Frames ?? (bot != null && options.Bot.HasValue ? options.Bot.Value * 60 * 60 : demo != null ? HeadlessTimedemoFrames : 600);
-        for (var i = 0; i < frames && bot?.Done != true; i++)
+        // An hour of frames per kick at most: wide, so a budget of many kicks must not overflow.
+        var frames = options.Frames ?? (bot != null && options.Bot.HasValue ? options.Bot.Value * 60L * 60L : demo != null ? HeadlessTimedemoFrames : 600L);
+        for (var i = 0L; i < frames && bot?.Done != true; i++)
         {
             bot?.BeforeFrame();
             demo?.BeginFrame();
