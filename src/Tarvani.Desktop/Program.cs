@@ -109,10 +109,10 @@ public static class Program
         }
         else
         {
-            var windowCode = RunWindow(runtime, options, demo, bot);
+            var windowCode = RunWindow(runtime, options, demo, bot, out var failure);
             if (windowCode == null)
             {
-                Console.Error.WriteLine("Tarvani: no display: run under a desktop session, or use --headless");
+                Console.Error.WriteLine($"Tarvani: {failure}");
                 return 1;
             }
 
@@ -149,9 +149,10 @@ public static class Program
     }
 
     // Null when no window could open.
-    private static int? RunWindow(Runtime runtime, LaunchOptions options, Timedemo? demo, Bot? bot)
+    private static int? RunWindow(Runtime runtime, LaunchOptions options, Timedemo? demo, Bot? bot, out string failure)
     {
         using var window = new WindowHost(runtime, options) { PointerFromHost = bot == null, FixedFrameTime = bot == null ? null : 1f / 60f };
+        failure = window.FailReason;
         if (!window.Ready)
         {
             return null;
