@@ -44,7 +44,18 @@ internal static unsafe class Display
             return new DisplayProbe(IntPtr.Zero, null);
         }
 
-        var display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
+        // Named, not left to Xlib: the probe asks the server this process was told of.
+        var name = Marshal.StringToCoTaskMemUTF8(x11);
+        IntPtr display;
+        try
+        {
+            display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(name);
+        }
+
         if (display == IntPtr.Zero)
         {
             reason = $"no display: X server {x11} cannot be opened; run under a desktop session, or use --headless";

@@ -137,8 +137,7 @@ public static class Program
         // The screen size shapes the camera and the swipes, so a seed plays the same game here as in a window of that size.
         runtime.Input.SetScreen(options.Width, options.Height);
         var host = new HeadlessHost(runtime);
-        // An hour of frames per kick at most: wide, so a budget of many kicks must not overflow.
-        var frames = options.Frames ?? (bot != null && options.Bot.HasValue ? options.Bot.Value * 60L * 60L : demo != null ? HeadlessTimedemoFrames : 600L);
+        var frames = HeadlessFrames(options);
         for (var i = 0L; i < frames && bot?.Done != true; i++)
         {
             bot?.BeforeFrame();
@@ -147,6 +146,10 @@ public static class Program
             demo?.EndFrame();
         }
     }
+
+    /// <summary>How many frames a headless run may take: --frames, else an hour of frames per bot kick (wide: many kicks must not overflow it).</summary>
+    internal static long HeadlessFrames(LaunchOptions options) =>
+        options.Frames ?? (options.Bot.HasValue ? options.Bot.Value * 60L * 60L : options.Timedemo ? HeadlessTimedemoFrames : 600L);
 
     // Null when no window could open.
     private static int? RunWindow(Runtime runtime, LaunchOptions options, Timedemo? demo, Bot? bot, out string failure)
