@@ -23,6 +23,7 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public int? Bot { get; init; }
+    public int? Soak { get; init; }
     public bool Timedemo { get; init; }
     public string? LogFile { get; init; }
     public bool Help { get; init; }
@@ -48,6 +49,7 @@ public static class CommandLine
           --screenshot FILE write a PNG of the last frame (needs a window)
           --bot N           play N kicks (or dives) through synthetic pointer input, then print one JSON line
           --timedemo        print frame and step timings and allocations as one JSON line
+          --soak N          headless: play N kicks across every mode the bot plays, in one process; one JSON line with memory
           --log FILE        write the log there
           --help            show this text
         """;
@@ -141,6 +143,9 @@ public static class CommandLine
                     case "--bot":
                         o = o with { Bot = ParseInt(a, Next(), 1) };
                         break;
+                    case "--soak":
+                        o = o with { Soak = ParseInt(a, Next(), 1), Headless = true };
+                        break;
                     case "--timedemo":
                         o = o with { Timedemo = true };
                         break;
@@ -168,6 +173,11 @@ public static class CommandLine
         if (o.Bot.HasValue && !Bot.CanPlay(botScene, o.Mode))
         {
             return (null, $"--bot: the bot plays only in the game scene main, in any mode but {GameModes.menu_arena} (not in scene '{botScene}'{(o.Mode != null ? $", mode '{o.Mode}'" : string.Empty)})");
+        }
+
+        if (o.Soak.HasValue && (o.Bot.HasValue || o.Timedemo || o.SceneGiven || o.Mode != null || o.Frames.HasValue || o.Screenshot != null))
+        {
+            return (null, "--soak picks its own scene, modes and frames; it takes only --seed, --data-dir, --settings and --log");
         }
 
         if (o.Headless && o.Screenshot != null)

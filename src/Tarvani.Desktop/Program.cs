@@ -91,6 +91,12 @@ public static class Program
     {
         runtime.Prefs.WriteThrough = false;
         GameSetup.Register(runtime);
+        if (options.Soak.HasValue)
+        {
+            var (soakCode, line) = new Soak(runtime, options.Soak.Value, options.Seed).Run();
+            Console.WriteLine(line);
+            return soakCode;
+        }
         if (options.Mode != null || options.Scene == "main")
         {
             CornerKick.gameMode = CornerKick.chooseGameMode(options.Mode ?? GameModes.menu_skillshot, runtime.Prefs.GetString(PrefKeys.freeGameMode, GameModes.menu_skillshot));

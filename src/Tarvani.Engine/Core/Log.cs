@@ -23,6 +23,12 @@ public sealed class Log : IDisposable
     {
         try
         {
+            // Opening a FIFO to write waits for a reader: the game would never start.
+            if (Storage.BoundedFile.IsFifo(path))
+            {
+                throw new IOException("it is a FIFO");
+            }
+
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir))
             {

@@ -17,6 +17,7 @@ public static partial class BoundedFile
     private const int ModeOffset = 4;
     private const int TypeMask = 0xF000;
     private const int RegularType = 0x8000;
+    private const int FifoType = 0x1000;
 
     /// <summary>The file's text; <see cref="IOException"/> when it is no regular file or cannot be read,
     /// <see cref="InvalidDataException"/> when it is larger than the cap.</summary>
@@ -70,21 +71,26 @@ public static partial class BoundedFile
             return info.Exists && (info.Attributes & (FileAttributes.Device | FileAttributes.Directory)) == 0;
         }
 
-        // Opening a FIFO to look at it would wait for a writer for ever, so the type is asked of the path.
+        var type = UnixType(path);
+        return type == null ? File.Exists(path) : type == RegularType;
+    }
+
+    /// <summary>True when the path names a FIFO, which blocks whoever opens it until the other end is opened too.</summary>
+    public static bool IsFifo(string path) => !OperatingSystem.IsWindows() && UnixType(path) == FifoType;
+
+    // The S_IFMT bits of the path's status (links followed): 0 when there is nothing there, null when it cannot be asked.
+    // Opening a FIFO to look at it would wait for the other end for ever, so the type is asked of the path.
+    private static int? UnixType(string path)
+    {
         var status = new byte[StatBufferBytes];
         try
         {
-            if (Stat(path, status) != 0)
-            {
-                return false;
-            }
+            return Stat(path, status) != 0 ? 0 : BitConverter.ToInt32(status, ModeOffset) & TypeMask;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return File.Exists(path);
+            return null;
         }
-
-        return (BitConverter.ToInt32(status, ModeOffset) & TypeMask) == RegularType;
     }
 
     [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_Stat", StringMarshalling = StringMarshalling.Utf8)]

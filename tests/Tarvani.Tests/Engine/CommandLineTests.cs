@@ -28,6 +28,7 @@ public sealed class CommandLineTests
     [InlineData("--bot: the bot plays only in the game scene main", "--bot", "3", "--scene", "main_menu")]
     [InlineData("--bot: the bot plays only in the game scene main", "--scene", "match", "--bot", "3")]
     [InlineData("--data-dir: '/dev/null' is not a folder", "--data-dir", "/dev/null")]
+    [InlineData("--soak picks its own scene", "--soak", "100", "--mode", "menu_gk")]
     [InlineData("--settings: '/dev/zero' is not a regular file", "--settings", "/dev/zero")]
     public void BadArgumentsGiveOneLineNamingThem(string expected, params string[] args)
     {

@@ -296,6 +296,18 @@ public sealed class StorageTests : IDisposable
     }
 
     [UnixFact]
+    public void AFifoNamedLikeTheLogIsNotOpened()
+    {
+        var path = Path.Combine(dir, "tarvani.log");
+        MakeFifo(path);
+        using var fileLog = new Log { ToStderr = false };
+        var open = Task.Run(() => fileLog.OpenFile(path));
+        Assert.True(open.Wait(TimeSpan.FromSeconds(10)), "opening the log waited on a FIFO");
+        Assert.False(fileLog.WritesToFile);
+        Assert.True(fileLog.Contains("cannot be opened: it is a FIFO"));
+    }
+
+    [UnixFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void AReadOnlyProfileIsPlayedFromAndNeverReplaced()
     {
