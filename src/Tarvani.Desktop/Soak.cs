@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Text;
 using Tarvani.Engine;
 using Tarvani.Engine.Hosting;
@@ -104,9 +105,11 @@ internal sealed class Soak
     {
         public static Reading Take()
         {
-            GC.Collect();
+            // Aggressive: the collector hands its spare memory back, so the resident figure is what the game holds.
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             GC.WaitForPendingFinalizers();
-            GC.Collect();
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             var heap = GC.GetTotalMemory(true) / 1048576.0;
             if (Status("VmHWM:") is { } peak && Status("VmRSS:") is { } rss)
             {

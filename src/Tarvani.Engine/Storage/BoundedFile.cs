@@ -59,7 +59,9 @@ public static partial class BoundedFile
             throw new InvalidDataException($"{path} is larger than {maxBytes / 1024} KB");
         }
 
-        return new UTF8Encoding(false, true).GetString(buffer, 0, total);
+        // Decoded as a whole-file read would: a byte-order mark chooses the encoding, UTF-8 otherwise.
+        using var reader = new StreamReader(new MemoryStream(buffer, 0, total), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     /// <summary>True when the path names a regular file (links followed); false for a FIFO, a device, a socket, a folder or nothing.</summary>
