@@ -93,6 +93,7 @@ public static class Program
         GameSetup.Register(runtime);
         if (options.Soak.HasValue)
         {
+            runtime.Input.SetScreen(options.Width, options.Height);
             var (soakCode, line) = new Soak(runtime, options.Soak.Value, options.Seed).Run();
             Console.WriteLine(line);
             return soakCode;

@@ -98,7 +98,8 @@ internal sealed class Soak
         return (exceptions > 0 || stuck > 0 ? 1 : 0, line.ToString());
     }
 
-    private static double Growth(double start, double end) => start > 0 ? (end - start) / start * 100.0 : 0.0;
+    // Rounded to a tenth, with no "-0.0" for a run that did not move.
+    private static double Growth(double start, double end) => start > 0 ? Math.Round((end - start) / start * 100.0, 1) + 0.0 : 0.0;
 
     /// <summary>Memory after a full collection: what stays, not what waits to be collected.</summary>
     private sealed record Reading(double PeakMb, double RssMb, double HeapMb)
