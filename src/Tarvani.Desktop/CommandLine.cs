@@ -8,8 +8,8 @@ namespace Tarvani.Desktop;
 /// <summary>What the command line asked for.</summary>
 public sealed record LaunchOptions
 {
-    // The game scene until the main menu is built, so a plain start is something to play.
-    public string Scene { get; init; } = "main";
+    // A plain start opens the main menu, as a player expects.
+    public string Scene { get; init; } = "main_menu";
     public bool SceneGiven { get; init; }
     public string? Mode { get; init; }
     public int Seed { get; init; } = 1;
@@ -168,8 +168,8 @@ public static class CommandLine
             return (null, $"--mode: scene '{o.Scene}' plays no mode (modes start the game scene: main or arena)");
         }
 
-        // A bot where it cannot play would play nothing and still report success.
-        var botScene = o.SceneGiven || o.Mode == null ? o.Scene : o.Mode == GameModes.menu_arena ? "arena" : "main";
+        // A bot where it cannot play would play nothing and report success; alone, the bot means the scene "main".
+        var botScene = o.SceneGiven ? o.Scene : o.Mode == GameModes.menu_arena ? "arena" : "main";
         if (o.Bot.HasValue && !Bot.CanPlay(botScene, o.Mode))
         {
             return (null, $"--bot: the bot plays only in the game scene main, in any mode but {GameModes.menu_arena} (not in scene '{botScene}'{(o.Mode != null ? $", mode '{o.Mode}'" : string.Empty)})");

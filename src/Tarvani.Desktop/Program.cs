@@ -38,10 +38,14 @@ public static class Program
             return 2;
         }
 
-        // A mode alone means its game scene.
+        // A mode alone means its game scene; the bot alone plays the game scene, which the menu is not.
         if (options.Mode != null && !options.SceneGiven)
         {
             options = options with { Scene = options.Mode == GameModes.menu_arena ? "arena" : "main" };
+        }
+        else if (options.Bot.HasValue && !options.SceneGiven)
+        {
+            options = options with { Scene = "main" };
         }
 
         var dataDir = options.DataDir ?? DataFolder.Default();
@@ -145,7 +149,7 @@ public static class Program
         runtime.Input.SetScreen(options.Width, options.Height);
         var host = new HeadlessHost(runtime);
         var frames = HeadlessFrames(options);
-        for (var i = 0L; i < frames && bot?.Done != true; i++)
+        for (var i = 0L; i < frames && bot?.Done != true && !runtime.QuitRequested; i++)
         {
             bot?.BeforeFrame();
             demo?.BeginFrame();

@@ -55,6 +55,8 @@ public sealed class CommandLineTests
     [InlineData("--scene", "main", "--mode", "menu_gk")]
     [InlineData("--scene", "arena", "--mode", "menu_arena")]
     [InlineData("--screenshot", "shot.png", "--frames", "3")]
+    [InlineData("--bot", "3")]
+    [InlineData("--mode", "menu_gk", "--bot", "3")]
     public void GameScenesTakeAModeAndAWindowTakesAScreenshot(params string[] args)
     {
         var (o, error) = CommandLine.Parse(args, GameSetup.SceneNames);
