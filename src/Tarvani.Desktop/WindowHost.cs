@@ -9,6 +9,7 @@ public sealed class WindowHost : IDisposable
 {
     private readonly Runtime runtime;
     private readonly LaunchOptions options;
+    private readonly List<(bool Pressed, Vector2 Position)> latched = new();
     private bool wasMinimized;
     private string? lastScreenshotFile;
 
@@ -50,6 +51,7 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        ButtonLatch.Install(runtime.Log);
         Raylib.SetTargetFPS(FrameLimit(runtime.Time.targetFrameRate));
         if (options.Fullscreen)
         {
@@ -165,26 +167,61 @@ public sealed class WindowHost : IDisposable
         }
 
         // Raylib counts y from the top; the game counts from the bottom.
+        // Presses and releases caught between frames go first, in order, so a quick click is a click.
+        ButtonLatch.Drain(latched);
         if (PointerFromHost)
         {
+            foreach (var (pressed, at) in latched)
+            {
+                input.Submit(pressed, new Vector2(at.X, h - at.Y));
+            }
+
             input.Submit(down, new Vector2(pos.X, h - pos.Y));
         }
+
         input.SubmitWheel(Raylib.GetMouseWheelMove());
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            input.SubmitKey("Escape");
-        }
+        PollKeys(input);
+    }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+    // Raylib queues every key that went down since the last frame, even one already released again.
+    private void PollKeys(Tarvani.Engine.Input.PointerInput input)
+    {
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            Raylib.ToggleFullscreen();
-        }
+            switch (key)
+            {
+                case KeyboardKey.F11:
+                    Raylib.ToggleFullscreen();
+                    break;
+                case KeyboardKey.F12:
+                    RequestCapture?.Invoke(NextScreenshotFile());
+                    break;
+                default:
+                    var name = KeyName(key);
+                    if (name != null)
+                    {
+                        input.SubmitKey(name);
+                    }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
-        {
-            RequestCapture?.Invoke(NextScreenshotFile());
+                    break;
+            }
         }
     }
+
+    /// <summary>The game's name for a key, or null for keys the game has no use for.</summary>
+    internal static string? KeyName(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => "Escape",
+        KeyboardKey.Enter => "Enter",
+        KeyboardKey.Space => "Space",
+        KeyboardKey.Tab => "Tab",
+        KeyboardKey.Up => "Up",
+        KeyboardKey.Down => "Down",
+        KeyboardKey.Left => "Left",
+        KeyboardKey.Right => "Right",
+        >= KeyboardKey.A and <= KeyboardKey.Z => ((char)key).ToString(),
+        _ => null,
+    };
 
     /// <inheritdoc />
     public void Dispose()

@@ -226,6 +226,7 @@ public static class MainScene
         mainObject.transform.localEulerAngles = new Vector3(6.5f, 0f, 0f);
         var main = mainObject.AddComponent<Camera>();
         main.fieldOfView = 25f;
+        main.narrowestAspect = SwipeUnits.ReferenceAspect;
         mainObject.AddComponent<AudioListener>();
 
         // The surface the swipe's ray meets when it passes over the pitch: it travels with the camera, 13 m ahead.
@@ -240,6 +241,7 @@ public static class MainScene
         keeperObject.transform.localEulerAngles = new Vector3(8.5f, 180f, 0f);
         var keeper = keeperObject.AddComponent<Camera>();
         keeper.fieldOfView = 40f;
+        keeper.narrowestAspect = SwipeUnits.ReferenceAspect;
         keeper.enabled = false;
         keeperObject.AddComponent<AudioListener>().enabled = false;
         return (main, keeper);
