@@ -22,6 +22,7 @@ public sealed record LaunchOptions
     public int? Bot { get; init; }
     public bool Timedemo { get; init; }
     public string? LogFile { get; init; }
+    public string? Replay { get; init; }
     public bool Help { get; init; }
 }
 
@@ -46,6 +47,7 @@ public static class CommandLine
           --bot N           play N kicks (or dives) through synthetic pointer input, then print one JSON line
           --timedemo        print frame and step timings and allocations as one JSON line
           --log FILE        write the log there
+          --replay FILE     play a saved kick (the game scene's REPLAY, SAVE)
           --help            show this text
         """;
 
@@ -132,6 +134,9 @@ public static class CommandLine
                     case "--log":
                         o = o with { LogFile = Next() };
                         break;
+                    case "--replay":
+                        o = o with { Replay = Next() };
+                        break;
                     default:
                         return (null, $"unknown option '{a}' (see --help)");
                 }
@@ -146,6 +151,11 @@ public static class CommandLine
         if (o.Mode != null && o.SceneGiven && o.Scene is not ("main" or "arena"))
         {
             return (null, $"--mode: scene '{o.Scene}' plays no mode (modes start the game scene: main or arena)");
+        }
+
+        if (o.Replay != null && ((o.SceneGiven && o.Scene != "main") || o.Bot.HasValue))
+        {
+            return (null, "--replay plays in the game scene (main) and not with --bot");
         }
 
         if (o.Headless && o.Screenshot != null)

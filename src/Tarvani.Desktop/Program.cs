@@ -7,6 +7,7 @@ using Tarvani.Engine.Hosting;
 using Tarvani.Game;
 using Tarvani.Game.autoplay;
 using Tarvani.Game.data;
+using Tarvani.Game.replay;
 
 namespace Tarvani.Desktop;
 
@@ -96,7 +97,25 @@ public static class Program
             CornerKick.gameMode = CornerKick.chooseGameMode(options.Mode ?? GameModes.menu_skillshot, runtime.Prefs.GetString(PrefKeys.freeGameMode, GameModes.menu_skillshot));
         }
 
+        KickRecording? replay = null;
+        if (options.Replay != null)
+        {
+            try
+            {
+                replay = ReplayFile.Load(options.Replay);
+            }
+            catch (InvalidDataException e)
+            {
+                Console.Error.WriteLine($"Tarvani: --replay: {e.Message}");
+                return 2;
+            }
+        }
+
         runtime.Scenes.LoadNow(options.Scene);
+        if (replay != null && ReplayPlayer.share != null)
+        {
+            ReplayPlayer.share.fromFile = replay;
+        }
 
         Timedemo? demo = options.Timedemo ? new Timedemo(runtime, Timedemo.WarmupFor(options.Frames ?? (options.Headless ? HeadlessTimedemoFrames : WindowTimedemoFrames))) : null;
         // In the game scene the timedemo keeps kicking, so the flight is measured too.

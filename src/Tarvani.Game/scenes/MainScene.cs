@@ -6,6 +6,7 @@ using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 using Tarvani.Game.art;
 using Tarvani.Game.art.clips;
+using Tarvani.Game.replay;
 
 namespace Tarvani.Game.scenes;
 
@@ -39,8 +40,11 @@ public static class MainScene
         controller.mainCamera = main;
         controller.Camera_GK = keeperCam;
 
-        RoundHud.Build(scene);
+        var canvas = RoundHud.Build(scene);
         TrainingHud.Build(scene);
+        SwipeGuide.Build(canvas);
+        ShotCard.Build(canvas);
+        ReplayPlayer.Build(scene, canvas);
 
         ContentTemplates.BuildPool(scene);
         var shooter = BuildShooter(scene, light);
@@ -280,6 +284,7 @@ public static class MainScene
         body.angularDrag = 0.6f;
         ball.AddComponent<AudioSource>();
         var kick = ball.AddComponent<CornerKick>();
+        ball.AddComponent<KickRecorder>();
         // This stadium's curl: a fraction of a degree of turned aim would bend a shot by a centimetre; a few degrees
         // bend it by half a metre or more by the time it reaches the goal.
         kick.maxAngularRatio = 3f;
