@@ -41,6 +41,8 @@ public sealed class ReplayPlayer : Behaviour
     private Button? saveButton;
     private Text? caption;
     private bool filePlayed;
+    private SceneObject? messages;
+    private bool messagesWereOn;
     private float clock;
     private int frameHint;
     private float savedTimeScale;
@@ -173,6 +175,10 @@ public sealed class ReplayPlayer : Behaviour
         }
 
         camera!.enabled = true;
+        // The result banner belongs to the live game; the replay shows the kick itself.
+        messages = CornerKick.share?.GameInformation;
+        messagesWereOn = messages != null && messages.activeSelf;
+        messages?.SetActive(false);
         clock = 0f;
         frameHint = 0;
         placeCamera(true);
@@ -198,6 +204,11 @@ public sealed class ReplayPlayer : Behaviour
         }
 
         camera!.enabled = false;
+        if (messagesWereOn)
+        {
+            messages?.SetActive(true);
+        }
+
         foreach (var c in camerasOff)
         {
             c.enabled = true;
@@ -278,6 +289,16 @@ public sealed class ReplayPlayer : Behaviour
             {
                 play();
             }
+        }
+
+        if (isPlaying && Input.GetKeyDown("C"))
+        {
+            setView((ReplayView)(((int)view + 1) % 3));
+        }
+
+        if (isPlaying && Input.GetKeyDown("S"))
+        {
+            setHalfSpeed(!halfSpeed);
         }
 
         var offer = canReplay;
@@ -399,11 +420,11 @@ public sealed class ReplayPlayer : Behaviour
         switch (view)
         {
             case ReplayView.Keeper:
-                // Behind the goal at the keeper's eye height, looking back up the pitch.
-                want = new Vector3(Math.Clamp(ball.X * 0.3f, -3f, 3f), 1.9f, Field.GoalLineZ + 3.5f);
+                // Just behind the keeper inside the goal mouth, at his eye height: the net is behind, not in the way.
+                want = new Vector3(0f, 1.9f, Field.GoalLineZ - 0.4f);
                 break;
             case ReplayView.Side:
-                want = new Vector3(start.X - 16f, 3.2f, (start.Z + Field.GoalLineZ) * 0.5f);
+                want = new Vector3(start.X - 11f, 2.6f, (start.Z + Field.GoalLineZ) * 0.5f - 2f);
                 break;
             default:
                 var dir = new Vector3(0f - start.X, 0f, Field.GoalLineZ - start.Z);

@@ -13,9 +13,10 @@ public sealed class SwipeGuide : Behaviour
     /// <summary>Preference key set once the player has armed a shot: the hint is not shown again.</summary>
     public const string HintDoneKey = "swipeHintDone";
 
-    private const int trailDots = 28;
-    private const float trailSeconds = 0.35f;
-    private static readonly Vector4 trailColor = new(1f, 1f, 1f, 0.75f);
+    private const int trailDots = 48;
+    private const float trailSeconds = 0.4f;
+    private const float dotSpacing = 14f;
+    private static readonly Vector4 trailColor = new(1f, 1f, 1f, 0.9f);
     private static readonly Vector4 lime = new(0.8588f, 0.9686f, 0.3686f, 1f);
 
     private readonly Image[] dots = new Image[trailDots];
@@ -25,6 +26,8 @@ public sealed class SwipeGuide : Behaviour
     private Vector2 lastDot = new(float.NaN, float.NaN);
     private Canvas? canvas;
     private RectTransform? marker;
+    private RectTransform? spot;
+    private Vector3 headedPoint;
     private Image? markerRing;
     private Image? markerCore;
     private CanvasGroup? hint;
@@ -47,17 +50,22 @@ public sealed class SwipeGuide : Behaviour
             guide.dots[i] = dot;
         }
 
-        var mark = UIBuilder.CreateRect(root, "aimMarker", Vector2.Zero, new Vector2(64f, 64f));
+        var mark = UIBuilder.CreateRect(root, "aimMarker", Vector2.Zero, new Vector2(60f, 60f));
         guide.marker = mark;
         guide.markerRing = mark.sceneObject.AddComponent<Image>();
-        guide.markerRing.color = new Vector4(0f, 0f, 0f, 0f);
-        guide.markerRing.cornerRadius = 32f;
-        guide.markerRing.outlineWidth = 6f;
-        guide.markerRing.outlineColor = lime;
+        guide.markerRing.color = lime;
+        guide.markerRing.cornerRadius = 30f;
         guide.markerRing.raycastTarget = false;
-        guide.markerCore = UIBuilder.CreateImage(mark.sceneObject, "core", Vector2.Zero, new Vector2(14f, 14f), lime, 7f);
+        var hole = UIBuilder.CreateImage(mark.sceneObject, "hole", Vector2.Zero, new Vector2(42f, 42f), new Vector4(0.0588f, 0.0902f, 0.1255f, 0.55f), 21f);
+        hole.raycastTarget = false;
+        guide.markerCore = UIBuilder.CreateImage(mark.sceneObject, "core", Vector2.Zero, new Vector2(12f, 12f), lime, 6f);
         guide.markerCore.raycastTarget = false;
         mark.sceneObject.SetActive(false);
+
+        var spot = UIBuilder.CreateImage(root, "aimSpot", Vector2.Zero, new Vector2(16f, 16f), lime, 8f);
+        spot.raycastTarget = false;
+        spot.sceneObject.SetActive(false);
+        guide.spot = spot.rectTransform;
 
         var hintRect = UIBuilder.CreateRect(root, "swipeHint", new Vector2(0f, -120f), new Vector2(760f, 96f));
         var hintPanel = hintRect.sceneObject.AddComponent<Image>();
@@ -75,8 +83,11 @@ public sealed class SwipeGuide : Behaviour
     /// <summary>True while the aim marker is up.</summary>
     public bool markerShown => aimShown;
 
-    /// <summary>The world point the marker shows.</summary>
-    public Vector3 markerWorldPoint => aimPoint;
+    /// <summary>Where the swipe's ray met the aiming surface.</summary>
+    public Vector3 aimWorldPoint => aimPoint;
+
+    /// <summary>Where the aim carries the ball to the goal line, before any curl: what the marker shows.</summary>
+    public Vector3 markerWorldPoint => headedPoint;
 
     /// <summary>Trail dots showing now.</summary>
     public int trailShown
@@ -114,12 +125,19 @@ public sealed class SwipeGuide : Behaviour
         if (swiping)
         {
             var at = canvas.ScreenToCanvas(input.position);
-            if (float.IsNaN(lastDot.X) || Vector2.DistanceSquared(at, lastDot) > 64f)
+            if (float.IsNaN(lastDot.X))
             {
-                dotAt[nextDot] = at;
-                dotTime[nextDot] = now;
-                nextDot = (nextDot + 1) % trailDots;
-                lastDot = at;
+                addDot(at, now);
+            }
+            else
+            {
+                // Fast swipes jump far in a frame: the dots fill the gap so the trail stays a line.
+                var gap = Vector2.Distance(at, lastDot);
+                var from = lastDot;
+                for (var d = dotSpacing; d <= gap; d += dotSpacing)
+                {
+                    addDot(Vector2.Lerp(from, at, d / gap), now);
+                }
             }
         }
         else
@@ -130,6 +148,14 @@ public sealed class SwipeGuide : Behaviour
         drawTrail(now);
         followAim(kick);
         showHint(kick);
+    }
+
+    private void addDot(Vector2 at, float now)
+    {
+        dotAt[nextDot] = at;
+        dotTime[nextDot] = now;
+        nextDot = (nextDot + 1) % trailDots;
+        lastDot = at;
     }
 
     private void drawTrail(float now)
@@ -152,8 +178,8 @@ public sealed class SwipeGuide : Behaviour
 
             var k = 1f - age / trailSeconds;
             dot.rectTransform.anchoredPosition = dotAt[i] - half;
-            dot.rectTransform.sizeDelta = new Vector2(8f + 16f * k, 8f + 16f * k);
-            dot.cornerRadius = 4f + 8f * k;
+            dot.rectTransform.sizeDelta = new Vector2(6f + 18f * k, 6f + 18f * k);
+            dot.cornerRadius = 3f + 9f * k;
             dot.color = trailColor with { W = trailColor.W * k };
         }
     }
@@ -165,6 +191,7 @@ public sealed class SwipeGuide : Behaviour
         {
             aimShown = true;
             aimPoint = kick._hit.point;
+            headedPoint = headingAtGoalLine(kick.transform.position, CornerKick.aimWorldAngle);
         }
 
         if (aimShown && (kick.getBallState() != 0 || (!kick.shootEnable && ShooterAction.stateCode == 0)))
@@ -173,18 +200,33 @@ public sealed class SwipeGuide : Behaviour
         }
 
         var cam = Camera.main(scene);
-        var visible = aimShown && cam != null;
+        place(marker!, cam, headedPoint, aimShown);
+        place(spot!, cam, aimPoint, aimShown);
+    }
+
+    private void place(RectTransform mark, Camera? cam, Vector3 world, bool wanted)
+    {
+        var visible = wanted && cam != null;
         if (visible)
         {
-            var s = cam!.WorldToScreenPoint(aimPoint);
+            var s = cam!.WorldToScreenPoint(world);
             visible = s.Z > 0f;
-            marker!.anchoredPosition = canvas!.ScreenToCanvas(new Vector2(s.X, s.Y)) - canvas.size * 0.5f;
+            mark.anchoredPosition = canvas!.ScreenToCanvas(new Vector2(s.X, s.Y)) - canvas.size * 0.5f;
         }
 
-        if (marker!.sceneObject.activeSelf != visible)
+        if (mark.sceneObject.activeSelf != visible)
         {
-            marker.sceneObject.SetActive(visible);
+            mark.sceneObject.SetActive(visible);
         }
+    }
+
+    /// <summary>The point a metre above the goal line that a ball heading at that aim angle reaches (straight on when the aim runs along the line).</summary>
+    public static Vector3 headingAtGoalLine(Vector3 ball, float aimAngleDegrees)
+    {
+        var a = aimAngleDegrees * MathUtil.Deg2Rad;
+        var dz = MathF.Sin(a);
+        var along = dz > 0.05f ? (Field.GoalLineZ - ball.Z) / dz : 0f;
+        return new Vector3(ball.X + MathF.Cos(a) * along, 1f, along > 0f ? Field.GoalLineZ : ball.Z);
     }
 
     private void showHint(CornerKick kick)
