@@ -22,7 +22,23 @@ public sealed class CameraBoundsTests
         var cam = k.MainCamera.transform;
         var farthest = cam.position.Z;
         var ballFarthest = 0f;
-        // The last life gone: the game stops on the outcome and the camera has all the time it wants.
+        // As when the last life is gone: the game stops on the outcome and the camera has all the time it wants.
+        try
+        {
+            Follow(k, shot, ref farthest, ref ballFarthest);
+        }
+        finally
+        {
+            CornerKick.pauseGame = false;
+        }
+
+        Assert.True(farthest > 33f, $"{shot}: the camera followed the ball (got to z = {farthest})");
+        Assert.True(ballFarthest > Field.GoalLineZ, $"{shot}: the ball passed the line");
+    }
+
+    private static void Follow(KickScene k, string shot, ref float farthest, ref float ballFarthest)
+    {
+        var cam = k.MainCamera.transform;
         for (var frame = 0; frame < 1200 && k.Kick.getBallState() != 0; frame++)
         {
             if (k.Kick.getBallState() != 1)
@@ -40,8 +56,5 @@ public sealed class CameraBoundsTests
                 Assert.True(p.Z <= Field.GoalLineZ - 0.5f, $"{shot}: camera in the goal at {p}");
             }
         }
-
-        Assert.True(farthest > 33f, $"{shot}: the camera followed the ball (got to z = {farthest})");
-        Assert.True(ballFarthest > Field.GoalLineZ, $"{shot}: the ball passed the line");
     }
 }
