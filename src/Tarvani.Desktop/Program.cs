@@ -45,6 +45,20 @@ public static class Program
             options = options with { Scene = options.Mode == GameModes.menu_arena ? "arena" : "main" };
         }
 
+        KickRecording? replay = null;
+        if (options.Replay != null)
+        {
+            try
+            {
+                replay = ReplayFile.Load(options.Replay);
+            }
+            catch (InvalidDataException e)
+            {
+                Console.Error.WriteLine($"Tarvani: --replay: {e.Message}");
+                return 2;
+            }
+        }
+
         var dataDir = options.DataDir ?? DataFolder.Default();
         using var runtime = new Runtime(new RuntimeOptions
         {
@@ -61,7 +75,7 @@ public static class Program
         try
         {
             runtime.Log.Info(StartedLine(args));
-            return Run(runtime, options);
+            return Run(runtime, options, replay);
         }
         finally
         {
@@ -88,27 +102,13 @@ public static class Program
         return line.ToString();
     }
 
-    private static int Run(Runtime runtime, LaunchOptions options)
+    private static int Run(Runtime runtime, LaunchOptions options, KickRecording? replay)
     {
         runtime.Prefs.WriteThrough = false;
         GameSetup.Register(runtime);
         if (options.Mode != null || options.Scene == "main")
         {
             CornerKick.gameMode = CornerKick.chooseGameMode(options.Mode ?? GameModes.menu_skillshot, runtime.Prefs.GetString(PrefKeys.freeGameMode, GameModes.menu_skillshot));
-        }
-
-        KickRecording? replay = null;
-        if (options.Replay != null)
-        {
-            try
-            {
-                replay = ReplayFile.Load(options.Replay);
-            }
-            catch (InvalidDataException e)
-            {
-                Console.Error.WriteLine($"Tarvani: --replay: {e.Message}");
-                return 2;
-            }
         }
 
         runtime.Scenes.LoadNow(options.Scene);
