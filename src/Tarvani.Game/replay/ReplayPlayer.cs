@@ -420,8 +420,9 @@ public sealed class ReplayPlayer : Behaviour
         switch (view)
         {
             case ReplayView.Keeper:
-                // Just behind the keeper inside the goal mouth, at his eye height: the net is behind, not in the way.
-                want = new Vector3(0f, 1.9f, Field.GoalLineZ - 0.4f);
+                // In the goal mouth beside the keeper, just under the bar: the net is behind, not in the way, and he is
+                // off to the side of the view rather than in front of it.
+                want = new Vector3(start.X < 0f ? 1.6f : -1.6f, 2.15f, Field.GoalLineZ - 0.4f);
                 break;
             case ReplayView.Side:
                 want = new Vector3(start.X - 11f, 2.6f, (start.Z + Field.GoalLineZ) * 0.5f - 2f);
