@@ -22,7 +22,7 @@ public static class GameSetup
         scenes.Register("main_menu", s => PlaceholderScene.Build(s, 0.10f, 0.16f, 0.24f));
         scenes.Register("main", MainScene.Build);
         scenes.Register("arena", s => PlaceholderScene.Build(s, 0.30f, 0.22f, 0.45f));
-        scenes.Register("match", s => PlaceholderScene.Build(s, 0.22f, 0.50f, 0.30f));
+        scenes.Register("match", MatchScene.Build);
         scenes.Register("gallery", GalleryScene.Build);
         scenes.Register("gallery_stress", GalleryScene.BuildStress);
         scenes.Register("animations", AnimationsScene.Build);

@@ -21,5 +21,7 @@ public static class GameStatics
         PoolManager.share = null;
         GameTimer.rechargeStaminaStartTime = 0f;
         dataController.resetGameStatics();
+        AIController.resetStatics();
+        MatchBallController.resetStatics();
     }
 }
