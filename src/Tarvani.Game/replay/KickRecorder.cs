@@ -49,6 +49,9 @@ public sealed class KickRecorder : Behaviour, ICollisionListener, ITriggerListen
     private float endTime = -1f;
     private bool recording;
     private Vector3 lastBall;
+    private bool measureSpeed;
+    private float kickTime;
+    private Vector3 kickPosition;
 
     /// <summary>The scene's recorder.</summary>
     public static KickRecorder? share;
@@ -122,6 +125,18 @@ public sealed class KickRecorder : Behaviour, ICollisionListener, ITriggerListen
         if (state == 1 && lastState != 1)
         {
             onKick();
+        }
+
+        if (measureSpeed && state == 1)
+        {
+            // Measured from the ball's first tenth of a second of flight: the computer's kicks launch it their own way,
+            // and a frame may hold one physics step, two or none.
+            var dt = Time.time - kickTime;
+            if (dt >= 0.1f)
+            {
+                launchSpeed = Vector3.Distance(transform.position, kickPosition) / dt;
+                measureSpeed = false;
+            }
         }
 
         if (recording)
@@ -200,9 +215,12 @@ public sealed class KickRecorder : Behaviour, ICollisionListener, ITriggerListen
         end = KickEnd.None;
         firstContact = KickEnd.None;
         crossedLine = false;
-        launchSpeed = kick!.shootPower.Length();
+        launchSpeed = 0f;
+        measureSpeed = true;
+        kickTime = Time.time;
+        kickPosition = transform.position;
         var p = CornerKick.shootParam;
-        var strength = kick.maxAngularRatio > 0f ? Math.Clamp(kick.angularRatio / kick.maxAngularRatio, 0f, 1f) : 0f;
+        var strength = kick!.maxAngularRatio > 0f ? Math.Clamp(kick.angularRatio / kick.maxAngularRatio, 0f, 1f) : 0f;
         // Direction 1 turns the ball's end towards larger angles, that is to the left.
         curl = p.angularAngle > 0f && p.angularDirection != 0 ? (p.angularDirection == 1 ? -strength : strength) : 0f;
         scoreAtKick = CornerKick.kickScore;
