@@ -43,6 +43,8 @@ public sealed class KickRecorder : Behaviour, ICollisionListener, ITriggerListen
     private const float tail = 1.2f;
 
     private readonly List<Transform> tracked = new();
+    private readonly List<Transform> pathsOf = new();
+    private readonly List<string> paths = new();
     private CornerKick? kick;
     private int lastState;
     private float startTime;
@@ -190,7 +192,7 @@ public sealed class KickRecorder : Behaviour, ICollisionListener, ITriggerListen
         startTime = Time.time;
         current.Clear();
         tracked.Clear();
-        track(transform);
+        tracked.Add(transform);
         var keeper = scene.Find("GK");
         if (keeper != null)
         {
@@ -202,6 +204,38 @@ public sealed class KickRecorder : Behaviour, ICollisionListener, ITriggerListen
         {
             collect(shooter.transform);
         }
+
+        // The same players kick after kick: their paths are worked out again only when the set changes.
+        if (!sameAs(pathsOf))
+        {
+            pathsOf.Clear();
+            pathsOf.AddRange(tracked);
+            paths.Clear();
+            for (var i = 0; i < tracked.Count; i++)
+            {
+                paths.Add(pathOf(tracked[i]));
+            }
+        }
+
+        current.tracks.AddRange(paths);
+    }
+
+    private bool sameAs(List<Transform> other)
+    {
+        if (other.Count != tracked.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < tracked.Count; i++)
+        {
+            if (!ReferenceEquals(other[i], tracked[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void onKick()
@@ -322,15 +356,9 @@ public sealed class KickRecorder : Behaviour, ICollisionListener, ITriggerListen
         }
     }
 
-    private void track(Transform t)
-    {
-        tracked.Add(t);
-        current.tracks.Add(pathOf(t));
-    }
-
     private void collect(Transform root)
     {
-        track(root);
+        tracked.Add(root);
         for (var i = 0; i < root.childCount; i++)
         {
             collect(root.GetChild(i));
