@@ -50,21 +50,7 @@ internal static unsafe class ButtonLatch
         }
 
         var slots = (nint*)window;
-        var found = -1;
-        for (var i = 0; i + SlotCount <= SearchBytes / sizeof(nint); i++)
-        {
-            if (LooksLikeHandlers(slots + i, code))
-            {
-                if (found >= 0)
-                {
-                    found = -2;
-                    break;
-                }
-
-                found = i;
-            }
-        }
-
+        var found = FindHandlers(slots, SearchBytes / sizeof(nint), code);
         if (found < 0)
         {
             log.Info("button latch: window record not recognised; the mouse is sampled once a frame");
@@ -75,6 +61,7 @@ internal static unsafe class ButtonLatch
         raylibHandler = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)*slot;
         *slot = (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton;
         Installed = true;
+        log.Info("button latch: every press and release of the mouse is caught");
     }
 
     /// <summary>Hands over the presses and releases since the last call, oldest first (positions in Raylib's pixels, y down).</summary>
@@ -84,6 +71,40 @@ internal static unsafe class ButtonLatch
         into.AddRange(Events);
         Events.Clear();
     }
+
+    /// <summary>Index of the one run of handler slots in a block of pointers; -1 when there is none, -2 when there are several.</summary>
+    internal static int FindHandlers(nint* slots, int count, List<(ulong Start, ulong End)> code)
+    {
+        var found = -1;
+        for (var i = 0; i + SlotCount <= count; i++)
+        {
+            if (!LooksLikeHandlers(slots + i, code))
+            {
+                continue;
+            }
+
+            if (found >= 0)
+            {
+                return -2;
+            }
+
+            found = i;
+        }
+
+        return found;
+    }
+
+    /// <summary>The same over an array.</summary>
+    internal static int FindHandlers(nint[] slots, List<(ulong Start, ulong End)> code)
+    {
+        fixed (nint* p = slots)
+        {
+            return FindHandlers(p, slots.Length, code);
+        }
+    }
+
+    /// <summary>The slot of the button handler within a run of handler slots.</summary>
+    internal const int ButtonSlot = MouseButtonSlot;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnButton(nint window, int button, int action, int mods)

@@ -28,6 +28,7 @@ public sealed class ShooterAction : Behaviour
     // Horizontal camera distance from his hips at which he starts to fade, and how long the fade takes.
     private const float fadeStart = 5f;
     private const float fadeSeconds = 0.25f;
+    private const float replayGone = 1.5f;
     private bool fadingOut;
 
     /// <summary>How often the state was written into the animation.</summary>
@@ -81,6 +82,13 @@ public sealed class ShooterAction : Behaviour
 
         var alpha = fadingOut ? shownAlpha - Time.deltaTime / fadeSeconds : 1f;
         alpha = alpha < 0.01f ? 0f : alpha;
+        var replay = Tarvani.Game.replay.ReplayPlayer.share;
+        if (replay != null && replay.isPlaying && replay.viewCamera != null)
+        {
+            // The replay shows his run-up again; only a camera right on top of him does without him.
+            var r = replay.viewCamera.transform.position - hips.position;
+            alpha = r.X * r.X + r.Z * r.Z < replayGone * replayGone ? 0f : 1f;
+        }
         if (MathF.Abs(alpha - shownAlpha) < 0.01f)
         {
             return;

@@ -54,8 +54,11 @@ public sealed class ReplayPlayer : Behaviour
     /// <summary>True while a replay plays.</summary>
     public bool isPlaying => playing != null;
 
-    /// <summary>The camera the replay is watched from.</summary>
+    /// <summary>Where the replay is watched from.</summary>
     public ReplayView view { get; private set; }
+
+    /// <summary>The replay's own camera.</summary>
+    public Camera? viewCamera => camera;
 
     /// <summary>True at half speed.</summary>
     public bool halfSpeed { get; private set; }

@@ -34,6 +34,7 @@ public sealed class ReplayTests
         var score = CornerKick.kickScore;
         var lives = k.Kick.getLifeNum();
         Assert.True(player.canReplay);
+        Assert.False(k.Scene.Find("shooter")!.GetComponentInChildren<Tarvani.Engine.Rendering.MeshRenderer>()!.enabled);
 
         k.World.Runtime.Input.SubmitKey("R");
         k.World.Frames(1);
@@ -47,6 +48,10 @@ public sealed class ReplayTests
         var f = rec.FrameAt(player.replayTime, 0);
         Assert.True(Vector3.Distance(rec.PositionOf(f, 0), k.Kick.transform.position) < 0.6f);
         Assert.True(Vector3.Distance(ballBefore, k.Kick.transform.position) > 1f, "the ball is back on its way");
+
+        // The kicker, faded out of the live camera's way after the kick, runs up again in the replay.
+        var kicker = k.Scene.Find("shooter")!.GetComponentInChildren<Tarvani.Engine.Rendering.MeshRenderer>()!;
+        Assert.True(kicker.enabled, "the kicker is seen in the replay");
 
         // Nothing of the game moved on meanwhile.
         Assert.Equal(gameTime, k.World.Runtime.Time.time, 3);
