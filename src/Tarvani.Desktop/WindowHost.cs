@@ -29,16 +29,21 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
-        // Without a display GLFW cannot start, and drawing into a window that never opened crashes the process.
-        if (!Display.Available())
+        // Without a display or OpenGL GLFW cannot start, and raylib then calls into GL anyway and crashes the process.
+        using (var probe = Display.Open(out var reason))
         {
-            return;
-        }
+            if (probe == null)
+            {
+                FailReason = reason;
+                return;
+            }
 
-        Raylib.InitWindow(options.Width, options.Height, "Tarvani");
-        if (!Raylib.IsWindowReady())
-        {
-            return;
+            Raylib.InitWindow(options.Width, options.Height, "Tarvani");
+            if (!Raylib.IsWindowReady() || !Display.ContextIsCurrent())
+            {
+                FailReason = "the window or its OpenGL context could not be made; use --headless";
+                return;
+            }
         }
 
         Ready = true;
@@ -61,6 +66,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>False when no window could be opened (no display); nothing else may then be called.</summary>
     public bool Ready { get; }
+
+    /// <summary>Why no window opened, in one line; empty when it did.</summary>
+    public string FailReason { get; } = string.Empty;
 
     /// <summary>The "msaa" setting when it is a plain true or false; null when unset or anything else.</summary>
     internal static bool? MsaaSetting(Runtime runtime)
@@ -105,7 +113,7 @@ public sealed class WindowHost : IDisposable
                 break;
             }
 
-            if (done?.Invoke() == true)
+            if (done?.Invoke() == true || runtime.QuitRequested)
             {
                 break;
             }
@@ -184,7 +192,7 @@ public sealed class WindowHost : IDisposable
     }
 
     // Raylib queues every key that went down since the last frame, even one already released again.
-    private void PollKeys(Tarvani.Engine.Input.PointerInput input)
+    private void PollKeys(Engine.Input.PointerInput input)
     {
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
@@ -196,6 +204,9 @@ public sealed class WindowHost : IDisposable
                 case KeyboardKey.F12:
                     RequestCapture?.Invoke(NextScreenshotFile());
                     break;
+                case KeyboardKey.Tab:
+                    input.SubmitKey(Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? "ShiftTab" : "Tab");
+                    break;
                 default:
                     var name = KeyName(key);
                     if (name != null)
@@ -206,13 +217,27 @@ public sealed class WindowHost : IDisposable
                     break;
             }
         }
+
+        // Held arrows repeat, as they do in any list; a repeat never enters the queue.
+        SubmitRepeat(input, KeyboardKey.Up);
+        SubmitRepeat(input, KeyboardKey.Down);
+        SubmitRepeat(input, KeyboardKey.Left);
+        SubmitRepeat(input, KeyboardKey.Right);
+    }
+
+    private static void SubmitRepeat(Engine.Input.PointerInput input, KeyboardKey key)
+    {
+        if (Raylib.IsKeyPressedRepeat(key))
+        {
+            input.SubmitKey(KeyName(key)!);
+        }
     }
 
     /// <summary>The game's name for a key, or null for keys the game has no use for.</summary>
     internal static string? KeyName(KeyboardKey key) => key switch
     {
         KeyboardKey.Escape => "Escape",
-        KeyboardKey.Enter => "Enter",
+        KeyboardKey.Enter or KeyboardKey.KpEnter => "Enter",
         KeyboardKey.Space => "Space",
         KeyboardKey.Tab => "Tab",
         KeyboardKey.Up => "Up",

@@ -21,6 +21,9 @@ public static class GameStatics
         PoolManager.share = null;
         GameTimer.rechargeStaminaStartTime = 0f;
         dataController.resetGameStatics();
+        Dialog.resetStatics();
+        UI.resetStatics();
+        services.googleAdManager.resetFlags();
         AIController.resetStatics();
         MatchBallController.resetStatics();
     }

@@ -140,6 +140,14 @@ public sealed class ReplayPlayer : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
+        // Leaving the scene mid-replay (back to the menu) must not leave the game's clock stopped.
+        if (playing != null)
+        {
+            Time.timeScale = savedTimeScale;
+            CornerKick.pauseGame = savedPause;
+            playing = null;
+        }
+
         if (share == this)
         {
             share = null;
@@ -292,6 +300,12 @@ public sealed class ReplayPlayer : Behaviour
             {
                 play();
             }
+        }
+
+        // Esc leaves the replay first, with the game's clock running again, whatever else it does.
+        if (isPlaying && Input.GetKeyDown("Escape"))
+        {
+            stop();
         }
 
         if (isPlaying && Input.GetKeyDown("C"))

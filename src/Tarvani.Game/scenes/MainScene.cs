@@ -45,6 +45,7 @@ public static class MainScene
         SwipeGuide.Build(canvas);
         ShotCard.Build(canvas);
         ReplayPlayer.Build(scene, canvas);
+        ui.DialogTemplates.AddDialogObject(scene);
 
         ContentTemplates.BuildPool(scene);
         var shooter = BuildShooter(scene, light);

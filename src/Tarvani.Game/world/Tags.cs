@@ -41,4 +41,10 @@ public static class Tags
 
     /// <summary>No tag.</summary>
     public const string Untagged = "Untagged";
+
+    /// <summary>A message box built by the dialog framework.</summary>
+    public const string CommonDialog = "CommonDialog";
+
+    /// <summary>The pause and game-over dialog.</summary>
+    public const string pauseDialog = "pauseDialog";
 }

@@ -99,6 +99,19 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void EscMidReplayGoesBackToTheMenuWithTheClockRunning()
+    {
+        using var k = Kicked();
+        Assert.True(ReplayPlayer.share!.play());
+        k.World.Frames(10);
+        k.World.Runtime.Input.SubmitKey("Escape");
+        k.World.Frames(1);
+        Assert.Equal(1f, k.World.Runtime.Time.timeScale);
+        Assert.True(k.World.Host.RunUntil(() => k.World.Runtime.Scene?.name == "main_menu", 1200), "the menu loads");
+        Assert.Equal(1f, k.World.Runtime.Time.timeScale);
+    }
+
+    [Fact]
     public void ASavedReplayLoadsBackFrameForFrame()
     {
         using var k = Kicked();
