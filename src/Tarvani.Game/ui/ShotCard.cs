@@ -26,7 +26,8 @@ public sealed class ShotCard : Behaviour
     /// <summary>The card under the canvas, hidden until the first kick ends.</summary>
     public static ShotCard Build(SceneObject canvas)
     {
-        var rect = UIBuilder.CreateRect(canvas, "ShotCard", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(470f, 300f));
+        // Under the top bars (the training modes keep theirs on the right), clear of the result banners.
+        var rect = UIBuilder.CreateRect(canvas, "ShotCard", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -156f), new Vector2(470f, 280f));
         var o = rect.sceneObject;
         var panel = o.AddComponent<Image>();
         panel.color = panelColor;
