@@ -1,4 +1,5 @@
 using Tarvani.Game.data;
+using Tarvani.Game.replay;
 using Tarvani.Game.ui;
 
 namespace Tarvani.Game;
@@ -16,6 +17,8 @@ public static class GameStatics
         UIAnimation.selfObject = null;
         HumanIKController.resetStatics();
         CameraController.resetStatics();
+        KickRecorder.resetStatics();
+        ReplayPlayer.resetStatics();
         Shandow.Instance = null;
         PoolManager.share = null;
         GameTimer.rechargeStaminaStartTime = 0f;
