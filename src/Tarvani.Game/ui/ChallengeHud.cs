@@ -41,6 +41,13 @@ public static class ChallengeHud
         panel.outlineColor = new Vector4(1f, 1f, 1f, 0.18f);
         var o = panel.sceneObject;
 
+        // Under the result messages, so a caption that slides in over it stays readable.
+        var messages = canvas.FindChild("GameInformation", includeInactive: true);
+        if (messages != null)
+        {
+            o.transform.SetSiblingIndex(messages.transform.GetSiblingIndex());
+        }
+
         var title = UIBuilder.CreateText(o, "Text", "   STAGE 1    >", 60, new Vector2(0f, 212f), new Vector2(panelWidth - 60f, 90f), TextAnchor.MiddleLeft);
         title.bold = true;
         title.color = gold;
