@@ -22,6 +22,7 @@ public sealed record LaunchOptions
     public int? Bot { get; init; }
     public bool Timedemo { get; init; }
     public string? LogFile { get; init; }
+    public string? Lang { get; init; }
     public bool Help { get; init; }
 }
 
@@ -46,6 +47,7 @@ public static class CommandLine
           --bot N           play N kicks (or dives) through synthetic pointer input, then print one JSON line
           --timedemo        print frame and step timings and allocations as one JSON line
           --log FILE        write the log there
+          --lang CODE       interface language instead of the system's (en-US, de-DE, fr-FR, es-ES, it-IT, pt-PT, ru-RU, zh-CN, ja-JP, ...)
           --help            show this text
         """;
 
@@ -132,6 +134,9 @@ public static class CommandLine
                     case "--log":
                         o = o with { LogFile = Next() };
                         break;
+                    case "--lang":
+                        o = o with { Lang = ParseLang(Next()) };
+                        break;
                     default:
                         return (null, $"unknown option '{a}' (see --help)");
                 }
@@ -169,6 +174,17 @@ public static class CommandLine
         }
 
         return (int)wide;
+    }
+
+    // The code names a folder of language files, so it stays a plain language tag.
+    private static string ParseLang(string text)
+    {
+        if (Tarvani.Game.Localize.isLanguageTag(text))
+        {
+            return text;
+        }
+
+        throw new FormatException($"--lang: '{text}' is not a language code like de-DE or fi");
     }
 
     private static (int, int) ParseSize(string text)

@@ -77,12 +77,17 @@ public sealed unsafe class Fonts : IDisposable
     /// <summary>The bold face as texts know it.</summary>
     public EngineFont Bold { get; }
 
-    /// <summary>Makes these fonts what texts use and what "Fonts/arialbd" and "Fonts/arial" load.</summary>
+    /// <summary>Makes these fonts what texts use and what "Fonts/arialbd" and "Fonts/arial" load; "Fonts/cjk" exists when a CJK font was found.</summary>
     public void Install(Runtime runtime)
     {
         EngineFont.Default = Regular;
         runtime.Resources.Register("Fonts/arialbd", Bold);
         runtime.Resources.Register("Fonts/arial", Regular);
+        // Texts draw their CJK glyphs from it on their own; the game only asks whether there is one.
+        if (cjk != null)
+        {
+            runtime.Resources.Register("Fonts/cjk", Bold);
+        }
     }
 
     /// <summary>The loaded font to draw a piece of text at a pixel size, and the spacing Raylib needs for it.</summary>

@@ -95,6 +95,7 @@ public static class Program
     {
         runtime.Prefs.WriteThrough = false;
         GameSetup.Register(runtime);
+        Localize.userLanguage = options.Lang;
         if (options.Mode != null || options.Scene == "main")
         {
             CornerKick.gameMode = CornerKick.chooseGameMode(options.Mode ?? GameModes.menu_skillshot, runtime.Prefs.GetString(PrefKeys.freeGameMode, GameModes.menu_skillshot));

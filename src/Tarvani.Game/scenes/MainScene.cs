@@ -21,6 +21,8 @@ public static class MainScene
     public static void Build(Scene scene)
     {
         scene.GetOrAddSystem<PhysicsWorld>();
+        // First, so the texts are in the player's language before the round writes its own.
+        scene.CreateObject("Localize").AddComponent<Localize>();
         var art = SharedArt.Value;
 
         var lightObject = scene.CreateObject("Directional light");
@@ -41,7 +43,9 @@ public static class MainScene
 
         RoundHud.Build(scene);
         TrainingHud.Build(scene);
+        HelpPanel.Build(scene);
         ui.DialogTemplates.AddDialogObject(scene);
+        SceneSounds.BuildGame(scene);
 
         ContentTemplates.BuildPool(scene);
         var shooter = BuildShooter(scene, light);
