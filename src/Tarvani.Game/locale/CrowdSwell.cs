@@ -42,7 +42,8 @@ public sealed class CrowdSwell : Behaviour
         if (state == 1)
         {
             var p = kick.transform.position;
-            if (p.Z >= Field.GoalLineZ - 2f && MathF.Abs(p.X) < Field.PostX + nearMargin && p.Y < Field.BarY + nearMargin)
+            // Only where the ball meets the keeper or the goal line: a ball dropping in behind the goal was not close.
+            if (p.Z >= Field.GoalLineZ - 2f && p.Z <= Field.GoalLineZ + 0.3f && MathF.Abs(p.X) < Field.PostX + nearMargin && p.Y < Field.BarY + nearMargin)
             {
                 reachedGoal = true;
             }

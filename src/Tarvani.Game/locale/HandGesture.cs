@@ -35,7 +35,7 @@ public sealed class HandGesture : Behaviour
     /// <summary>Where the gesture of a tip is at t (0 to 1), in canvas pixels from the ball.</summary>
     public static Vector2 gesturePoint(int tip, float t)
     {
-        const float length = 470f;
+        const float length = 520f;
         var y = length * t;
         var x = tip switch
         {

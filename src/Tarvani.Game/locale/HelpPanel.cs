@@ -87,7 +87,7 @@ public static class HelpPanel
     // The hand starts on the ball and draws upwards from it.
     private static void buildHand(SceneObject canvas)
     {
-        var hand = UIBuilder.CreateRect(canvas, "hand", new Vector2(0f, -330f), Vector2.Zero).sceneObject;
+        var hand = UIBuilder.CreateRect(canvas, "hand", new Vector2(0f, -430f), Vector2.Zero).sceneObject;
         for (var i = 0; i < HandGesture.trailDots; i++)
         {
             var dot = UIBuilder.CreateImage(hand, "trail" + i, Vector2.Zero, new Vector2(34f, 34f), new Vector4(1f, 1f, 1f, 0f));
