@@ -300,9 +300,25 @@ public sealed unsafe class Fonts : IDisposable
         return path.Length > 0 && File.Exists(path) && (ext == ".ttf" || ext == ".otf") ? path : null;
     }
 
+    // Raylib reads only single-face .ttf and .otf files, so a collection (.ttc) covering Chinese does not count, and a
+    // font that fontconfig files under Japanese or Traditional Chinese still draws the Han characters.
     private static string? FindCjk()
     {
-        var list = Run("fc-list", ":lang=zh-cn", "-f", "%{file}\n");
+        foreach (var lang in new[] { ":lang=zh-cn", ":lang=ja", ":lang=zh-tw" })
+        {
+            var found = FindCjk(lang);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static string? FindCjk(string pattern)
+    {
+        var list = Run("fc-list", pattern, "-f", "%{file}\n");
         if (list == null)
         {
             return null;

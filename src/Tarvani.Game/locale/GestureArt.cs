@@ -18,8 +18,8 @@ public static class GestureArt
     public static Texture Picture(int tip)
     {
         const int n = 256;
-        const float scale = 0.36f;
-        var ball = new Vector2(104f, 222f);
+        const float scale = 0.32f;
+        var ball = new Vector2(100f, 218f);
         var tex = new Texture(n, n, "help_picture_" + tip) { Repeat = false };
         var path = new Vector2[64];
         for (var i = 0; i < path.Length; i++)
