@@ -7,6 +7,7 @@ using Tarvani.Engine.Hosting;
 using Tarvani.Game;
 using Tarvani.Game.autoplay;
 using Tarvani.Game.data;
+using Tarvani.Game.replay;
 
 namespace Tarvani.Desktop;
 
@@ -38,14 +39,28 @@ public static class Program
             return 2;
         }
 
-        // A mode alone means its game scene; the bot alone plays the game scene, which the menu is not.
+        // A mode alone means its game scene; the bot and a replay alone play in the game scene, which the menu is not.
         if (options.Mode != null && !options.SceneGiven)
         {
             options = options with { Scene = options.Mode == GameModes.menu_arena ? "arena" : "main" };
         }
-        else if (options.Bot.HasValue && !options.SceneGiven)
+        else if ((options.Bot.HasValue || options.Replay != null) && !options.SceneGiven)
         {
             options = options with { Scene = "main" };
+        }
+
+        KickRecording? replay = null;
+        if (options.Replay != null)
+        {
+            try
+            {
+                replay = ReplayFile.Load(options.Replay);
+            }
+            catch (InvalidDataException e)
+            {
+                Console.Error.WriteLine($"Tarvani: --replay: {e.Message}");
+                return 2;
+            }
         }
 
         var dataDir = options.DataDir ?? DataFolder.Default();
@@ -64,7 +79,7 @@ public static class Program
         try
         {
             runtime.Log.Info(StartedLine(args));
-            return Run(runtime, options);
+            return Run(runtime, options, replay);
         }
         finally
         {
@@ -91,17 +106,28 @@ public static class Program
         return line.ToString();
     }
 
-    private static int Run(Runtime runtime, LaunchOptions options)
+    private static int Run(Runtime runtime, LaunchOptions options, KickRecording? replay)
     {
         runtime.Prefs.WriteThrough = false;
         GameSetup.Register(runtime);
         Localize.userLanguage = options.Lang;
+        if (options.Soak.HasValue)
+        {
+            runtime.Input.SetScreen(options.Width, options.Height);
+            var (soakCode, line) = new Soak(runtime, options.Soak.Value, options.Seed).Run();
+            Console.WriteLine(line);
+            return soakCode;
+        }
         if (options.Mode != null || options.Scene == "main")
         {
             CornerKick.gameMode = CornerKick.chooseGameMode(options.Mode ?? GameModes.menu_skillshot, runtime.Prefs.GetString(PrefKeys.freeGameMode, GameModes.menu_skillshot));
         }
 
         runtime.Scenes.LoadNow(options.Scene);
+        if (replay != null && ReplayPlayer.share != null)
+        {
+            ReplayPlayer.share.fromFile = replay;
+        }
 
         Timedemo? demo = options.Timedemo ? new Timedemo(runtime, Timedemo.WarmupFor(options.Frames ?? (options.Headless ? HeadlessTimedemoFrames : WindowTimedemoFrames))) : null;
         // In the game scene the timedemo keeps kicking, so the flight is measured too.
@@ -114,10 +140,10 @@ public static class Program
         }
         else
         {
-            var windowCode = RunWindow(runtime, options, demo, bot);
+            var windowCode = RunWindow(runtime, options, demo, bot, out var failure);
             if (windowCode == null)
             {
-                Console.Error.WriteLine("Tarvani: no display: run under a desktop session, or use --headless");
+                Console.Error.WriteLine($"Tarvani: {failure}");
                 return 1;
             }
 
@@ -142,8 +168,8 @@ public static class Program
         // The screen size shapes the camera and the swipes, so a seed plays the same game here as in a window of that size.
         runtime.Input.SetScreen(options.Width, options.Height);
         var host = new HeadlessHost(runtime);
-        var frames = options.Frames ?? (bot != null && options.Bot.HasValue ? options.Bot.Value * 60 * 60 : demo != null ? HeadlessTimedemoFrames : 600);
-        for (var i = 0; i < frames && bot?.Done != true && !runtime.QuitRequested; i++)
+        var frames = HeadlessFrames(options);
+        for (var i = 0L; i < frames && bot?.Done != true && !runtime.QuitRequested; i++)
         {
             bot?.BeforeFrame();
             demo?.BeginFrame();
@@ -152,10 +178,15 @@ public static class Program
         }
     }
 
+    /// <summary>How many frames a headless run may take: --frames, else an hour of frames per bot kick (wide: many kicks must not overflow it).</summary>
+    internal static long HeadlessFrames(LaunchOptions options) =>
+        options.Frames ?? (options.Bot.HasValue ? options.Bot.Value * 60L * 60L : options.Timedemo ? HeadlessTimedemoFrames : 600L);
+
     // Null when no window could open.
-    private static int? RunWindow(Runtime runtime, LaunchOptions options, Timedemo? demo, Bot? bot)
+    private static int? RunWindow(Runtime runtime, LaunchOptions options, Timedemo? demo, Bot? bot, out string failure)
     {
         using var window = new WindowHost(runtime, options) { PointerFromHost = bot == null, FixedFrameTime = bot == null ? null : 1f / 60f };
+        failure = window.FailReason;
         if (!window.Ready)
         {
             return null;
