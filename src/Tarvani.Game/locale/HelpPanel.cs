@@ -72,10 +72,11 @@ public static class HelpPanel
 
         for (var i = 0; i < pictureCount; i++)
         {
-            var img = UIBuilder.CreateImage(help, "helpImg-" + i, Vector2.Zero, new Vector2(300f, 300f), Vector4.One);
+            // On the right, below where the shot card shows after a kick.
+            var img = UIBuilder.CreateImage(help, "helpImg-" + i, Vector2.Zero, new Vector2(250f, 250f), Vector4.One);
             img.rectTransform.anchorMin = img.rectTransform.anchorMax = topRight;
             img.rectTransform.pivot = topRight;
-            img.rectTransform.anchoredPosition = new Vector2(-32f, -264f);
+            img.rectTransform.anchoredPosition = new Vector2(-24f, -456f);
             img.sprite = new Sprite(pictures.Value[i], "help_picture_" + i);
             img.raycastTarget = false;
             img.sceneObject.SetActive(false);
