@@ -58,11 +58,11 @@ public sealed class Localize : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void Start() => CheckAndSetUserLanguage();
+    protected override void Start() => CheckAndSetUserLanguage(scene);
 
-    private static bool CheckAndSetUserLanguage()
+    private static bool CheckAndSetUserLanguage(Scene scene)
     {
-        SetLang(userLanguage != null ? codeOf(userLanguage) : languageCode(systemLocale()));
+        SetLang(scene, userLanguage != null ? codeOf(userLanguage) : languageCode(systemLocale()));
         return true;
     }
 
@@ -144,17 +144,13 @@ public sealed class Localize : Behaviour
         return CultureInfo.CurrentUICulture.Name;
     }
 
-    private static void SetLang(string language)
+    // The scene is the one starting, which during a load may not be the active one yet.
+    private static void SetLang(Scene scene, string language)
     {
         langData = new Dictionary<string, string>(StringComparer.Ordinal);
         multiTranslate = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         currentLang = string.Empty;
-        var runtime = Runtime.Current;
-        var scene = runtime?.Scene;
-        if (runtime == null || scene == null)
-        {
-            return;
-        }
+        var runtime = scene.runtime;
 
         var text = string.Empty;
         if (Array.IndexOf(cjkCodes, language) >= 0 && !runtime.Resources.Has("Fonts/cjk"))
@@ -171,7 +167,7 @@ public sealed class Localize : Behaviour
             // The default language's own file missing leaves the scene's texts as they are.
             if (language != defaultLang)
             {
-                SetLang(defaultLang);
+                SetLang(scene, defaultLang);
             }
 
             return;

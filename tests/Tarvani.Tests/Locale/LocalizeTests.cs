@@ -60,6 +60,23 @@ public sealed class LocalizeTests : IDisposable
         }
     }
 
+    [Fact]
+    public void PlayFromAGermanMenuLoadsAGermanGameScene()
+    {
+        Localize.userLanguage = "de-DE";
+        var (world, _) = Menus.MenuWorld.Menu(activeMode: "menu_training");
+        using (world)
+        {
+            Menus.MenuWorld.Tap(world, "playBtn");
+            Assert.Equal("Lädt...", Menus.MenuWorld.TextOf(world, "playBtn/Text"));
+            Assert.True(world.Host.RunUntil(() => world.Runtime.Scenes.activeSceneName == "main", 1200), "the game scene loads");
+            world.Frames(2);
+            Assert.Equal("PUNKTE", Menus.MenuWorld.TextOf(world, "Canvas/titleBar/scoreLabel"));
+            Assert.Equal("NÄCHSTER TIPP", Menus.MenuWorld.TextOf(world, "Canvas/Help/helpInformation/nextTipBtn/Text"));
+            Assert.StartsWith("<color=#00C119FF>Gerader Schuss :</color>", Menus.MenuWorld.TextOf(world, "Canvas/Help/helpInformation/tipText"), StringComparison.Ordinal);
+        }
+    }
+
     [Theory]
     [InlineData("fi")]
     [InlineData("fi_FI.UTF-8")]

@@ -98,4 +98,25 @@ public sealed class SoundSettingsTests
         Assert.Equal(swell.cheers, audio.Plays.Count(p => p.Clip.name == "audio/cheer"));
         Assert.Equal(swell.groans, audio.Plays.Count(p => p.Clip.name == "audio/ooh"));
     }
+
+    [Theory]
+    [InlineData(0f, 380f, false, 1, 0)]
+    [InlineData(0f, 380f, true, 0, 1)]
+    [InlineData(520f, 400f, false, 0, 0)]
+    [InlineData(-520f, 400f, false, 0, 0)]
+    public void AGoalRoarsASaveGroansAndAShotFarWideLeavesTheCrowdBe(float dx, float dy, bool keeper, int cheers, int groans)
+    {
+        using var k = new Shot.KickScene().Window(1920, 1080);
+        k.Scene.Find("GK")?.SetActive(keeper);
+        k.PlaceBall(new System.Numerics.Vector3(0f, 0.11f, 30f));
+        var ball = k.BallOnScreen();
+        k.Swipe(ball, Shot.KickScene.Line(ball, new System.Numerics.Vector2(dx, dy), 8));
+        k.Pointer(false, ball + new System.Numerics.Vector2(dx, dy));
+        Assert.True(k.World.Host.RunUntil(() => k.Kick.getBallState() is 2 or -1, 600), "the kick ends");
+        k.World.Frames(5);
+
+        var swell = k.Scene.Find("fans-m-3")!.GetComponent<CrowdSwell>()!;
+        Assert.Equal(cheers, swell.cheers);
+        Assert.Equal(groans, swell.groans);
+    }
 }
