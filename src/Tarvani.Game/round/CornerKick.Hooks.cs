@@ -44,6 +44,11 @@ public sealed partial class CornerKick
 
     private void onKickLaunched()
     {
+        if (HelpScript.activeHelp)
+        {
+            HelpScript.displayGestureHelp(false);
+        }
+
         if (gameMode == GameModes.menu_challenge)
         {
             DynamicBind.endStagePanelDisplay();

@@ -23,6 +23,8 @@ public static class MainScene
     public static void Build(Scene scene)
     {
         scene.GetOrAddSystem<PhysicsWorld>();
+        // First, so the texts are in the player's language before the round writes its own.
+        scene.CreateObject("Localize").AddComponent<Localize>();
         var art = SharedArt.Value;
 
         var lightObject = scene.CreateObject("Directional light");
@@ -47,7 +49,9 @@ public static class MainScene
         SwipeGuide.Build(canvas);
         ShotCard.Build(canvas);
         ReplayPlayer.Build(scene, canvas);
+        HelpPanel.Build(scene);
         ui.DialogTemplates.AddDialogObject(scene);
+        SceneSounds.BuildGame(scene);
 
         ContentTemplates.BuildPool(scene);
         var shooter = BuildShooter(scene, light);
