@@ -37,10 +37,13 @@ public static class GameSetup
         ContentTemplates.Register(runtime);
         KeeperTemplate.Register(runtime);
         DialogTemplates.Register(runtime);
+        StaminaHud.RegisterSprites(runtime);
         // A dialog object or a flag of another runtime must not answer in this one.
         googleAdManager.resetFlags();
         Dialog.resetStatics();
         UI.resetStatics();
+        ResetUIPos.resetStatics();
+        DynamicBind.resetStatics();
 
         // A profile that cannot be saved tells the player in an information box.
         dataController.onSaveFailed = (message, width, height) => Dialog.share?.callInformationDialog(message, width, height);

@@ -42,6 +42,7 @@ public static class MainScene
         RoundHud.Build(scene);
         TrainingHud.Build(scene);
         ui.DialogTemplates.AddDialogObject(scene);
+        ui.StaminaHud.BuildGame(scene);
 
         ContentTemplates.BuildPool(scene);
         var shooter = BuildShooter(scene, light);

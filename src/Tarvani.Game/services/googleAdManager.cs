@@ -49,5 +49,8 @@ public static partial class googleAdManager
         isClosedInterstitialAd = false;
         isRequestedRewardAd = false;
         isRequestedInterstitialAd = false;
+        manualDisplayRewardAd = false;
+        isSkipRechargeWaiting = false;
+        gainedRechargeStamina = false;
     }
 }

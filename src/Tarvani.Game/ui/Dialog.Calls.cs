@@ -68,6 +68,12 @@ public sealed partial class Dialog
             case "exitBtn":
                 callExitGame();
                 break;
+            case "restartBtn":
+                restartGame(DialogInstance);
+                break;
+            case "ReviveBtn":
+                clickRevive(DialogInstance);
+                break;
             case "mainMenuBtn":
                 backToMainMenu(DialogInstance);
                 break;

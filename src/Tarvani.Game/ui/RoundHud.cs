@@ -70,12 +70,16 @@ public static class RoundHud
     private static void buildTitleBar(SceneObject canvas)
     {
         var topLeft = new Vector2(0f, 1f);
-        var bar = UIBuilder.CreateRect(canvas, "titleBar", topLeft, topLeft, topLeft, new Vector2(32f, -28f), new Vector2(760f, 112f));
+        // The bar leaves room on its left: a timed game moves it there to fit the clock on its right.
+        var bar = UIBuilder.CreateRect(canvas, "titleBar", topLeft, topLeft, topLeft, new Vector2(32f + UI.timedTitleBarShift, -28f), new Vector2(760f, 112f));
         var back = bar.sceneObject.AddComponent<Image>();
         back.color = panelColor;
         back.cornerRadius = 16f;
         back.outlineWidth = 2f;
         back.outlineColor = new Vector4(1f, 1f, 1f, 0.18f);
+
+        // Nothing on the bar is pressed, so a touch on it still reaches the pitch.
+        back.raycastTarget = false;
 
         var label = UIBuilder.CreateText(bar.sceneObject, "scoreLabel", "SCORE", 28, new Vector2(-258f, 22f), new Vector2(160f, 40f), TextAnchor.MiddleLeft);
         label.color = gold;

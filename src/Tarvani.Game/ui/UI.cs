@@ -14,7 +14,7 @@ namespace Tarvani.Game.ui;
 /// The main menu: shows stamina, skill level and golden-goal rate, marks the last played mode, lets the player pick a
 /// mode (with the free mode's sub-list), opens the menu's dialogs and panels, and starts the game behind a percentage bar.
 /// </summary>
-public sealed class UI : Behaviour
+public sealed partial class UI : Behaviour
 {
     /// <summary>Plays the menu's click and start sounds.</summary>
     public static AudioSource? UIAudio;
