@@ -185,6 +185,12 @@ public sealed class GameTimer : Behaviour
         }
 
         panel?.SetActive(true);
+
+        // A recharge that began in another scene shows where it is at once, not its full length for a frame.
+        if (countdown != null && scene.runtime.Time.realtimeSinceStartup > rechargeStaminaStartTime)
+        {
+            countdown.tick(0f);
+        }
     }
 
     /// <summary>The recharge panel, under the canvas of every scene.</summary>

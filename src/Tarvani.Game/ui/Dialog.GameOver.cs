@@ -45,8 +45,8 @@ public sealed partial class Dialog
         }
         else
         {
-            GameTimer.startRechargeStamina(scene, true);
             game?.setEnablePlayGame(false);
+            GameTimer.startRechargeStamina(scene, true);
         }
 
         var challenge = CornerKick.gameMode == GameModes.menu_challenge;

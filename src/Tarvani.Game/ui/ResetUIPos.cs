@@ -117,11 +117,13 @@ public sealed class ResetUIPos : Behaviour
         var inGame = googleAdManager.curScene == 1;
         if (!dataController.hasEnoughStamina(1))
         {
-            GameTimer.startRechargeStamina(scene, false);
+            // Play stops first: a recharge that ran out while away ends at once and lets the game start.
             if (inGame)
             {
                 CornerKick.share?.setEnablePlayGame(false);
             }
+
+            GameTimer.startRechargeStamina(scene, false);
         }
         else if (inGame)
         {
