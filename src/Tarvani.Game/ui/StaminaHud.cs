@@ -71,18 +71,18 @@ public static class StaminaHud
     private static SceneObject buildMenuStrip(SceneObject canvas)
     {
         var topRight = new Vector2(1f, 1f);
-        var rect = UIBuilder.CreateRect(canvas, "RechargeInfo", topRight, topRight, topRight, new Vector2(-40f, -176f), new Vector2(820f, 96f));
+        var rect = UIBuilder.CreateRect(canvas, "RechargeInfo", topRight, topRight, topRight, new Vector2(-138f, -166f), new Vector2(822f, 80f));
         var back = rect.sceneObject.AddComponent<Image>();
         back.color = panelColor;
         back.cornerRadius = 16f;
         back.outlineWidth = 2f;
         back.outlineColor = gold;
         back.raycastTarget = false;
-        var title = UIBuilder.CreateText(rect.sceneObject, "title", "STAMINA RECHARGE", 36, new Vector2(-150f, 0f), new Vector2(480f, 60f), TextAnchor.MiddleLeft);
+        var title = UIBuilder.CreateText(rect.sceneObject, "title", "STAMINA RECHARGE", 34, new Vector2(-150f, 0f), new Vector2(480f, 60f), TextAnchor.MiddleLeft);
         title.bold = true;
         title.color = gold;
         title.raycastTarget = false;
-        addCountdown(rect.sceneObject, new Vector2(250f, 0f), 56);
+        addCountdown(rect.sceneObject, new Vector2(250f, 0f), 50);
         rect.sceneObject.SetActive(false);
         return rect.sceneObject;
     }
