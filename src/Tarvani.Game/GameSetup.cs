@@ -23,7 +23,12 @@ public static class GameSetup
         var scenes = runtime.Scenes;
         scenes.Register("main_menu", MainMenuScene.Build);
         scenes.Register("main", MainScene.Build);
-        scenes.Register("arena", s => PlaceholderScene.Build(s, 0.30f, 0.22f, 0.45f));
+        scenes.Register("arena", s =>
+        {
+            PlaceholderScene.Build(s, 0.30f, 0.22f, 0.45f);
+            // The menu reaches the arena already, so it has its way back.
+            DialogTemplates.AddDialogObject(s);
+        });
         scenes.Register("match", s => PlaceholderScene.Build(s, 0.22f, 0.50f, 0.30f));
         scenes.Register("gallery", GalleryScene.Build);
         scenes.Register("gallery_stress", GalleryScene.BuildStress);

@@ -204,6 +204,7 @@ public static class MainMenuScene
             }
         }
 
+        list.AddComponent<DialogIntro>();
         list.SetActive(false);
     }
 
@@ -224,13 +225,15 @@ public static class MainMenuScene
         var close = DialogTemplates.CreateDialogButton(p, "closeBtn", "Close", new Vector2(215f, -120f), false);
         close.onClick.AddListener(ui.hideMoreGame);
         p.GetComponent<FocusScope>()!.firstSelected = download;
+        p.AddComponent<DialogIntro>();
         p.SetActive(false);
     }
 
+    // Sized so the corner buttons clear play on a 4:3 screen too.
     private static Button buildBottom(SceneObject canvas, UI ui)
     {
         var bottom = new Vector2(0.5f, 0f);
-        var play = DialogTemplates.CreateDialogButton(canvas, "playBtn", "PLAY", Vector2.Zero, true, new Vector2(560f, 136f));
+        var play = DialogTemplates.CreateDialogButton(canvas, "playBtn", "PLAY", Vector2.Zero, true, new Vector2(460f, 136f));
         play.rectTransform.pivot = bottom;
         place(play.rectTransform, bottom, new Vector2(0f, 56f));
         play.sceneObject.FindChild("Text")!.GetComponent<Text>()!.fontSize = 64;
@@ -250,13 +253,14 @@ public static class MainMenuScene
         percentage.bold = true;
         percentage.shadow = true;
         percentage.raycastTarget = false;
+        bar.sceneObject.AddComponent<DialogIntro>();
 
         (string Name, string Label, float X, Action Click)[] corners =
         [
-            ("optionBtn", "OPTIONS", 70f, ui.optionGame),
-            ("shareBtn", "SHARE", 350f, ui.showSharePlatform),
-            ("moreGameBtn", "MORE GAMES", -350f, ui.showMoreGame),
-            ("exitBtn", "EXIT", -70f, ui.exitGame),
+            ("optionBtn", "OPTIONS", 56f, ui.optionGame),
+            ("shareBtn", "SHARE", 302f, ui.showSharePlatform),
+            ("moreGameBtn", "MORE GAMES", -302f, ui.showMoreGame),
+            ("exitBtn", "EXIT", -56f, ui.exitGame),
         ];
         foreach (var (name, label, x, click) in corners)
         {
@@ -270,13 +274,13 @@ public static class MainMenuScene
 
     private static Button smallButton(SceneObject canvas, string name, string label, Vector2 anchor, Vector2 at, Vector2 pivot)
     {
-        var b = DialogTemplates.CreateDialogButton(canvas, name, label, Vector2.Zero, false, new Vector2(260f, 96f));
+        var b = DialogTemplates.CreateDialogButton(canvas, name, label, Vector2.Zero, false, new Vector2(230f, 96f));
         b.rectTransform.anchorMin = b.rectTransform.anchorMax = anchor;
         b.rectTransform.pivot = pivot;
         b.rectTransform.anchoredPosition = at;
         var img = b.sceneObject.GetComponent<Image>()!;
         img.color = DialogTemplates.panelColor;
-        b.sceneObject.FindChild("Text")!.GetComponent<Text>()!.fontSize = 38;
+        b.sceneObject.FindChild("Text")!.GetComponent<Text>()!.fontSize = 34;
         return b;
     }
 
@@ -296,6 +300,7 @@ public static class MainMenuScene
         var close = DialogTemplates.CreateDialogButton(panel.sceneObject, "closeBtn", "Close", new Vector2(0f, -180f), true, new Vector2(300f, 90f));
         close.onClick.AddListener(ui.closeShare);
         scope.firstSelected = facebook;
+        root.AddComponent<DialogIntro>();
         root.SetActive(false);
     }
 
@@ -307,6 +312,7 @@ public static class MainMenuScene
         text.bold = true;
         text.raycastTarget = false;
         root.AddComponent<LoadingUI>();
+        root.AddComponent<DialogIntro>();
         root.SetActive(false);
     }
 

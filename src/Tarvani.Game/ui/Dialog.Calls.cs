@@ -17,6 +17,8 @@ public sealed partial class Dialog
     /// <summary>The stamina dialog's message when the caller passes none.</summary>
     public const string staminaDefaultText = "You can get extral stamina points through share this game to your Facebook, Twitter page(Total 40 points a day), or watch reward video ads. \nClick \"OK\" button to display a reward video ads, or click \"share\" button on the bottom left in main menu interface to share this game.";
 
+    private bool leavingForMenu;
+
     /// <summary>Shows a reward video when the player accepts the stamina dialog; the advertising service installs it.</summary>
     public static Action? displayRewardVideo;
 
@@ -86,6 +88,12 @@ public sealed partial class Dialog
     /// <summary>Back to the main menu: the start sound, then the menu loads once it has played.</summary>
     public void backToMainMenu(SceneObject? DialogInstance)
     {
+        if (leavingForMenu)
+        {
+            return;
+        }
+
+        leavingForMenu = true;
         var clip = runtime.Resources.Load<AudioClip>("audio/start");
         Utils.playSound(CornerKick.UIAudio, "audio/start");
         StartTask(DelayedCallback(clip?.length ?? 0f, changeScene));

@@ -65,6 +65,10 @@ public sealed partial class Dialog : Behaviour
         isOpenedStaminaDialog = false;
     }
 
+    // Published as soon as it exists, so what starts beside it in the same frame can already open a dialog.
+    /// <inheritdoc />
+    protected override void Awake() => share = this;
+
     /// <inheritdoc />
     protected override void Start() => share = this;
 

@@ -51,6 +51,12 @@ public static class DialogTemplates
         var img = button.sceneObject.GetComponent<Image>()!;
         img.outlineColor = main ? new Vector4(1f, 1f, 1f, 0.5f) : new Vector4(1f, 1f, 1f, 0.35f);
         img.shadowSize = main ? 8f : 0f;
+        if (!main)
+        {
+            // A dark panel lights up under the pointer; darkening it would hardly show.
+            button.colors = ColorBlock.Default with { highlightedColor = new Vector4(1.7f, 1.7f, 1.7f, 1f), pressedColor = new Vector4(2.3f, 2.3f, 2.3f, 1f) };
+        }
+
         var text = button.sceneObject.FindChild("Text")!.GetComponent<Text>()!;
         text.color = main ? darkText : Vector4.One;
         // The words never take the press from the button under them.

@@ -253,7 +253,16 @@ public sealed partial class UI : Behaviour
         CornerKick.gameMode = activeMode == GameModes.menu_freemode ? freeGameMode : activeMode;
         var op = runtime.Scenes.LoadAsync(sceneName);
         op.allowSceneActivation = false;
-        while (!op.failed && op.progress < 0.9f)
+        if (op.failed)
+        {
+            // Nothing to load: the menu is playable again rather than stuck on "Loading...".
+            HudText.Set(scene.Find("playBtn/Text", includeInactive: true), "PLAY");
+            loadingBar?.SetActive(false);
+            isLoadingGame = false;
+            yield break;
+        }
+
+        while (op.progress < 0.9f)
         {
             var toProgress = (int)Math.Round(op.progress * 100.0, MidpointRounding.ToEven);
             while (displayProgress < toProgress)

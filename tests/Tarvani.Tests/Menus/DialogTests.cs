@@ -204,25 +204,29 @@ public sealed class DialogTests
         Assert.Null(world.Scene.Find("ConfirmDialog"));
     }
 
-    [Fact]
-    public void AClosedRewardVideoReopensThePauseDialogAndAsksForAnotherFifteenSecondsLater()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AClosedFullScreenAdReopensThePauseDialogAndAsksForAnotherFifteenSecondsLater(bool rewardVideo)
     {
         var (world, _) = GameScene();
         using var _w = world;
         world.Runtime.Time.targetFrameRate = 1;
         googleAdManager.isRequestedRewardAd = false;
-        googleAdManager.isClosedRewardAd = true;
+        googleAdManager.isRequestedInterstitialAd = false;
+        googleAdManager.isClosedRewardAd = rewardVideo;
+        googleAdManager.isClosedInterstitialAd = !rewardVideo;
         world.Frames(2);
-        Assert.False(googleAdManager.isClosedRewardAd);
+        Assert.False(googleAdManager.isClosedRewardAd || googleAdManager.isClosedInterstitialAd);
         Assert.Equal(60, world.Runtime.Time.targetFrameRate);
         Assert.True(CornerKick.pauseGame);
         Assert.NotNull(world.Scene.Find("pauseDialog"));
 
         world.Seconds(14.5f);
-        Assert.False(googleAdManager.isRequestedRewardAd);
+        Assert.False(googleAdManager.isRequestedRewardAd || googleAdManager.isRequestedInterstitialAd);
         world.Seconds(1f);
-        Assert.True(googleAdManager.isRequestedRewardAd);
-        Assert.False(googleAdManager.isRequestedInterstitialAd);
+        Assert.Equal(rewardVideo, googleAdManager.isRequestedRewardAd);
+        Assert.Equal(!rewardVideo, googleAdManager.isRequestedInterstitialAd);
     }
 
     [Fact]

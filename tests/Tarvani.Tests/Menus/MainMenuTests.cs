@@ -114,6 +114,12 @@ public sealed class MainMenuTests
         Assert.Equal("menu_arena", CornerKick.gameMode);
         Assert.Equal("menu_arena", world.Runtime.Prefs.GetString("activeMode"));
         Assert.False(MenuUI.isLoadingGame);
+
+        // The arena, too, has its way back.
+        Key(world, "Escape");
+        Assert.True(world.Host.RunUntil(() => world.Runtime.Scenes.activeSceneName == "main_menu", 300));
+        world.Frames(1);
+        Assert.Equal("menu_arena", MenuUI.activeMode);
     }
 
     [Fact]
@@ -158,6 +164,20 @@ public sealed class MainMenuTests
             last = text;
             sawMenuAt100 |= text == "100%";
         }
+    }
+
+    [Fact]
+    public void AGameSceneThatCannotLoadGivesThePlayButtonBack()
+    {
+        var (world, _) = Menu("menu_skillshot");
+        using var _w = world;
+        MenuUI.share!.startGame("nowhere");
+        world.Seconds(3f);
+        Assert.Equal("main_menu", world.Runtime.Scenes.activeSceneName);
+        Assert.Equal("PLAY", TextOf(world, "playBtn"));
+        Assert.False(world.Scene.Find("progressBar", includeInactive: true)!.activeSelf);
+        Assert.False(MenuUI.isLoadingGame);
+        Assert.True(world.Runtime.Log.Contains("scene nowhere is not registered"));
     }
 
     [Theory]
