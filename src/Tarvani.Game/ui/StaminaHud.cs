@@ -112,6 +112,7 @@ public static class StaminaHud
         time.color = Vector4.One;
         time.wordWrap = false;
         clock.sceneObject.SetActive(false);
+        bar.AddComponent(new ClockVisibility { clock = clock.sceneObject });
     }
 
     private static void buildToggle(SceneObject canvas)
@@ -178,6 +179,20 @@ public static class StaminaHud
 
         tex.Apply();
         return tex;
+    }
+
+    // The clock is seen only while the title bar is laid out for it.
+    private sealed class ClockVisibility : Behaviour
+    {
+        public SceneObject? clock;
+
+        protected override void LateUpdate()
+        {
+            if (clock != null && clock.activeSelf != UI.isLimitTimeUI)
+            {
+                clock.SetActive(UI.isLimitTimeUI);
+            }
+        }
     }
 
     // The hint line goes by itself after a few seconds of real time, so it also goes while the game is paused.
