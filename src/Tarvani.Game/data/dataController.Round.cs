@@ -1,5 +1,4 @@
 using System.Globalization;
-using KickUtils;
 
 namespace Tarvani.Game.data;
 

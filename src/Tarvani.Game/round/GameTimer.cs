@@ -38,6 +38,12 @@ public sealed class GameTimer : Behaviour
     /// <summary>Minutes and seconds instead of whole seconds.</summary>
     public bool useTimeFormat;
 
+    /// <summary>The recharge panel, under the canvas of every scene.</summary>
+    public const string RechargePanelPath = "Canvas/RechargeInfo";
+
+    /// <summary>Points a finished recharge gives back.</summary>
+    public const int RechargePoints = 10;
+
     /// <summary>Seconds a new digit takes to settle from large and faint to its own size.</summary>
     public const float DigitPopTime = 0.25f;
 
@@ -192,12 +198,6 @@ public sealed class GameTimer : Behaviour
             countdown.tick(0f);
         }
     }
-
-    /// <summary>The recharge panel, under the canvas of every scene.</summary>
-    public const string RechargePanelPath = "Canvas/RechargeInfo";
-
-    /// <summary>Points a finished recharge gives back.</summary>
-    public const int RechargePoints = 10;
 
     // The wait ran out: the points come back and, in a game, the next game starts and is paid for.
     private void rechargeEnded()

@@ -7,7 +7,7 @@ namespace Tarvani.Game.ui;
 /// <summary>Wires the game scene's heads-up controls when it starts: the time-attack toggle of bull style and the skip button of the recharge panel.</summary>
 public sealed class DynamicBind : Behaviour
 {
-    /// <summary>The hint that a video is loading, or that none is available.</summary>
+    /// <summary>The hint while the video that pays for the skip loads.</summary>
     public const string videoLoadingText = "Reward video is now loading, Please wait...";
 
     /// <summary>The hint when no video can be shown.</summary>
