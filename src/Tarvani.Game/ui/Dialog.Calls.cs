@@ -63,6 +63,7 @@ public sealed partial class Dialog
             case "resumeBtn":
                 Utils.playSound(CornerKick.UIAudio, "audio/button");
                 hideDialog(DialogInstance, string.Empty);
+                resumeStamina();
                 break;
             case "gameOptionBtn":
                 callGameOption();

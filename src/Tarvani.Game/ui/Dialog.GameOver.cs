@@ -71,6 +71,17 @@ public sealed partial class Dialog
         dataController.maxReviveNum--;
     }
 
+    // Back from the pause: the clock leaves the pause out, and a recharge that ended meanwhile lets the player kick.
+    private static void resumeStamina()
+    {
+        var game = CornerKick.share;
+        game?.reviseGameTimer();
+        if (game != null && dataController.hasEnoughStamina(1))
+        {
+            game.setEnablePlayGame(true);
+        }
+    }
+
     // The game-over message goes through its own animation, and the game is no longer held.
     private static void leaveGameOver()
     {

@@ -49,6 +49,11 @@ public sealed class RechargeTests
         Assert.Equal(9, StaminaScene.Stamina);
         Assert.False(CornerKick.enablePlayGame);
         Assert.True(CornerKick.pauseGame);
+
+        Dialog.share!.OnButtonClickEvent(s.Scene.Find("pauseDialog")!, "resumeBtn");
+        s.World.Frames(1);
+        Assert.True(CornerKick.enablePlayGame);
+        Assert.True(s.SwipeKicks());
     }
 
     [Fact]
