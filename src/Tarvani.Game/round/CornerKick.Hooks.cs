@@ -9,6 +9,8 @@ namespace Tarvani.Game;
 public sealed partial class CornerKick
 {
     private Transform? _transform;
+    private int shownClockSecond = int.MinValue;
+    private string? shownClockText;
 
     private static int playLevel => dataController.playLevel;
 
@@ -55,12 +57,23 @@ public sealed partial class CornerKick
     {
     }
 
+    // The clock reads in whole seconds, so its text is only written when the second changes or someone else wrote it.
     private void showRemainingTime(float seconds)
     {
-        if (timeText != null)
+        if (timeText == null)
         {
-            HudText.Set(timeText, Utils.secondToMinute(seconds));
+            return;
         }
+
+        var whole = float.IsFinite(seconds) && seconds >= 0f ? (int)seconds : -1;
+        if (whole == shownClockSecond && ReferenceEquals(HudText.Get(timeText), shownClockText))
+        {
+            return;
+        }
+
+        shownClockSecond = whole;
+        shownClockText = Utils.secondToMinute(seconds);
+        HudText.Set(timeText, shownClockText);
     }
 
     private void onTimeOver() => BullScore.remainTime = maxGameTime + winTimeSecond;
