@@ -2,6 +2,7 @@ using Tarvani.Engine.Scenes;
 using Tarvani.Game;
 using Tarvani.Game.data;
 using Tarvani.Game.ui;
+using Tarvani.Tests.Menus;
 
 namespace Tarvani.Tests.Stamina;
 
@@ -33,6 +34,26 @@ public sealed class SceneStartTests
         Assert.Equal((cutOut, 60f, 1280f - 2f * cutOut, 660f), dataController.saveArea);
         Assert.Equal(play + lift, Y(scene, "Canvas/playBtn"), 3);
         Assert.Equal(bar < 0f ? bar + lift : bar - lift, Y(scene, "Canvas/progressBar"), 3);
+    }
+
+    [Fact]
+    public void PlayingFromTheMenuCostsAPointThatTheMenuShowsOnReturn()
+    {
+        using var s = new StaminaScene(3, sceneName: "main_menu");
+        var world = s.World;
+        Assert.Equal("x 3", s.Text("Canvas/staminaInfo/Text"));
+
+        MenuWorld.Tap(world, "Canvas/playBtn");
+        Assert.True(world.Host.RunUntil(() => world.Runtime.Scenes.activeSceneName == "main", 600));
+        world.Frames(2);
+        Assert.Equal(2, StaminaScene.Stamina);
+        Assert.Equal(2, s.StoredStamina);
+
+        MenuWorld.Key(world, "Escape");
+        Assert.True(world.Host.RunUntil(() => world.Runtime.Scenes.activeSceneName == "main_menu", 300));
+        world.Frames(2);
+        Assert.Equal("x 2", HudText.Get(world.Scene.Find("Canvas/staminaInfo/Text")));
+        Assert.Equal(2, StaminaScene.Stamina);
     }
 
     [Fact]
