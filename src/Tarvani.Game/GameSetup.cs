@@ -29,7 +29,7 @@ public static class GameSetup
             // The menu reaches the arena already, so it has its way back.
             DialogTemplates.AddDialogObject(s);
         });
-        scenes.Register("match", s => PlaceholderScene.Build(s, 0.22f, 0.50f, 0.30f));
+        scenes.Register("match", MatchScene.Build);
         scenes.Register("gallery", GalleryScene.Build);
         scenes.Register("gallery_stress", GalleryScene.BuildStress);
         scenes.Register("animations", AnimationsScene.Build);

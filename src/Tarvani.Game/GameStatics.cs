@@ -23,5 +23,7 @@ public static class GameStatics
         ResetUIPos.resetStatics();
         DynamicBind.resetStatics();
         services.googleAdManager.resetFlags();
+        AIController.resetStatics();
+        MatchBallController.resetStatics();
     }
 }

@@ -69,7 +69,7 @@ public sealed class Runtime : IDisposable
     public GameTime Time { get; } = new();
 
     /// <summary>The device's calendar clock; replace it to fake the date.</summary>
-    public DeviceClock Clock { get; set; } = new();
+    public DeviceClock Clock { get; set; } = DeviceClock.System;
 
     /// <summary>The primary pointer and the screen.</summary>
     public PointerInput Input { get; } = new();

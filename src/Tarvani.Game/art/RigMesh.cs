@@ -6,12 +6,21 @@ namespace Tarvani.Game.art;
 /// <summary>Collects rounded, vertex-coloured parts into one mesh per bone.</summary>
 internal sealed class RigMesh
 {
-    private const int Segments = 14;
-    private const int CapRings = 5;
+    private readonly int segments;
+    private readonly int capRings;
+    private readonly bool far;
     private readonly List<Vector3> positions = new();
     private readonly List<Vector3> normals = new();
     private readonly List<Vector4> colors = new();
     private readonly List<int> indices = new();
+
+    /// <summary>A builder; far parts are for players seen from a distance, with about a sixth of the vertices.</summary>
+    public RigMesh(bool far = false)
+    {
+        this.far = far;
+        segments = far ? 6 : 14;
+        capRings = far ? 2 : 5;
+    }
 
     /// <summary>A tapered capsule from a to b, radii ra at a and rb at b; the cross-section is squashed to depth × its width along the side axis.</summary>
     public RigMesh Limb(Vector3 a, Vector3 b, float ra, float rb, Vector4 color, float depth = 1f, Vector3? side = null)
@@ -29,24 +38,24 @@ internal sealed class RigMesh
         u = Vector3.Normalize(u);
         var w = Vector3.Cross(u, axis);
         var rings = new List<(Vector3 Center, float Radius)>();
-        for (var k = 0; k <= CapRings; k++)
+        for (var k = 0; k <= capRings; k++)
         {
-            var phi = -MathF.PI / 2 + MathF.PI / 2 * k / CapRings;
+            var phi = -MathF.PI / 2 + MathF.PI / 2 * k / capRings;
             rings.Add((a + axis * (ra * MathF.Sin(phi)), ra * MathF.Cos(phi)));
         }
 
-        for (var k = 0; k <= CapRings; k++)
+        for (var k = 0; k <= capRings; k++)
         {
-            var phi = MathF.PI / 2 * k / CapRings;
+            var phi = MathF.PI / 2 * k / capRings;
             rings.Add((b + axis * (rb * MathF.Sin(phi)), rb * MathF.Cos(phi)));
         }
 
         var start = positions.Count;
         foreach (var (center, radius) in rings)
         {
-            for (var j = 0; j < Segments; j++)
+            for (var j = 0; j < segments; j++)
             {
-                var t = 2f * MathF.PI * j / Segments;
+                var t = 2f * MathF.PI * j / segments;
                 positions.Add(center + (u * MathF.Cos(t) + w * (MathF.Sin(t) * depth)) * radius);
                 colors.Add(color);
             }
@@ -59,14 +68,20 @@ internal sealed class RigMesh
     /// <summary>An ellipsoid with the given radii along x, y and z.</summary>
     public RigMesh Blob(Vector3 center, Vector3 radii, Vector4 color)
     {
-        var rows = CapRings * 2 + 2;
+        // Eyes and a nose are lost at a distance; a far part leaves them out.
+        if (far && MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z)) < 0.025f)
+        {
+            return this;
+        }
+
+        var rows = capRings * 2 + 2;
         var start = positions.Count;
         for (var k = 0; k <= rows; k++)
         {
             var phi = -MathF.PI / 2 + MathF.PI * k / rows;
-            for (var j = 0; j < Segments; j++)
+            for (var j = 0; j < segments; j++)
             {
-                var t = 2f * MathF.PI * j / Segments;
+                var t = 2f * MathF.PI * j / segments;
                 var n = new Vector3(MathF.Cos(phi) * MathF.Cos(t), MathF.Sin(phi), MathF.Cos(phi) * MathF.Sin(t));
                 positions.Add(center + n * radii);
                 colors.Add(color);
@@ -89,12 +104,12 @@ internal sealed class RigMesh
     {
         for (var r = 0; r < ringCount - 1; r++)
         {
-            for (var j = 0; j < Segments; j++)
+            for (var j = 0; j < segments; j++)
             {
-                var a = start + r * Segments + j;
-                var b = start + r * Segments + (j + 1) % Segments;
-                var c = a + Segments;
-                var d = b + Segments;
+                var a = start + r * segments + j;
+                var b = start + r * segments + (j + 1) % segments;
+                var c = a + segments;
+                var d = b + segments;
                 indices.Add(a);
                 indices.Add(c);
                 indices.Add(b);

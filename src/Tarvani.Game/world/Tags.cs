@@ -30,6 +30,12 @@ public static class Tags
     /// <summary>The targets of the target modes.</summary>
     public const string Bull = "Bull";
 
+    /// <summary>The blue side of the match.</summary>
+    public const string BluePlayer = "BluePlayer";
+
+    /// <summary>The red side of the match.</summary>
+    public const string RedPlayer = "RedPlayer";
+
     /// <summary>The camera that draws the game.</summary>
     public const string MainCamera = "MainCamera";
 

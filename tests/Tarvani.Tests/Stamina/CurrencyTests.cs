@@ -114,7 +114,7 @@ public sealed class CurrencyTests : IDisposable
     public void TheShareClockIsTheDevicesAtStartUp()
     {
         var when = new DateTime(2027, 1, 2, 3, 4, 5, DateTimeKind.Local);
-        world.Runtime.Clock = new FixedClock(when);
+        world.Runtime.Clock = new DeviceClock(() => when.ToUniversalTime().Ticks);
         dataController.init(world.Runtime);
         Assert.Equal(when, dataController.startShareTime);
     }
@@ -137,8 +137,4 @@ public sealed class CurrencyTests : IDisposable
         Assert.Equal((1000, 360), (shown.Value.W, shown.Value.H));
     }
 
-    private sealed class FixedClock(DateTime at) : DeviceClock
-    {
-        public override DateTime now => at;
-    }
 }
