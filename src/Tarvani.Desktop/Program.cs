@@ -95,6 +95,13 @@ public static class Program
     {
         runtime.Prefs.WriteThrough = false;
         GameSetup.Register(runtime);
+        if (options.Soak.HasValue)
+        {
+            runtime.Input.SetScreen(options.Width, options.Height);
+            var (soakCode, line) = new Soak(runtime, options.Soak.Value, options.Seed).Run();
+            Console.WriteLine(line);
+            return soakCode;
+        }
         if (options.Mode != null || options.Scene == "main")
         {
             CornerKick.gameMode = CornerKick.chooseGameMode(options.Mode ?? GameModes.menu_skillshot, runtime.Prefs.GetString(PrefKeys.freeGameMode, GameModes.menu_skillshot));
@@ -113,10 +120,10 @@ public static class Program
         }
         else
         {
-            var windowCode = RunWindow(runtime, options, demo, bot);
+            var windowCode = RunWindow(runtime, options, demo, bot, out var failure);
             if (windowCode == null)
             {
-                Console.Error.WriteLine("Tarvani: no display: run under a desktop session, or use --headless");
+                Console.Error.WriteLine($"Tarvani: {failure}");
                 return 1;
             }
 
@@ -141,8 +148,8 @@ public static class Program
         // The screen size shapes the camera and the swipes, so a seed plays the same game here as in a window of that size.
         runtime.Input.SetScreen(options.Width, options.Height);
         var host = new HeadlessHost(runtime);
-        var frames = options.Frames ?? (bot != null && options.Bot.HasValue ? options.Bot.Value * 60 * 60 : demo != null ? HeadlessTimedemoFrames : 600);
-        for (var i = 0; i < frames && bot?.Done != true && !runtime.QuitRequested; i++)
+        var frames = HeadlessFrames(options);
+        for (var i = 0L; i < frames && bot?.Done != true && !runtime.QuitRequested; i++)
         {
             bot?.BeforeFrame();
             demo?.BeginFrame();
@@ -151,10 +158,15 @@ public static class Program
         }
     }
 
+    /// <summary>How many frames a headless run may take: --frames, else an hour of frames per bot kick (wide: many kicks must not overflow it).</summary>
+    internal static long HeadlessFrames(LaunchOptions options) =>
+        options.Frames ?? (options.Bot.HasValue ? options.Bot.Value * 60L * 60L : options.Timedemo ? HeadlessTimedemoFrames : 600L);
+
     // Null when no window could open.
-    private static int? RunWindow(Runtime runtime, LaunchOptions options, Timedemo? demo, Bot? bot)
+    private static int? RunWindow(Runtime runtime, LaunchOptions options, Timedemo? demo, Bot? bot, out string failure)
     {
         using var window = new WindowHost(runtime, options) { PointerFromHost = bot == null, FixedFrameTime = bot == null ? null : 1f / 60f };
+        failure = window.FailReason;
         if (!window.Ready)
         {
             return null;

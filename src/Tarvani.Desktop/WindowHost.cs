@@ -28,16 +28,21 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
-        // Without a display GLFW cannot start, and drawing into a window that never opened crashes the process.
-        if (!Display.Available())
+        // Without a display or OpenGL GLFW cannot start, and raylib then calls into GL anyway and crashes the process.
+        using (var probe = Display.Open(out var reason))
         {
-            return;
-        }
+            if (probe == null)
+            {
+                FailReason = reason;
+                return;
+            }
 
-        Raylib.InitWindow(options.Width, options.Height, "Tarvani");
-        if (!Raylib.IsWindowReady())
-        {
-            return;
+            Raylib.InitWindow(options.Width, options.Height, "Tarvani");
+            if (!Raylib.IsWindowReady() || !Display.ContextIsCurrent())
+            {
+                FailReason = "the window or its OpenGL context could not be made; use --headless";
+                return;
+            }
         }
 
         Ready = true;
@@ -59,6 +64,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>False when no window could be opened (no display); nothing else may then be called.</summary>
     public bool Ready { get; }
+
+    /// <summary>Why no window opened, in one line; empty when it did.</summary>
+    public string FailReason { get; } = string.Empty;
 
     /// <summary>The "msaa" setting when it is a plain true or false; null when unset or anything else.</summary>
     internal static bool? MsaaSetting(Runtime runtime)

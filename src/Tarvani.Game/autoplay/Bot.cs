@@ -57,6 +57,9 @@ public sealed class Bot
         WaitReset,
     }
 
+    /// <summary>True where the bot can play: the game scene "main", in every mode but the arena's.</summary>
+    public static bool CanPlay(string scene, string? mode) => scene == "main" && mode != GameModes.menu_arena;
+
     /// <summary>Kicks made so far.</summary>
     public int Kicks { get; private set; }
 
