@@ -53,8 +53,24 @@ public sealed partial class CornerKick
     {
     }
 
+    // Out of points, a swipe that would have been a kick says why nothing happens, and holds the game behind that dialog.
     private void watchEmptyStaminaSwipe()
     {
+        if (dataController.hasEnoughStamina(1) || enablePlayGame || pauseGame)
+        {
+            return;
+        }
+
+        var input = Input;
+        if (input.wentDown)
+        {
+            beginPos = new Vector3(input.position, 0.2f);
+        }
+        else if (input.wentUp && Vector2.Distance(input.position, new Vector2(beginPos.X, beginPos.Y)) > 50f && scene.Find("ConfirmDialog") == null)
+        {
+            ui.Dialog.share?.callStaminaDialog(string.Empty, 1000, 320);
+            pauseGame = true;
+        }
     }
 
     // The clock reads in whole seconds, so its text is only written when the second changes or someone else wrote it.

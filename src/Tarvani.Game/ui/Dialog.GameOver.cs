@@ -2,6 +2,7 @@ using KickUtils;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
 using Tarvani.Game.data;
+using Tarvani.Game.services;
 
 namespace Tarvani.Game.ui;
 
@@ -56,7 +57,7 @@ public sealed partial class Dialog
         }
 
         game?.Reset(true, challenge, false);
-        dataController.maxReviveNum = 2;
+        dataController.maxReviveNum = revivesPerGame;
         hideDialog(DialogInstance, string.Empty);
     }
 
@@ -85,13 +86,16 @@ public sealed partial class Dialog
     // The game-over message goes through its own animation, and the game is no longer held.
     private static void leaveGameOver()
     {
+        requestBanner?.Invoke();
         var over = CornerKick.share?.GameInformation?.FindChild("GameOver", includeInactive: true);
         if (over != null && over.activeSelf)
         {
             over.GetComponent<SlerpAnimation>()?.hideInformation();
             over.SetActive(false);
+            googleAdManager.isOpenedAD = false;
         }
 
+        hideBanner?.Invoke();
         CornerKick.pauseGame = false;
     }
 }

@@ -4,7 +4,7 @@ using Tarvani.Game.services;
 
 namespace Tarvani.Game.ui;
 
-/// <summary>Wires the game scene's heads-up controls when it starts: the time-attack toggle of bull style and the skip button of the recharge panel.</summary>
+/// <summary>Wires the game scene's heads-up controls when it starts: the pause button, the time-attack toggle of bull style and the skip button of the recharge panel.</summary>
 public sealed class DynamicBind : Behaviour
 {
     /// <summary>The hint while the video that pays for the skip loads.</summary>
@@ -45,6 +45,7 @@ public sealed class DynamicBind : Behaviour
             return;
         }
 
+        scene.Find("pauseBtn", includeInactive: true)?.GetComponent<Button>()?.onClick.AddListener(pauseEvent);
         timeAttackBtn = scene.Find("timeAttackBtn", includeInactive: true);
         if (timeAttackBtn != null)
         {
@@ -60,6 +61,19 @@ public sealed class DynamicBind : Behaviour
         }
 
         scene.Find(GameTimer.RechargePanelPath + "/SkipBtn", includeInactive: true)?.GetComponent<Button>()?.onClick.AddListener(skipRechargeStaminaWaiting);
+    }
+
+    /// <summary>The pause button (and Esc in the game): the game holds behind the pause dialog, unless the stamina dialog is up.</summary>
+    public static void pauseEvent()
+    {
+        if (Dialog.isOpenedStaminaDialog)
+        {
+            return;
+        }
+
+        KickUtils.Utils.playSound(CornerKick.UIAudio, "audio/start");
+        CornerKick.pauseGame = true;
+        Dialog.share?.displayPauseDialog();
     }
 
     /// <summary>Bull style becomes time attack with a fresh clock, and back; the score starts again from 0 either way.</summary>

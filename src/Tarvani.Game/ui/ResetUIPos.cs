@@ -44,6 +44,28 @@ public sealed class ResetUIPos : Behaviour
         overTimer = 0f;
     }
 
+    private static readonly List<SceneObject> messages = new();
+
+    /// <summary>Hides every result message, each back at the start of its slide, and the message panel.</summary>
+    public static void closeGameInformation()
+    {
+        var scene = Tarvani.Engine.Runtime.Current?.Scene;
+        if (googleAdManager.curScene <= 0 || scene == null)
+        {
+            return;
+        }
+
+        scene.FindObjectsWithTag(Tags.GameInformation, messages);
+        for (var i = 0; i < messages.Count; i++)
+        {
+            messages[i].GetComponent<SlerpAnimation>()?.Reset();
+            messages[i].SetActive(false);
+        }
+
+        messages.Clear();
+        CornerKick.share?.GameInformation?.SetActive(false);
+    }
+
     /// <inheritdoc />
     protected override void Awake()
     {

@@ -36,6 +36,7 @@ public static class RoundHud
         }
 
         info.SetActive(false);
+        buildPauseButton(canvas);
 
         var audio = scene.CreateObject("UIAudio", canvas.transform);
         audio.AddComponent<AudioSource>();
@@ -99,10 +100,29 @@ public static class RoundHud
         }
     }
 
+    // Bottom right, clear of the title bar, the mode toggles and the swipe that starts at the ball.
+    private static void buildPauseButton(SceneObject canvas)
+    {
+        var corner = new Vector2(1f, 0f);
+        var rect = UIBuilder.CreateRect(canvas, "pauseBtn", corner, corner, corner, new Vector2(-32f, 32f), new Vector2(112f, 112f));
+        var back = rect.sceneObject.AddComponent<Image>();
+        back.color = panelColor;
+        back.cornerRadius = 56f;
+        back.outlineWidth = 2f;
+        back.outlineColor = new Vector4(1f, 1f, 1f, 0.35f);
+        rect.sceneObject.AddComponent<Button>();
+        foreach (var x in new[] { -13f, 13f })
+        {
+            var bar = UIBuilder.CreateImage(rect.sceneObject, x < 0f ? "barLeft" : "barRight", new Vector2(x, 0f), new Vector2(14f, 46f), white, 4f);
+            bar.raycastTarget = false;
+        }
+    }
+
     private static void buildMessage(SceneObject info, string name)
     {
         var color = messageColor(name);
         var banner = UIBuilder.CreateImage(info, name, Vector2.Zero, new Vector2(1240f, 220f), panelColor, 16f);
+        banner.sceneObject.tag = Tags.GameInformation;
         banner.outlineWidth = 6f;
         banner.outlineColor = color;
         var text = UIBuilder.CreateText(banner.sceneObject, "Text", messageText(name), 120, Vector2.Zero, Vector2.Zero);
