@@ -50,6 +50,8 @@ public sealed class SceneStartTests
         Assert.Equal(2, s.StoredStamina);
 
         MenuWorld.Key(world, "Escape");
+        MenuWorld.Tap(world, "pauseDialog/mainMenuBtn");
+        MenuWorld.Tap(world, "ConfirmDialog/DialogBG/ConfirmBtn");
         Assert.True(world.Host.RunUntil(() => world.Runtime.Scenes.activeSceneName == "main_menu", 300));
         world.Frames(2);
         Assert.Equal("x 2", HudText.Get(world.Scene.Find("Canvas/staminaInfo/Text")));
