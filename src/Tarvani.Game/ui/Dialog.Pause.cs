@@ -120,11 +120,30 @@ public sealed partial class Dialog
     private static void showStatisticsOfTheMode(SceneObject instance)
     {
         var shooting = CornerKick.isShootingMode;
+        var timed = CornerKick.gameMode == GameModes.menu_time_attack;
+        var panel = instance.FindChild("statisticsPanel", includeInactive: true);
+        var columns = shooting || timed ? 5 : 4;
+        var column = 0;
         for (var i = 0; i < DialogTemplates.shootingStatistics.Length; i++)
         {
-            showStatistic(instance, DialogTemplates.shootingStatistics[i].Name, shooting);
-            showStatistic(instance, DialogTemplates.targetStatistics[i].Name, !shooting && (i < 3 || CornerKick.gameMode == GameModes.menu_time_attack));
+            var name = DialogTemplates.shootingStatistics[i].Name;
+            showStatistic(instance, name, shooting);
+            if (shooting)
+            {
+                DialogTemplates.placeStatistic(panel, name, column++, columns);
+            }
+
+            name = DialogTemplates.targetStatistics[i].Name;
+            var target = !shooting && (i < 3 || timed);
+            showStatistic(instance, name, target);
+            if (target)
+            {
+                DialogTemplates.placeStatistic(panel, name, column++, columns);
+            }
         }
+
+        // The row stays centred whichever set it shows.
+        DialogTemplates.placeStatistic(panel, "BestScoreNum", column, columns);
     }
 
     private static void showStatistic(SceneObject instance, string name, bool on)

@@ -180,10 +180,26 @@ public static class DialogTemplates
         return root;
     }
 
+    /// <summary>Moves a statistic and its caption to a column of a row of that many.</summary>
+    public static void placeStatistic(SceneObject? panel, string name, int column, int columns)
+    {
+        var x = columnX(column, columns);
+        foreach (var part in new[] { panel?.FindChild(name, includeInactive: true), panel?.FindChild(name + "Label", includeInactive: true) })
+        {
+            var rt = part?.GetComponent<RectTransform>();
+            if (rt != null)
+            {
+                rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y);
+            }
+        }
+    }
+
+    private static float columnX(int column, int columns) => (column - (columns - 1) * 0.5f) * 156f;
+
     // One column of the statistics: a small caption over its figure.
     private static void statistic(SceneObject panel, string name, string label, int column)
     {
-        var x = (column - 2) * 156f;
+        var x = columnX(column, 5);
         var caption = UIBuilder.CreateText(panel, name + "Label", label, 26, new Vector2(x, 34f), new Vector2(152f, 40f));
         caption.color = bodyColor;
         caption.wordWrap = false;

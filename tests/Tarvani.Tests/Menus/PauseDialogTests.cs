@@ -3,9 +3,11 @@ using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
 using Tarvani.Game;
 using Tarvani.Game.data;
+using Tarvani.Game.services;
 using Tarvani.Game.ui;
 using Tarvani.Tests.Stamina;
 using static Tarvani.Tests.Menus.MenuWorld;
+using MenuUI = Tarvani.Game.ui.UI;
 
 namespace Tarvani.Tests.Menus;
 
@@ -212,5 +214,61 @@ public sealed class PauseDialogTests
         Tap(s.World, "pauseDialog/mainMenuBtn");
         Tap(s.World, "ConfirmDialog/DialogBG/ConfirmBtn");
         Assert.True(s.World.Host.RunUntil(() => s.World.Runtime.Scenes.activeSceneName == "main_menu", 300));
+    }
+
+    [Fact]
+    public void RateNowOpensTheStorePageFromTheSettingsAndStopsTheQuestion()
+    {
+        using var s = new StaminaScene(5);
+        s.World.Runtime.Settings.Set("rateUrl", "store://tarvani");
+        var opened = new List<string>();
+        MenuUI.openStorePage = opened.Add;
+        try
+        {
+            Dialog.share!.callRateDialog();
+            s.World.Frames(1);
+            Assert.Equal("Not Good", HudText.Get(s.Scene.Find("ConfirmDialog/DialogBG/CancelBtn/Text")));
+            Tap(s.World, "ConfirmDialog/DialogBG/ConfirmBtn");
+        }
+        finally
+        {
+            MenuUI.openStorePage = null;
+        }
+
+        Assert.Equal(["store://tarvani"], opened);
+        Assert.Equal(1, dataController.getRateState());
+        Assert.Null(s.Scene.Find("ConfirmDialog"));
+    }
+
+    [Theory]
+    [InlineData(true, true, DynamicBind.videoLoadingText, 1, 0)]
+    [InlineData(true, false, DynamicBind.videoLoadingText, 1, 0)]
+    [InlineData(false, true, DynamicBind.noVideoText, 0, 1)]
+    public void OkOnTheStaminaDialogShowsAVideoThatPaysForTheRechargeOrSaysNoneIsReady(bool loaded, bool recharging, string hint, int shown, int reloads)
+    {
+        using var s = new StaminaScene(recharging ? 0 : 3);
+        var shows = 0;
+        var reloaded = 0;
+        googleAdManager.rewardVideoLoaded = () => loaded;
+        googleAdManager.showRewardVideo = () => shows++;
+        googleAdManager.reloadFailed = () => reloaded++;
+        try
+        {
+            Dialog.share!.callStaminaDialog(string.Empty, 1000, 320);
+            s.World.Frames(1);
+            Tap(s.World, "ConfirmDialog/DialogBG/ConfirmBtn");
+        }
+        finally
+        {
+            googleAdManager.rewardVideoLoaded = null;
+            googleAdManager.showRewardVideo = null;
+            googleAdManager.reloadFailed = null;
+        }
+
+        Assert.Null(s.Scene.Find("ConfirmDialog"));
+        Assert.Equal(hint, HudText.Get(s.Scene.Find("Canvas/infoHint/Text", includeInactive: true)));
+        Assert.Equal((shown, reloads), (shows, reloaded));
+        Assert.Equal(loaded && recharging, googleAdManager.isSkipRechargeWaiting);
+        Assert.True(googleAdManager.manualDisplayRewardAd);
     }
 }
