@@ -26,6 +26,7 @@ public sealed record LaunchOptions
     public int? Soak { get; init; }
     public bool Timedemo { get; init; }
     public string? LogFile { get; init; }
+    public string? Replay { get; init; }
     public bool Help { get; init; }
 }
 
@@ -51,6 +52,7 @@ public static class CommandLine
           --timedemo        print frame and step timings and allocations as one JSON line
           --soak N          headless: play N kicks across every mode the bot plays, in one process; one JSON line with memory
           --log FILE        write the log there
+          --replay FILE     play a saved kick (the game scene's REPLAY, SAVE)
           --help            show this text
         """;
 
@@ -152,6 +154,9 @@ public static class CommandLine
                     case "--log":
                         o = o with { LogFile = Next() };
                         break;
+                    case "--replay":
+                        o = o with { Replay = Next() };
+                        break;
                     default:
                         return (null, $"unknown option '{a}' (see --help)");
                 }
@@ -166,6 +171,11 @@ public static class CommandLine
         if (o.Mode != null && o.SceneGiven && o.Scene is not ("main" or "arena"))
         {
             return (null, $"--mode: scene '{o.Scene}' plays no mode (modes start the game scene: main or arena)");
+        }
+
+        if (o.Replay != null && ((o.SceneGiven && o.Scene != "main") || o.Bot.HasValue))
+        {
+            return (null, "--replay plays in the game scene (main) and not with --bot");
         }
 
         // A bot where it cannot play would play nothing and report success; alone, the bot means the scene "main".

@@ -7,6 +7,7 @@ using Tarvani.Engine.Hosting;
 using Tarvani.Game;
 using Tarvani.Game.autoplay;
 using Tarvani.Game.data;
+using Tarvani.Game.replay;
 
 namespace Tarvani.Desktop;
 
@@ -38,14 +39,28 @@ public static class Program
             return 2;
         }
 
-        // A mode alone means its game scene; the bot alone plays the game scene, which the menu is not.
+        // A mode alone means its game scene; the bot and a replay alone play in the game scene, which the menu is not.
         if (options.Mode != null && !options.SceneGiven)
         {
             options = options with { Scene = options.Mode == GameModes.menu_arena ? "arena" : "main" };
         }
-        else if (options.Bot.HasValue && !options.SceneGiven)
+        else if ((options.Bot.HasValue || options.Replay != null) && !options.SceneGiven)
         {
             options = options with { Scene = "main" };
+        }
+
+        KickRecording? replay = null;
+        if (options.Replay != null)
+        {
+            try
+            {
+                replay = ReplayFile.Load(options.Replay);
+            }
+            catch (InvalidDataException e)
+            {
+                Console.Error.WriteLine($"Tarvani: --replay: {e.Message}");
+                return 2;
+            }
         }
 
         var dataDir = options.DataDir ?? DataFolder.Default();
@@ -64,7 +79,7 @@ public static class Program
         try
         {
             runtime.Log.Info(StartedLine(args));
-            return Run(runtime, options);
+            return Run(runtime, options, replay);
         }
         finally
         {
@@ -91,7 +106,7 @@ public static class Program
         return line.ToString();
     }
 
-    private static int Run(Runtime runtime, LaunchOptions options)
+    private static int Run(Runtime runtime, LaunchOptions options, KickRecording? replay)
     {
         runtime.Prefs.WriteThrough = false;
         GameSetup.Register(runtime);
@@ -108,6 +123,10 @@ public static class Program
         }
 
         runtime.Scenes.LoadNow(options.Scene);
+        if (replay != null && ReplayPlayer.share != null)
+        {
+            ReplayPlayer.share.fromFile = replay;
+        }
 
         Timedemo? demo = options.Timedemo ? new Timedemo(runtime, Timedemo.WarmupFor(options.Frames ?? (options.Headless ? HeadlessTimedemoFrames : WindowTimedemoFrames))) : null;
         // In the game scene the timedemo keeps kicking, so the flight is measured too.

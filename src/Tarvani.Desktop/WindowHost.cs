@@ -9,6 +9,7 @@ public sealed class WindowHost : IDisposable
 {
     private readonly Runtime runtime;
     private readonly LaunchOptions options;
+    private readonly List<(bool Pressed, Vector2 Position)> latched = new();
     private bool wasMinimized;
     private bool hadFocus;
     private bool wasAway;
@@ -57,6 +58,7 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        ButtonLatch.Install(runtime.Log);
         Raylib.SetTargetFPS(FrameLimit(runtime.Time.targetFrameRate));
         if (options.Fullscreen)
         {
@@ -193,47 +195,78 @@ public sealed class WindowHost : IDisposable
         }
 
         // Raylib counts y from the top; the game counts from the bottom.
+        // Presses and releases caught between frames go first, in order, so a quick click is a click.
+        ButtonLatch.Drain(latched);
         if (PointerFromHost)
         {
+            foreach (var (pressed, at) in latched)
+            {
+                input.Submit(pressed, new Vector2(at.X, h - at.Y));
+            }
+
             input.Submit(down, new Vector2(pos.X, h - pos.Y));
         }
+
         input.SubmitWheel(Raylib.GetMouseWheelMove());
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            input.SubmitKey("Escape");
-        }
-
-        // The keys that move between the canvas controls and choose one.
-        SubmitKey(input, KeyboardKey.Up, "Up");
-        SubmitKey(input, KeyboardKey.Down, "Down");
-        SubmitKey(input, KeyboardKey.Left, "Left");
-        SubmitKey(input, KeyboardKey.Right, "Right");
-        SubmitKey(input, KeyboardKey.Enter, "Enter");
-        SubmitKey(input, KeyboardKey.KpEnter, "Enter");
-        if (Raylib.IsKeyPressed(KeyboardKey.Tab))
-        {
-            input.SubmitKey(Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? "ShiftTab" : "Tab");
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleFullscreen();
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
-        {
-            RequestCapture?.Invoke(NextScreenshotFile());
-        }
+        PollKeys(input);
     }
 
-    private static void SubmitKey(Engine.Input.PointerInput input, KeyboardKey key, string name)
+    // Raylib queues every key that went down since the last frame, even one already released again.
+    private void PollKeys(Engine.Input.PointerInput input)
     {
-        // Held arrows repeat, as they do in any list.
-        if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key))
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            input.SubmitKey(name);
+            switch (key)
+            {
+                case KeyboardKey.F11:
+                    Raylib.ToggleFullscreen();
+                    break;
+                case KeyboardKey.F12:
+                    RequestCapture?.Invoke(NextScreenshotFile());
+                    break;
+                case KeyboardKey.Tab:
+                    input.SubmitKey(Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? "ShiftTab" : "Tab");
+                    break;
+                default:
+                    var name = KeyName(key);
+                    if (name != null)
+                    {
+                        input.SubmitKey(name);
+                    }
+
+                    break;
+            }
+        }
+
+        // Held arrows repeat, as they do in any list; a repeat never enters the queue.
+        SubmitRepeat(input, KeyboardKey.Up);
+        SubmitRepeat(input, KeyboardKey.Down);
+        SubmitRepeat(input, KeyboardKey.Left);
+        SubmitRepeat(input, KeyboardKey.Right);
+    }
+
+    private static void SubmitRepeat(Engine.Input.PointerInput input, KeyboardKey key)
+    {
+        if (Raylib.IsKeyPressedRepeat(key))
+        {
+            input.SubmitKey(KeyName(key)!);
         }
     }
+
+    /// <summary>The game's name for a key, or null for keys the game has no use for.</summary>
+    internal static string? KeyName(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => "Escape",
+        KeyboardKey.Enter or KeyboardKey.KpEnter => "Enter",
+        KeyboardKey.Space => "Space",
+        KeyboardKey.Tab => "Tab",
+        KeyboardKey.Up => "Up",
+        KeyboardKey.Down => "Down",
+        KeyboardKey.Left => "Left",
+        KeyboardKey.Right => "Right",
+        >= KeyboardKey.A and <= KeyboardKey.Z => ((char)key).ToString(),
+        _ => null,
+    };
 
     /// <inheritdoc />
     public void Dispose()

@@ -436,6 +436,9 @@ public sealed class Bot
 
         var ball = cam.WorldToScreenPoint(game.transform.position);
         var start = new Vector2(ball.X, ball.Y);
+        // Lengths and bends are the reference screen's, so the same seed plays the same kicks in any window.
+        var input = runtime.Input;
+        var s = SwipeUnits.scale(input.screenWidth, input.screenHeight);
         var frames = random.Range(5, 17);
         var length = random.Range(160f, 440f);
         var slope = random.Range(-0.55f, 0.55f);
@@ -453,7 +456,7 @@ public sealed class Bot
             }
 
             var x = slope * length * t + bend * MathF.Sin(MathF.PI * t);
-            path.Add(start + new Vector2(x, y));
+            path.Add(start + new Vector2(x, y) * s);
         }
 
         return true;

@@ -99,6 +99,8 @@ public sealed class DesktopRunTests : IDisposable
         Console.SetOut(output);
         Console.SetError(TextWriter.Null);
         int code;
+        // A run is a fresh process: no game static left over from the tests before it.
+        Tarvani.Game.GameStatics.Reset();
         try
         {
             code = Program.Main([.. args, "--data-dir", dir]);
