@@ -51,6 +51,10 @@ public sealed partial class CornerKick
 
     private void onKickLaunched()
     {
+        if (HelpScript.activeHelp)
+        {
+            HelpScript.displayGestureHelp(false);
+        }
     }
 
     // Out of points, a swipe that would have been a kick says why nothing happens, and holds the game behind that dialog.

@@ -134,6 +134,7 @@ public sealed partial class Dialog
         destoryAd?.Invoke();
         googleAdManager.curScene = 0;
         CornerKick.pauseGame = false;
+        HelpScript.resetHelpData();
         runtime.Scenes.LoadAsync("main_menu").allowSceneActivation = true;
     }
 
