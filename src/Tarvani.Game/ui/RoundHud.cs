@@ -100,11 +100,11 @@ public static class RoundHud
         }
     }
 
-    // Bottom right, clear of the title bar, the mode toggles and the swipe that starts at the ball.
+    // Bottom right above the replay button, clear of the title bar, the mode toggles and the swipe that starts at the ball.
     private static void buildPauseButton(SceneObject canvas)
     {
         var corner = new Vector2(1f, 0f);
-        var rect = UIBuilder.CreateRect(canvas, "pauseBtn", corner, corner, corner, new Vector2(-32f, 32f), new Vector2(112f, 112f));
+        var rect = UIBuilder.CreateRect(canvas, "pauseBtn", corner, corner, corner, new Vector2(-24f, 128f), new Vector2(112f, 112f));
         var back = rect.sceneObject.AddComponent<Image>();
         back.color = panelColor;
         back.cornerRadius = 56f;
