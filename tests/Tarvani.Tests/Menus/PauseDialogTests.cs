@@ -103,11 +103,24 @@ public sealed class PauseDialogTests
         Assert.False(CornerKick.pauseGame);
     }
 
-    [Fact]
-    public void ASkillShotGameOverOffersOnlyTheReplay()
+    // A timed game ends when its clock runs out, lives or not.
+    private static SceneObject RunOutTheClock(StaminaScene s)
     {
-        using var s = new StaminaScene(5);
-        var dialog = EndGame(s);
+        s.Kick.maxGameTime = 2f;
+        s.Kick.timerStart = true;
+        s.Kick.timerStartTime = s.World.Runtime.Time.time;
+        Assert.True(s.World.Host.RunUntil(() => s.Scene.Find("pauseDialog") != null, 600));
+        s.World.Frames(2);
+        return s.Scene.Find("pauseDialog")!;
+    }
+
+    [Theory]
+    [InlineData(GameModes.menu_skillshot)]
+    [InlineData(GameModes.menu_time_attack)]
+    public void AGameOverOutsideTheChallengeOffersOnlyTheReplay(string mode)
+    {
+        using var s = new StaminaScene(5, mode);
+        var dialog = mode == GameModes.menu_time_attack ? RunOutTheClock(s) : EndGame(s);
         Assert.Equal("GAME OVER", HudText.Get(dialog.FindChild("DialogBG/Title")));
         Assert.Null(dialog.FindChild("resumeBtn"));
         Assert.Equal(Dialog.replayLabel, HudText.Get(dialog.FindChild("restartBtn/Text")));
@@ -116,6 +129,12 @@ public sealed class PauseDialogTests
         Tap(s.World, "pauseDialog/ReviveBtn");
         Assert.NotNull(s.Scene.Find("pauseDialog"));
         Assert.Equal(4, StaminaScene.Stamina);
+
+        Tap(s.World, "pauseDialog/restartBtn");
+        Assert.Null(s.Scene.Find("pauseDialog"));
+        Assert.False(CornerKick.pauseGame);
+        Assert.False(s.Kick.timerStart);
+        Assert.Equal(3, StaminaScene.Stamina);
     }
 
     [Fact]
