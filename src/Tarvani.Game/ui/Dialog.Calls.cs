@@ -8,7 +8,7 @@ using Tarvani.Game.services;
 
 namespace Tarvani.Game.ui;
 
-/// <summary>The game's own dialogs that the menu and the framework open: exit, stamina, options, rating, and the pause dialog's buttons.</summary>
+/// <summary>The game's own dialogs that the menu, the pause dialog and the framework open: exit, back to the menu, stamina, options and rating.</summary>
 public sealed partial class Dialog
 {
     /// <summary>Start of the stamina dialog's message when no point is left.</summary>
