@@ -26,6 +26,7 @@ public sealed record LaunchOptions
     public int? Soak { get; init; }
     public bool Timedemo { get; init; }
     public string? LogFile { get; init; }
+    public string? Lang { get; init; }
     public string? Replay { get; init; }
     public bool Help { get; init; }
 }
@@ -52,6 +53,7 @@ public static class CommandLine
           --timedemo        print frame and step timings and allocations as one JSON line
           --soak N          headless: play N kicks across every mode the bot plays, in one process; one JSON line with memory
           --log FILE        write the log there
+          --lang CODE       interface language instead of the system's (en-US, de-DE, fr-FR, es-ES, it-IT, pt-PT, ru-RU, zh-CN, ja-JP, ...)
           --replay FILE     play a saved kick (the game scene's REPLAY, SAVE)
           --help            show this text
         """;
@@ -154,6 +156,9 @@ public static class CommandLine
                     case "--log":
                         o = o with { LogFile = Next() };
                         break;
+                    case "--lang":
+                        o = o with { Lang = ParseLang(Next()) };
+                        break;
                     case "--replay":
                         o = o with { Replay = Next() };
                         break;
@@ -211,6 +216,17 @@ public static class CommandLine
         }
 
         return (int)wide;
+    }
+
+    // The code names a folder of language files, so it stays a plain language tag.
+    private static string ParseLang(string text)
+    {
+        if (Tarvani.Game.Localize.isLanguageTag(text))
+        {
+            return text;
+        }
+
+        throw new FormatException($"--lang: '{text}' is not a language code like de-DE or fi");
     }
 
     private static (int, int) ParseSize(string text)

@@ -110,6 +110,7 @@ public static class Program
     {
         runtime.Prefs.WriteThrough = false;
         GameSetup.Register(runtime);
+        Localize.userLanguage = options.Lang;
         if (options.Soak.HasValue)
         {
             runtime.Input.SetScreen(options.Width, options.Height);

@@ -22,6 +22,7 @@ public sealed class CommandLineTests
     [InlineData("--mode: scene 'gallery' plays no mode", "--scene", "gallery", "--mode", "menu_gk")]
     [InlineData("--mode: scene 'main_menu' plays no mode", "--mode", "menu_gk", "--scene", "main_menu")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "shot.png")]
+    [InlineData("--lang: '../de' is not a language code", "--lang", "../de")]
     [InlineData("--bot: the bot plays only in the game scene main", "--scene", "arena", "--bot", "3")]
     [InlineData("--bot: the bot plays only in the game scene main", "--mode", "menu_arena", "--bot", "3")]
     [InlineData("--bot: the bot plays only in the game scene main", "--scene", "main", "--mode", "menu_arena", "--bot", "3")]
@@ -41,13 +42,14 @@ public sealed class CommandLineTests
     [Fact]
     public void GoodArgumentsAreRead()
     {
-        var (o, error) = CommandLine.Parse(["--scene", "main", "--seed", "7", "--window", "800x600", "--headless", "--frames", "5", "--timedemo"], GameSetup.SceneNames);
+        var (o, error) = CommandLine.Parse(["--scene", "main", "--seed", "7", "--window", "800x600", "--headless", "--frames", "5", "--timedemo", "--lang", "de-DE"], GameSetup.SceneNames);
         Assert.Null(error);
         Assert.Equal("main", o!.Scene);
         Assert.Equal(7, o.Seed);
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.Headless && o.Timedemo);
         Assert.Equal(5, o.Frames);
+        Assert.Equal("de-DE", o.Lang);
     }
 
     [Theory]
