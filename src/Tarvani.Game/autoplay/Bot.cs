@@ -159,6 +159,15 @@ public sealed class Bot
     // A game that stays paused between kicks is over: nothing more can be kicked.
     private void WatchForGameOver()
     {
+        // Lives gone or the clock run out: the game-over dialog offers the replay, and the bot takes it while kicks remain.
+        if (CornerKick.pauseGame && (phase is Phase.WaitReady or Phase.WaitReset) && !(wanted >= 0 && Kicks >= wanted) && ReplayButton() != null)
+        {
+            phase = Phase.PressReplay;
+            replayPressed = false;
+            pausedSince = -1f;
+            return;
+        }
+
         if (CornerKick.pauseGame && phase is Phase.WaitReady or Phase.WaitReset or Phase.PressReplay)
         {
             if (pausedSince < 0f)
@@ -312,11 +321,6 @@ public sealed class Bot
             {
                 // The last game stays over, so the summary tells how it ended.
                 phase = Phase.WaitReady;
-            }
-            else if (ReplayButton() != null)
-            {
-                phase = Phase.PressReplay;
-                replayPressed = false;
             }
         }
     }

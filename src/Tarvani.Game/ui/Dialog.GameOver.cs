@@ -87,6 +87,10 @@ public sealed partial class Dialog
     private static void leaveGameOver()
     {
         requestBanner?.Invoke();
+
+        // A message still queued from the game that ended must not end the new one.
+        SlerpAnimation.nextAnimation = string.Empty;
+        SlerpAnimation.isGameOver = false;
         var over = CornerKick.share?.GameInformation?.FindChild("GameOver", includeInactive: true);
         if (over != null && over.activeSelf)
         {

@@ -138,6 +138,26 @@ public sealed class PauseDialogTests
     }
 
     [Fact]
+    public void AKickThatLandsAfterTheClockRanOutStartsNoNewClockAndTheGameStillEnds()
+    {
+        using var s = new StaminaScene(5, GameModes.menu_time_attack);
+        s.Kick.maxGameTime = 2f;
+        s.Kick.timerStart = true;
+        s.Kick.timerStartTime = s.World.Runtime.Time.time;
+        Assert.True(s.World.Host.RunUntil(() => !s.Kick.timerStart, 300));
+
+        // The run-up begun just before the end reaches its kick now.
+        CornerKick.shooterKick = true;
+        s.World.Frames(2);
+        Assert.Equal(1, s.Kick.getBallState());
+        Assert.False(s.Kick.timerStart);
+
+        Assert.True(s.World.Host.RunUntil(() => s.Scene.Find("pauseDialog") != null, 900));
+        s.World.Frames(1);
+        Assert.NotNull(s.Scene.Find("pauseDialog/restartBtn"));
+    }
+
+    [Fact]
     public void AChallengeGameOverOffersTwoRevivesAndAReplayGivesThemBack()
     {
         using var s = new StaminaScene(20, GameModes.menu_challenge);
