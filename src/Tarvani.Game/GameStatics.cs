@@ -13,7 +13,6 @@ public static class GameStatics
         CornerKick.resetRoundStatics();
         CornerKick.resetShotStatics();
         SlerpAnimation.resetStatics();
-        DynamicBind.resetStatics();
         UIAnimation.selfObject = null;
         HumanIKController.resetStatics();
         CameraController.resetStatics();
@@ -25,6 +24,8 @@ public static class GameStatics
         dataController.resetGameStatics();
         Dialog.resetStatics();
         UI.resetStatics();
+        ResetUIPos.resetStatics();
+        DynamicBind.resetStatics();
         services.googleAdManager.resetFlags();
         AIController.resetStatics();
         MatchBallController.resetStatics();

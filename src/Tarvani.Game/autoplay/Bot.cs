@@ -4,7 +4,8 @@ using System.Text;
 using Tarvani.Engine;
 using Tarvani.Engine.Core;
 using Tarvani.Engine.Rendering;
-using Tarvani.Game.data;
+using Tarvani.Engine.Scenes;
+using Tarvani.Engine.UI;
 using Tarvani.Game.ui;
 
 namespace Tarvani.Game.autoplay;
@@ -49,6 +50,8 @@ public sealed class Bot
         runtime.Metrics.Enabled = true;
     }
 
+    private bool replayPressed;
+
     private enum Phase
     {
         WaitReady,
@@ -57,6 +60,7 @@ public sealed class Bot
         WaitKick,
         WaitOutcome,
         WaitReset,
+        PressReplay,
     }
 
     /// <summary>True where the bot can play: the game scene "main", in every mode but the arena's.</summary>
@@ -95,11 +99,11 @@ public sealed class Bot
     /// <summary>Bull's eyes over every game played.</summary>
     public int Bullseyes { get; private set; }
 
-    /// <summary>The highest challenge stage reached.</summary>
-    public int HighestStage => memory.HighestStage;
-
     /// <summary>The game ended (it stayed paused with nothing left to kick) before every kick was made.</summary>
     public bool GameOver { get; private set; }
+
+    /// <summary>The highest challenge stage reached.</summary>
+    public int HighestStage => memory.HighestStage;
 
     /// <summary>True once every kick has ended (a negative count never ends) or the game is over.</summary>
     public bool Done => GameOver || (wanted >= 0 && Kicks >= wanted && phase == Phase.WaitReady);
@@ -121,7 +125,7 @@ public sealed class Bot
             memory.Watch(game);
         }
 
-        WatchForGameOver(game);
+        WatchForGameOver();
         switch (phase)
         {
             case Phase.WaitReady when CornerKick.isKeeperMode:
@@ -145,6 +149,9 @@ public sealed class Bot
             case Phase.WaitReset:
                 WaitReset(game, now);
                 break;
+            case Phase.PressReplay:
+                PressReplay();
+                break;
         }
     }
 
@@ -158,20 +165,23 @@ public sealed class Bot
         }
     }
 
-    // A game that stays paused between kicks is over: nothing more can be kicked. A game whose clock ran out is
-    // replayed, as one whose lives ran out is.
-    private void WatchForGameOver(CornerKick game)
+    // A game that stays paused between kicks is over: nothing more can be kicked.
+    private void WatchForGameOver()
     {
-        if (CornerKick.pauseGame && phase is Phase.WaitReady or Phase.WaitReset)
+        // Lives gone or the clock run out: the game-over dialog offers the replay, and the bot takes it while kicks remain.
+        if (CornerKick.pauseGame && (phase is Phase.WaitReady or Phase.WaitReset) && !(wanted >= 0 && Kicks >= wanted) && ReplayButton() != null)
+        {
+            phase = Phase.PressReplay;
+            replayPressed = false;
+            pausedSince = -1f;
+            return;
+        }
+
+        if (CornerKick.pauseGame && phase is Phase.WaitReady or Phase.WaitReset or Phase.PressReplay)
         {
             if (pausedSince < 0f)
             {
                 pausedSince = runtime.Time.unscaledTime;
-            }
-            else if (runtime.Time.unscaledTime - pausedSince > GameOverLinger && ClockRanOut(game) && !(wanted >= 0 && Kicks >= wanted))
-            {
-                Replay(game);
-                pausedSince = -1f;
             }
             else if (runtime.Time.unscaledTime - pausedSince > GameOverWait)
             {
@@ -327,16 +337,8 @@ public sealed class Bot
                 // The last game stays over, so the summary tells how it ended.
                 phase = Phase.WaitReady;
             }
-            else
-            {
-                Replay(game);
-            }
         }
     }
-
-    private static bool ClockRanOut(CornerKick game) =>
-        game.getLifeNum() >= 1 && game.timerStartTime > 0f && !game.timerStart
-        && (CornerKick.gameMode == GameModes.menu_time_attack || dataController.limitTime > 0f);
 
     private Vector2 LastPointer() => CornerKick.isKeeperMode ? tapAt : path.Count > 0 ? path[^1] : Vector2.Zero;
 
@@ -347,6 +349,11 @@ public sealed class Bot
         {
             if (waitingSince < 0f)
             {
+                waitingSince = now;
+            }
+            else if (GameTimer.rechargeStaminaStartTime > 0f)
+            {
+                // Out of points the game waits for the recharge, and so does the keeper.
                 waitingSince = now;
             }
             else if (now - waitingSince > NoComputerKickWait && !CornerKick.pauseGame)
@@ -398,29 +405,43 @@ public sealed class Bot
         seenBullseyes = eyes;
     }
 
-    // The game is over: start the next one as the game-over dialog's replay does.
-    private void Replay(CornerKick game)
+    // The game-over dialog's first button, once it reads as the replay.
+    private SceneObject? ReplayButton() => runtime.Scene?.Find("pauseDialog/restartBtn");
+
+    // The game is over: the bot presses the game-over dialog's replay as a player would, down on one frame, up on the next.
+    private void PressReplay()
     {
-        var over = game.GameInformation?.FindChild("GameOver", includeInactive: true);
-        var message = over?.GetComponent<SlerpAnimation>();
-        if (over != null && over.activeSelf && message != null)
+        var button = ReplayButton();
+        var rect = button?.GetComponent<RectTransform>();
+        if (rect?.canvas == null)
         {
-            message.hideInformation();
+            runtime.Input.Submit(false, LastPointer());
+            if (replayPressed)
+            {
+                Games++;
+                phase = Phase.WaitReady;
+                readyFrames = 0;
+            }
+            else
+            {
+                phase = Phase.WaitReset;
+            }
+
+            return;
         }
 
-        CornerKick.pauseGame = false;
-        var challenge = CornerKick.gameMode == GameModes.menu_challenge;
-        if (challenge)
+        var r = rect.canvasRect;
+        var at = rect.canvas.CanvasToScreen(new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
+        var input = runtime.Input;
+        if (!input.rawIsPressed)
         {
-            // The replay starts the challenge again from its first stage (or the one the command line started at).
-            game.resetAllGameScore(false);
-            dataController.switchChallengeStage(dataController.firstStage);
+            input.Submit(true, at);
         }
-
-        game.Reset(true, challenge, false);
-        Games++;
-        phase = Phase.WaitReady;
-        readyFrames = 0;
+        else
+        {
+            input.Submit(false, at);
+            replayPressed = true;
+        }
     }
 
     // A swipe from the ball up the screen: a straight line of some slope, bent sideways by a bump, optionally peaked.

@@ -40,8 +40,7 @@ public sealed partial class CornerKick
         enablePlayGame = false;
         curveT = 0f;
         countKick();
-
-        // A run-up that ends after the clock ran out must not start the clock of a game that is over.
+        // A run-up that was under way when the clock ran out still kicks, but it starts no new clock.
         if (isTimedMode() && !timerStart && !pauseGame)
         {
             timerStart = true;

@@ -23,12 +23,11 @@ public static class ChallengeHud
     /// <summary>The conditions of the panel, top to bottom.</summary>
     public static readonly string[] conditionLines = ["perfectGoal", "goalInZone", "HitTarget", "Bullseye", "acrossWall", "limitTime"];
 
-    /// <summary>Builds "stagePanel", "stageInfoBtn" and the binder under the canvas, and "areaPlane" in the world.</summary>
+    /// <summary>Builds "stagePanel" and "stageInfoBtn" under the canvas (the scene's binder wires them), and "areaPlane" in the world.</summary>
     public static void Build(Scene scene, SceneObject canvas)
     {
         buildPanel(canvas);
         buildInfoButton(canvas);
-        canvas.AddComponent<DynamicBind>();
         buildAreaPlane(scene);
     }
 

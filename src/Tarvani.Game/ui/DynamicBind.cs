@@ -3,12 +3,28 @@ using System.Numerics;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
 using Tarvani.Game.data;
+using Tarvani.Game.services;
 
 namespace Tarvani.Game.ui;
 
-/// <summary>Connects the game scene's heads-up controls to the game when the scene starts: here the challenge's stage panel and its button.</summary>
+/// <summary>Wires the game scene's heads-up controls when it starts: the pause button, the time-attack toggle of bull style, the challenge's stage panel and its button, and the skip button of the recharge panel.</summary>
 public sealed class DynamicBind : Behaviour
 {
+    /// <summary>The hint while the video that pays for the skip loads.</summary>
+    public const string videoLoadingText = "Reward video is now loading, Please wait...";
+
+    /// <summary>The hint when no video can be shown.</summary>
+    public const string noVideoText = "Ads is not ready, or no ads is availabled.";
+
+    /// <summary>"timeAttackBtn": the time-attack toggle.</summary>
+    public static SceneObject? timeAttackBtn;
+
+    /// <summary>The toggle in bull style.</summary>
+    public static Sprite? timeAttackBtnNormal;
+
+    /// <summary>The toggle in time attack.</summary>
+    public static Sprite? timeAttackBtnActive;
+
     /// <summary>A condition that is met.</summary>
     public static readonly Vector4 metColor = rgb(95, 206, 41);
 
@@ -45,31 +61,55 @@ public sealed class DynamicBind : Behaviour
     /// <summary>The panel's title.</summary>
     public static Text? stageTitle;
 
+    /// <summary>The statics back to their start (a new runtime).</summary>
+    public static void resetStatics()
+    {
+        timeAttackBtn = null;
+        timeAttackBtnNormal = null;
+        timeAttackBtnActive = null;
+        stageInfoBtn = null;
+        stagePanel = null;
+        perfectGoal = null;
+        goalInZone = null;
+        HitTarget = null;
+        Bullseye = null;
+        acrossWall = null;
+        limitTime = null;
+        stageTitle = null;
+    }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        timeAttackBtnNormal = runtime.Resources.Load<Sprite>("UI/timeAttackBtn");
+        timeAttackBtnActive = runtime.Resources.Load<Sprite>("UI/timeAttackBtn_active");
+    }
+
     /// <inheritdoc />
     protected override void Start()
     {
-        stageInfoBtn = scene.Find("stageInfoBtn", includeInactive: true);
-        var panel = scene.Find("stagePanel", includeInactive: true);
-        if (CornerKick.gameMode == GameModes.menu_challenge && dataController.challengeLevelData != null)
+        if (googleAdManager.curScene != 1)
         {
-            stagePanel = panel;
-            stageInfoBtn?.GetComponent<Button>()?.onClick.AddListener(showStagePanel);
-            perfectGoal = textOf(panel, "perfectGoal");
-            goalInZone = textOf(panel, "goalInZone");
-            HitTarget = textOf(panel, "HitTarget");
-            Bullseye = textOf(panel, "Bullseye");
-            acrossWall = textOf(panel, "acrossWall");
-            limitTime = textOf(panel, "limitTime");
-            stageTitle = textOf(panel, "Text");
-            refreshChallengeInfoUI();
-        }
-        else
-        {
-            stagePanel = null;
-            panel?.SetActive(false);
+            return;
         }
 
-        stageInfoBtn?.SetActive(false);
+        scene.Find("pauseBtn", includeInactive: true)?.GetComponent<Button>()?.onClick.AddListener(pauseEvent);
+        timeAttackBtn = scene.Find("timeAttackBtn", includeInactive: true);
+        if (timeAttackBtn != null)
+        {
+            if (CornerKick.gameMode == GameModes.menu_bull_style)
+            {
+                timeAttackBtn.GetComponent<Button>()?.onClick.AddListener(toggleTimeAttack);
+                showToggle(timeAttackBtnNormal);
+            }
+            else
+            {
+                timeAttackBtn.SetActive(false);
+            }
+        }
+
+        bindStagePanel();
+        scene.Find(GameTimer.RechargePanelPath + "/SkipBtn", includeInactive: true)?.GetComponent<Button>()?.onClick.AddListener(skipRechargeStaminaWaiting);
     }
 
     /// <summary>Writes the stage panel and tells whether every pass condition of the stage is met.</summary>
@@ -121,18 +161,109 @@ public sealed class DynamicBind : Behaviour
         }
     }
 
-    /// <summary>Puts the statics back to their launch values.</summary>
-    internal static void resetStatics()
+    /// <summary>The pause button (and Esc in the game): the game holds behind the pause dialog, unless the stamina dialog is up.</summary>
+    public static void pauseEvent()
     {
-        stageInfoBtn = null;
-        stagePanel = null;
-        perfectGoal = null;
-        goalInZone = null;
-        HitTarget = null;
-        Bullseye = null;
-        acrossWall = null;
-        limitTime = null;
-        stageTitle = null;
+        if (Dialog.isOpenedStaminaDialog)
+        {
+            return;
+        }
+
+        KickUtils.Utils.playSound(CornerKick.UIAudio, "audio/start");
+        CornerKick.pauseGame = true;
+        Dialog.share?.displayPauseDialog();
+    }
+
+    /// <summary>Bull style becomes time attack with a fresh clock, and back; the score starts again from 0 either way.</summary>
+    public static void toggleTimeAttack()
+    {
+        var game = CornerKick.share;
+        if (CornerKick.gameMode == GameModes.menu_bull_style)
+        {
+            showToggle(timeAttackBtnActive);
+            CornerKick.gameMode = GameModes.menu_time_attack;
+            if (game != null)
+            {
+                game.timerStart = false;
+                game.winTimeSecond = 0f;
+                game.timerStartTime = 0f;
+            }
+        }
+        else
+        {
+            CornerKick.gameMode = GameModes.menu_bull_style;
+            showToggle(timeAttackBtnNormal);
+        }
+
+        CornerKick.kickScore = 0;
+        HudText.Set(game?.scoreText, "0");
+        UI.resetTitleBar();
+    }
+
+    /// <summary>The recharge panel's skip button: a loaded video pays for the wait; without one the player is told so.</summary>
+    public void skipRechargeStaminaWaiting()
+    {
+        googleAdManager.manualDisplayRewardAd = true;
+        var hint = scene.Find("Canvas/infoHint", includeInactive: true);
+        var choosing = googleAdManager.curScene == 2 && CornerKick.isOptionCharacterState;
+        if (googleAdManager.isRewardVideoLoaded)
+        {
+            googleAdManager.isSkipRechargeWaiting = true;
+            showHint(hint, videoLoadingText);
+            googleAdManager.showRewardVideo?.Invoke();
+        }
+        else
+        {
+            showHint(hint, noVideoText);
+            googleAdManager.reloadADAfterFailed();
+        }
+
+        if (googleAdManager.curScene == 2 && !choosing)
+        {
+            ResetUIPos.needReopenGameTimer = true;
+        }
+    }
+
+    // The stage panel and its button: a challenge game with stages fills them, any other game hides the panel.
+    private void bindStagePanel()
+    {
+        stageInfoBtn = scene.Find("stageInfoBtn", includeInactive: true);
+        var panel = scene.Find("stagePanel", includeInactive: true);
+        if (CornerKick.gameMode == GameModes.menu_challenge && dataController.challengeLevelData != null)
+        {
+            stagePanel = panel;
+            stageInfoBtn?.GetComponent<Button>()?.onClick.AddListener(showStagePanel);
+            perfectGoal = textOf(panel, "perfectGoal");
+            goalInZone = textOf(panel, "goalInZone");
+            HitTarget = textOf(panel, "HitTarget");
+            Bullseye = textOf(panel, "Bullseye");
+            acrossWall = textOf(panel, "acrossWall");
+            limitTime = textOf(panel, "limitTime");
+            stageTitle = textOf(panel, "Text");
+            refreshChallengeInfoUI();
+        }
+        else
+        {
+            stagePanel = null;
+            panel?.SetActive(false);
+        }
+
+        stageInfoBtn?.SetActive(false);
+    }
+
+    private static void showHint(SceneObject? hint, string text)
+    {
+        HudText.Set(hint?.FindChild("Text", includeInactive: true), text);
+        hint?.SetActive(true);
+    }
+
+    private static void showToggle(Sprite? sprite)
+    {
+        var icon = timeAttackBtn?.FindChild("icon", includeInactive: true)?.GetComponent<Image>() ?? timeAttackBtn?.GetComponent<Image>();
+        if (icon != null && sprite != null)
+        {
+            icon.sprite = sprite;
+        }
     }
 
     // One line: its label, the count so far, " / " and the requirement; a requirement below 0 leaves the colour alone.
