@@ -257,6 +257,39 @@ public sealed class ChallengeFlowTests
         Assert.Equal(1f, c.Kick.timerStartTime);
     }
 
+    [Fact]
+    public void AReplayAfterTheGameIsOverStartsAgainAtStageOneAndAReviveKeepsTheStage()
+    {
+        using var c = new ChallengeScene(Level(Stage(), Stage(zone: 3, rect: "-3.66,2.44,7.32,2.44"), Stage()));
+        c.FinishRound();
+        Assert.Equal(2, dataController.challengeLevel);
+
+        LoseTheGame(c);
+        c.Tap("Canvas/pauseDialog/restartBtn");
+        Assert.Equal(1, dataController.challengeLevel);
+        Assert.Equal("   STAGE 1    >", c.Text("Canvas/stagePanel/Text"));
+        Assert.False(CornerKick.pauseGame);
+
+        c.FinishRound();
+        LoseTheGame(c);
+        c.Tap("Canvas/pauseDialog/ReviveBtn");
+        Assert.Equal(2, dataController.challengeLevel);
+        Assert.Equal(5, c.Kick.getLifeNum());
+    }
+
+    private static void LoseTheGame(ChallengeScene c)
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            c.Kick.getLost();
+            c.World.Seconds(2.1f);
+        }
+
+        // The game-over message slides in and hands over to the game-over dialog.
+        c.World.Seconds(3f);
+        Assert.True(c.Shows("Canvas/pauseDialog/restartBtn"), "no game-over dialog");
+    }
+
     // The ball passes through the target's plane that far right of its centre.
     private static void HitTarget(ChallengeScene c, string path, float offset)
     {
