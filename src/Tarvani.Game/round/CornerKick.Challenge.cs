@@ -74,7 +74,7 @@ public sealed partial class CornerKick
     /// <summary>Where the current stage puts the ball; the usual spot when no stage could be loaded.</summary>
     private Vector3 challengeBallPosition() => dataController.challengeLevelData?.ballPos ?? new Vector3(0f, ballSize.X / 2f, Field.BallSpotZ);
 
-    // A new stage (or a new game): its caption, its target area, its clock and its objects.
+    // A new stage (or a new game): its caption, its target area, the title bar with its clock, and its objects.
     private void startStage()
     {
         if (dataController.challengeLevelData == null)
@@ -85,7 +85,7 @@ public sealed partial class CornerKick
 
         displayGameInformation("stageTxt");
         placeTargetArea(dataController.GoalInRect);
-        resetStageClock();
+        UI.resetTitleBar();
         AddObject.clearChallengeObject();
         AddObject.addChallengeObject();
     }
@@ -101,16 +101,6 @@ public sealed partial class CornerKick
         areaPanel.transform.localPosition = new Vector3(centre.X, centre.Y, Field.GoalLineZ);
         Utils.resizeObject(areaPanel, rect.width, 0f, rect.height);
         areaPanel.SetActive(true);
-    }
-
-    // A timed stage's clock runs for its own limit; the others keep the usual length.
-    private void resetStageClock()
-    {
-        maxGameTime = dataController.limitTime > 0f ? dataController.limitTime : 120f;
-        if (timeText != null)
-        {
-            HudText.Set(timeText, Utils.secondToMinute(maxGameTime));
-        }
     }
 
     // Runs when the end-of-round wait is over: a passed stage leads to the next, a stage that can no longer be passed ends the game.
