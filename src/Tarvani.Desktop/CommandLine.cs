@@ -21,6 +21,7 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public int? Bot { get; init; }
     public bool Timedemo { get; init; }
+    public bool Passes { get; init; }
     public string? LogFile { get; init; }
     public bool Help { get; init; }
 }
@@ -45,6 +46,7 @@ public static class CommandLine
           --screenshot FILE write a PNG of the last frame (needs a window)
           --bot N           play N kicks (or dives) through synthetic pointer input, then print one JSON line
           --timedemo        print frame and step timings and allocations as one JSON line
+          --passes          with --timedemo in a window: time each render pass to its end on the GPU (pass_ms)
           --log FILE        write the log there
           --help            show this text
         """;
@@ -129,6 +131,9 @@ public static class CommandLine
                     case "--timedemo":
                         o = o with { Timedemo = true };
                         break;
+                    case "--passes":
+                        o = o with { Passes = true };
+                        break;
                     case "--log":
                         o = o with { LogFile = Next() };
                         break;
@@ -151,6 +156,11 @@ public static class CommandLine
         if (o.Headless && o.Screenshot != null)
         {
             return (null, "--screenshot needs a window; run without --headless (under xvfb-run on a server)");
+        }
+
+        if (o.Passes && (!o.Timedemo || o.Headless))
+        {
+            return (null, "--passes times the window's drawing: it needs --timedemo and a window");
         }
 
         return (o, null);

@@ -160,7 +160,7 @@ public static class Program
         using var fonts = new Fonts(runtime);
         fonts.Install(runtime);
         using var canvas = new CanvasRenderer(fonts);
-        using var renderer = new SceneRenderer { DrawOverlay = canvas.Draw, SingleSample = window.SingleSampleRaster };
+        using var renderer = new SceneRenderer { DrawOverlay = canvas.Draw, SingleSample = window.SingleSampleRaster, TimePasses = options.Passes };
         runtime.Renderer = renderer;
         window.RequestCapture = path => renderer.CapturePath = path;
         var frames = options.Frames ?? (demo != null ? WindowTimedemoFrames : (int?)null);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tarvani.Engine;
+using Tarvani.Engine.Core;
 using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 using EngineMaterial = Tarvani.Engine.Rendering.Material;
@@ -45,6 +46,8 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     private bool cullingOn;
     private int cullFace;
     private bool ready;
+    private FrameMetrics? metrics;
+    private long passMark;
 
     /// <summary>When set, the next frame is written to this PNG.</summary>
     public string? CapturePath { get; set; }
@@ -57,6 +60,9 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Rasterise one sample per pixel even in a multisampled window (a software rasteriser pays for every sample).</summary>
     public bool SingleSample { get; set; }
+
+    /// <summary>Times each pass to its end on the GPU (a finish after each), into the "pass_" series of the metrics; slows the frame.</summary>
+    public bool TimePasses { get; set; }
 
     /// <summary>The font of world texts.</summary>
     public Font WorldFont
@@ -73,6 +79,13 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     {
         var start = Stopwatch.GetTimestamp();
         EnsureReady();
+        metrics = scene.runtime.Metrics;
+        if (TimePasses)
+        {
+            GlStencil.Finish();
+            passMark = Stopwatch.GetTimestamp();
+        }
+
         Raylib.BeginDrawing();
         if (SingleSample)
         {
@@ -90,6 +103,7 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         }
 
         DrawOverlay?.Invoke(scene);
+        EndPass("pass_canvas");
         scene.runtime.Metrics.Record("render_ms", Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         if (CapturePath != null)
         {
@@ -98,6 +112,21 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         }
 
         Raylib.EndDrawing();
+        EndPass("pass_present");
+    }
+
+    // With pass timing on, waits for the GPU and books the time since the last pass to this one.
+    private void EndPass(string key)
+    {
+        if (!TimePasses || metrics == null)
+        {
+            return;
+        }
+
+        GlStencil.Finish();
+        var now = Stopwatch.GetTimestamp();
+        metrics.Record(key, Stopwatch.GetElapsedTime(passMark, now).TotalMilliseconds);
+        passMark = now;
     }
 
     /// <inheritdoc />
@@ -202,7 +231,7 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         var aspect = w / (float)Math.Max(1, h);
-        list.Build(scene, cam, aspect);
+        list.Build(scene, cam, aspect, h);
         gpu.BeginFrame();
         texts.BeginFrame();
 
@@ -211,6 +240,7 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         var top = Mix(bg, new Vector4(0.18f, 0.42f, 0.78f, 1f), 0.35f);
         var horizon = Mix(bg, Vector4.One, 0.35f);
         Raylib.ClearBackground(ToColor(bg));
+        EndPass("pass_clear");
 
         var view = cam.ViewMatrix();
         var proj = cam.ProjectionMatrix(aspect);
@@ -252,12 +282,15 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
 
         var opaque = list.Opaque;
         DrawBatched(opaque);
+        EndPass("pass_opaque");
 
         // Let a software rasteriser start on the bulk of the frame while the rest is recorded.
         GlStencil.Flush();
 
         DrawSky(new Vector3(top.X, top.Y, top.Z), new Vector3(horizon.X, horizon.Y, horizon.Z));
+        EndPass("pass_sky");
         DrawShadows(viewProj, sun);
+        EndPass("pass_shadows");
 
         Rlgl.EnableShader(standard.Id);
         Rlgl.DisableDepthMask();
@@ -268,7 +301,9 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
             DrawStandard(it.mesh, it.material, it.world, it.material.color);
         }
 
+        EndPass("pass_transparent");
         DrawTexts();
+        EndPass("pass_world_text");
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();

@@ -18,11 +18,12 @@ public sealed class WindowHost : IDisposable
         this.runtime = runtime;
         this.options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling is on unless the settings turn it off (software GL pays dearly for it).
         // A timedemo measures how fast frames can be made, so it waits neither for the display nor for the frame rate.
         var flags = options.Timedemo ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         var msaa = MsaaSetting(runtime);
-        if (msaa ?? true)
+        var dataDir = runtime.Options.DataDir;
+        var remembered = MultisampleChoice.Remembered(dataDir);
+        if (MultisampleChoice.Wanted(msaa, remembered, MultisampleChoice.LooksSoftware(Environment.GetEnvironmentVariable, Directory.Exists)))
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -42,6 +43,7 @@ public sealed class WindowHost : IDisposable
 
         Ready = true;
         var renderer = GlRenderer.Name();
+        MultisampleChoice.Remember(dataDir, renderer, remembered);
         if (GlRenderer.IsSoftware(renderer) && msaa != true)
         {
             // Multisampling costs a software rasteriser about 2.7 times the frame; the setting can still ask for it.

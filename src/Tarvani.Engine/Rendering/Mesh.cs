@@ -49,6 +49,15 @@ public sealed class Mesh
     /// <summary>Largest corner of the local bounds.</summary>
     public Vector3 BoundsMax { get; private set; }
 
+    /// <summary>A coarser stand-in, drawn where this mesh's features would cover only a few pixels, and cast as its shadow.</summary>
+    public Mesh? LowDetail { get; set; }
+
+    /// <summary>The size, in local units, of the features that <see cref="LowDetail"/> gives up (a figure's width, a limb's girth).</summary>
+    public float LowDetailFeature { get; set; }
+
+    /// <summary>Below this many pixels on screen for <see cref="LowDetailFeature"/>, the low-detail stand-in is drawn.</summary>
+    public float LowDetailPixels { get; set; } = 12f;
+
     /// <summary>Local bounds size.</summary>
     public Vector3 BoundsSize => BoundsMax - BoundsMin;
 

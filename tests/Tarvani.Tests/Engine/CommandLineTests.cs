@@ -22,6 +22,8 @@ public sealed class CommandLineTests
     [InlineData("--mode: scene 'gallery' plays no mode", "--scene", "gallery", "--mode", "menu_gk")]
     [InlineData("--mode: scene 'main_menu' plays no mode", "--mode", "menu_gk", "--scene", "main_menu")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "shot.png")]
+    [InlineData("--passes times the window's drawing", "--passes")]
+    [InlineData("--passes times the window's drawing", "--headless", "--timedemo", "--passes")]
     public void BadArgumentsGiveOneLineNamingThem(string expected, params string[] args)
     {
         var (options, error) = CommandLine.Parse(args, GameSetup.SceneNames);
