@@ -90,13 +90,16 @@ public static class Program
     private static int Run(Runtime runtime, LaunchOptions options)
     {
         runtime.Prefs.WriteThrough = false;
+        Startup.Mark("runtime");
         GameSetup.Register(runtime);
+        Startup.Mark("registered");
         if (options.Mode != null || options.Scene == "main")
         {
             CornerKick.gameMode = CornerKick.chooseGameMode(options.Mode ?? GameModes.menu_skillshot, runtime.Prefs.GetString(PrefKeys.freeGameMode, GameModes.menu_skillshot));
         }
 
         runtime.Scenes.LoadNow(options.Scene);
+        Startup.Mark("scene built");
 
         Timedemo? demo = options.Timedemo ? new Timedemo(runtime, Timedemo.WarmupFor(options.Frames ?? (options.Headless ? HeadlessTimedemoFrames : WindowTimedemoFrames))) : null;
         // In the game scene the timedemo keeps kicking, so the flight is measured too.
@@ -144,7 +147,22 @@ public static class Program
             demo?.BeginFrame();
             host.Step();
             demo?.EndFrame();
+            if (i == 0)
+            {
+                FirstFrameDone(runtime, demo);
+            }
         }
+    }
+
+    private static void FirstFrameDone(Runtime runtime, Timedemo? demo)
+    {
+        Startup.Mark("first frame");
+        if (demo != null)
+        {
+            demo.StartupMs = Startup.SinceProcessStart();
+        }
+
+        runtime.Log.Info("start: " + Startup.Line());
     }
 
     // Null when no window could open.
@@ -156,9 +174,13 @@ public static class Program
             return null;
         }
 
+        Startup.Mark("window");
+
         using var audio = RaylibAudioBackend.Open(runtime);
+        Startup.Mark("audio");
         using var fonts = new Fonts(runtime);
         fonts.Install(runtime);
+        Startup.Mark("fonts");
         using var canvas = new CanvasRenderer(fonts);
         using var renderer = new SceneRenderer { DrawOverlay = canvas.Draw, SingleSample = window.SingleSampleRaster, TimePasses = options.Passes };
         runtime.Renderer = renderer;
@@ -169,7 +191,17 @@ public static class Program
             bot?.BeforeFrame();
             demo?.BeginFrame();
         };
-        window.Run(frames, before, demo == null ? null : demo.EndFrame, bot == null ? null : () => bot.Done);
+        var first = true;
+        Action after = () =>
+        {
+            demo?.EndFrame();
+            if (first)
+            {
+                first = false;
+                FirstFrameDone(runtime, demo);
+            }
+        };
+        window.Run(frames, before, after, bot == null ? null : () => bot.Done);
         runtime.Renderer = null;
         if (options.Screenshot == null)
         {

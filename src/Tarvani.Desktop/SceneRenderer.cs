@@ -32,17 +32,16 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     private readonly GpuCache gpu = new();
     private readonly WorldText texts = new();
     private readonly EngineMesh textQuad = MeshBuilder.Quad(1f, 1f);
-    private Shader standard;
+    private StandardSurface textured = null!;
+    private StandardSurface plain = null!;
+    private StandardSurface? current;
     private Shader shadow;
     private Shader sky;
     private int skyTopLoc;
     private int skyHorizonLoc;
     private Texture2D white;
     private uint boundTexture;
-    private Locations std;
     private ShadowLocations shd;
-    private float lastLit = -1f;
-    private float lastDoubleSided = -1f;
     private bool cullingOn;
     private int cullFace;
     private bool ready;
@@ -139,7 +138,8 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
 
         gpu.Dispose();
         texts.Dispose();
-        Raylib.UnloadShader(standard);
+        Raylib.UnloadShader(textured.Shader);
+        Raylib.UnloadShader(plain.Shader);
         Raylib.UnloadShader(shadow);
         Raylib.UnloadShader(sky);
         Raylib.UnloadTexture(white);
@@ -182,27 +182,12 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         }
 
         GlStencil.Init();
-        standard = Raylib.LoadShaderFromMemory(Shaders.StandardVertex, Shaders.StandardFragment);
+        textured = StandardSurface.Load(Shaders.StandardVertex, Shaders.StandardFragment);
+        plain = StandardSurface.Load(Shaders.PlainVertex, Shaders.PlainFragment);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         skyTopLoc = Raylib.GetShaderLocation(sky, "skyTop");
         skyHorizonLoc = Raylib.GetShaderLocation(sky, "skyHorizon");
         shadow = Raylib.LoadShaderFromMemory(Shaders.ShadowVertex, Shaders.ShadowFragment);
-        std = new Locations
-        {
-            SunDir = Raylib.GetShaderLocation(standard, "sunDir"),
-            SunColor = Raylib.GetShaderLocation(standard, "sunColor"),
-            Ambient = Raylib.GetShaderLocation(standard, "ambientColor"),
-            CamPos = Raylib.GetShaderLocation(standard, "camPos"),
-            FogColor = Raylib.GetShaderLocation(standard, "fogColor"),
-            FogRange = Raylib.GetShaderLocation(standard, "fogRange"),
-            Lit = Raylib.GetShaderLocation(standard, "lit"),
-            DoubleSided = Raylib.GetShaderLocation(standard, "doubleSided"),
-            ViewProj = Raylib.GetShaderLocation(standard, "viewProj"),
-            Model = Raylib.GetShaderLocation(standard, "models"),
-            Normal = Raylib.GetShaderLocation(standard, "normals"),
-            Color = Raylib.GetShaderLocation(standard, "colors"),
-            Texture = Raylib.GetShaderLocation(standard, "texture0"),
-        };
         shd = new ShadowLocations
         {
             ViewProj = Raylib.GetShaderLocation(shadow, "viewProj"),
@@ -264,21 +249,27 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         var sun = light != null ? Vector3.Normalize(light.direction) : DefaultSun;
         var sunColor = light != null ? light.color * light.intensity : new Vector3(1f, 0.97f, 0.9f);
         var ambient = light?.ambient ?? new Vector3(0.42f, 0.45f, 0.5f);
-        Rlgl.EnableShader(standard.Id);
-        Rlgl.SetUniformMatrix(std.ViewProj, Matrix4x4.Transpose(viewProj));
-        SetVec3(std.SunDir, sun);
-        SetVec3(std.SunColor, sunColor);
-        SetVec3(std.Ambient, ambient);
-        SetVec3(std.CamPos, camPos);
-        SetVec3(std.FogColor, new Vector3(horizon.X, horizon.Y, horizon.Z));
         var fog = new Vector2(80f, Math.Max(120f, cam.farClipPlane * 0.5f));
-        Rlgl.SetUniform(std.FogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
-        var slot = 0;
-        Rlgl.SetUniform(std.Texture, &slot, (int)ShaderUniformDataType.Int, 1);
+        foreach (var surface in (ReadOnlySpan<StandardSurface>)[textured, plain])
+        {
+            var loc = surface.Loc;
+            Rlgl.EnableShader(surface.Shader.Id);
+            Rlgl.SetUniformMatrix(loc.ViewProj, Matrix4x4.Transpose(viewProj));
+            SetVec3(loc.SunDir, sun);
+            SetVec3(loc.SunColor, sunColor);
+            SetVec3(loc.Ambient, ambient);
+            SetVec3(loc.CamPos, camPos);
+            SetVec3(loc.FogColor, new Vector3(horizon.X, horizon.Y, horizon.Z));
+            Rlgl.SetUniform(loc.FogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
+            var slot = 0;
+            Rlgl.SetUniform(loc.Texture, &slot, (int)ShaderUniformDataType.Int, 1);
+            surface.LastLit = -1f;
+            surface.LastDoubleSided = -1f;
+        }
+
+        current = null;
         Rlgl.ActiveTextureSlot(0);
         boundTexture = uint.MaxValue;
-        lastLit = -1f;
-        lastDoubleSided = -1f;
 
         var opaque = list.Opaque;
         DrawBatched(opaque);
@@ -292,7 +283,8 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         DrawShadows(viewProj, sun);
         EndPass("pass_shadows");
 
-        Rlgl.EnableShader(standard.Id);
+        // The sky and the shadows had shaders of their own.
+        current = null;
         Rlgl.DisableDepthMask();
         var transparent = list.Transparent;
         for (var i = 0; i < transparent.Count; i++)
