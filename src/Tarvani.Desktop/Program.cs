@@ -16,6 +16,9 @@ public static class Program
     private const int HeadlessTimedemoFrames = 20000;
     private const int WindowTimedemoFrames = 1200;
 
+    // When the window showed its loading frame, in milliseconds from the process's start.
+    private static double? firstPresentedMs;
+
     /// <summary>Entry point.</summary>
     public static int Main(string[] args)
     {
@@ -98,6 +101,22 @@ public static class Program
             CornerKick.gameMode = CornerKick.chooseGameMode(options.Mode ?? GameModes.menu_skillshot, runtime.Prefs.GetString(PrefKeys.freeGameMode, GameModes.menu_skillshot));
         }
 
+        // A window shows its first frame before the scene's art is made, so a start never looks like a hang.
+        using var window = options.Headless ? null : new WindowHost(runtime, options);
+        if (window is { Ready: false })
+        {
+            Console.Error.WriteLine("Tarvani: no display: run under a desktop session, or use --headless");
+            return 1;
+        }
+
+        if (window != null)
+        {
+            Startup.Mark("window");
+            window.PresentLoadingFrame();
+            Startup.Mark("first frame");
+            firstPresentedMs = Startup.SinceProcessStart();
+        }
+
         runtime.Scenes.LoadNow(options.Scene);
         Startup.Mark("scene built");
 
@@ -112,14 +131,7 @@ public static class Program
         }
         else
         {
-            var windowCode = RunWindow(runtime, options, demo, bot);
-            if (windowCode == null)
-            {
-                Console.Error.WriteLine("Tarvani: no display: run under a desktop session, or use --headless");
-                return 1;
-            }
-
-            code = windowCode.Value;
+            code = RunWindow(runtime, options, window!, demo, bot);
         }
 
         if (demo != null)
@@ -154,27 +166,23 @@ public static class Program
         }
     }
 
+    // The first frame of the scene itself; in a window the loading frame was presented before.
     private static void FirstFrameDone(Runtime runtime, Timedemo? demo)
     {
-        Startup.Mark("first frame");
+        Startup.Mark(firstPresentedMs.HasValue ? "first scene frame" : "first frame");
         if (demo != null)
         {
-            demo.StartupMs = Startup.SinceProcessStart();
+            demo.StartupMs = firstPresentedMs ?? Startup.SinceProcessStart();
+            demo.StartupSceneMs = Startup.SinceProcessStart();
         }
 
         runtime.Log.Info("start: " + Startup.Line());
     }
 
-    // Null when no window could open.
-    private static int? RunWindow(Runtime runtime, LaunchOptions options, Timedemo? demo, Bot? bot)
+    private static int RunWindow(Runtime runtime, LaunchOptions options, WindowHost window, Timedemo? demo, Bot? bot)
     {
-        using var window = new WindowHost(runtime, options) { PointerFromHost = bot == null, FixedFrameTime = bot == null ? null : 1f / 60f };
-        if (!window.Ready)
-        {
-            return null;
-        }
-
-        Startup.Mark("window");
+        window.PointerFromHost = bot == null;
+        window.FixedFrameTime = bot == null ? null : 1f / 60f;
 
         using var audio = RaylibAudioBackend.Open(runtime);
         Startup.Mark("audio");

@@ -41,6 +41,9 @@ public sealed class Timedemo
     /// <summary>Milliseconds from the process's start to its first presented frame, when the host measured it.</summary>
     public double? StartupMs { get; set; }
 
+    /// <summary>Milliseconds from the process's start to the first frame of the scene itself.</summary>
+    public double? StartupSceneMs { get; set; }
+
     /// <summary>Call right before a frame.</summary>
     public void BeginFrame() => frameStart = Stopwatch.GetTimestamp();
 
@@ -96,6 +99,11 @@ public sealed class Timedemo
         if (StartupMs.HasValue)
         {
             Add(sb, "startup_ms", StartupMs.Value);
+        }
+
+        if (StartupSceneMs.HasValue && StartupSceneMs != StartupMs)
+        {
+            Add(sb, "startup_scene_ms", StartupSceneMs.Value);
         }
 
         var keys = m.Keys.OrderBy(k => k, StringComparer.Ordinal).ToList();

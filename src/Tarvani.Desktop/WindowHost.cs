@@ -59,6 +59,24 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>Shows a plain title frame at once, while the scene's art is still being made.</summary>
+    public void PresentLoadingFrame()
+    {
+        if (!Ready)
+        {
+            return;
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(15, 23, 32, 255));
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        const int Size = 64;
+        var tw = Raylib.MeasureText("TARVANI", Size);
+        Raylib.DrawText("TARVANI", (w - tw) / 2, (h - Size) / 2, Size, new Color(219, 247, 94, 255));
+        Raylib.EndDrawing();
+    }
+
     /// <summary>False when no window could be opened (no display); nothing else may then be called.</summary>
     public bool Ready { get; }
 
