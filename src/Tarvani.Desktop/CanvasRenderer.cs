@@ -186,6 +186,23 @@ public sealed unsafe class CanvasRenderer : IDisposable
             Raylib.DrawRectangleRec(rec, ToColor(c));
         }
 
+        if (img.GetComponent<Selectable>() is { isFocused: true })
+        {
+            // The keyboard's choice wears a lime ring just outside the control, so the hit area stays what is drawn.
+            var ring = MathF.Max(2f, 5f * scale * ks);
+            var grown = new Rectangle(rec.X - ring * 1.5f, rec.Y - ring * 1.5f, rec.Width + ring * 3f, rec.Height + ring * 3f);
+            var lime = new Vector4(0.8588f, 0.9686f, 0.3686f, rt.groupAlpha);
+            var ringRound = roundness > 0f ? MathF.Min(1f, (radius + ring * 1.5f) * 2f / MathF.Min(grown.Width, grown.Height)) : 0f;
+            if (ringRound > 0f)
+            {
+                Raylib.DrawRectangleRoundedLinesEx(grown, ringRound, segments, ring, ToColor(lime));
+            }
+            else
+            {
+                Raylib.DrawRectangleLinesEx(grown, ring, ToColor(lime));
+            }
+        }
+
         if (img.outlineWidth > 0f)
         {
             var oc = img.outlineColor * img.tint;

@@ -5,8 +5,8 @@ namespace Tarvani.Desktop;
 /// <summary>What the command line asked for.</summary>
 public sealed record LaunchOptions
 {
-    // The game scene until the main menu is built, so a plain start is something to play.
-    public string Scene { get; init; } = "main";
+    // A plain start opens the main menu, as a player expects.
+    public string Scene { get; init; } = "main_menu";
     public bool SceneGiven { get; init; }
     public string? Mode { get; init; }
     public int Seed { get; init; } = 1;

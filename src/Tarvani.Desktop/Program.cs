@@ -41,10 +41,14 @@ public static class Program
             return 2;
         }
 
-        // A mode alone means its game scene.
+        // A mode alone means its game scene; the bot alone plays the game scene, which the menu is not.
         if (options.Mode != null && !options.SceneGiven)
         {
             options = options with { Scene = options.Mode == GameModes.menu_arena ? "arena" : "main" };
+        }
+        else if (options.Bot.HasValue && !options.SceneGiven)
+        {
+            options = options with { Scene = "main" };
         }
 
         var dataDir = options.DataDir ?? DataFolder.Default();
@@ -153,7 +157,7 @@ public static class Program
         runtime.Input.SetScreen(options.Width, options.Height);
         var host = new HeadlessHost(runtime);
         var frames = options.Frames ?? (bot != null && options.Bot.HasValue ? options.Bot.Value * 60 * 60 : demo != null ? HeadlessTimedemoFrames : 600);
-        for (var i = 0; i < frames && bot?.Done != true; i++)
+        for (var i = 0; i < frames && bot?.Done != true && !runtime.QuitRequested; i++)
         {
             bot?.BeforeFrame();
             demo?.BeginFrame();

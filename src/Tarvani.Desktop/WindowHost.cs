@@ -123,7 +123,7 @@ public sealed class WindowHost : IDisposable
                 break;
             }
 
-            if (done?.Invoke() == true)
+            if (done?.Invoke() == true || runtime.QuitRequested)
             {
                 break;
             }
@@ -195,6 +195,18 @@ public sealed class WindowHost : IDisposable
             input.SubmitKey("Escape");
         }
 
+        // The keys that move between the canvas controls and choose one.
+        SubmitKey(input, KeyboardKey.Up, "Up");
+        SubmitKey(input, KeyboardKey.Down, "Down");
+        SubmitKey(input, KeyboardKey.Left, "Left");
+        SubmitKey(input, KeyboardKey.Right, "Right");
+        SubmitKey(input, KeyboardKey.Enter, "Enter");
+        SubmitKey(input, KeyboardKey.KpEnter, "Enter");
+        if (Raylib.IsKeyPressed(KeyboardKey.Tab))
+        {
+            input.SubmitKey(Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? "ShiftTab" : "Tab");
+        }
+
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleFullscreen();
@@ -203,6 +215,15 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             RequestCapture?.Invoke(NextScreenshotFile());
+        }
+    }
+
+    private static void SubmitKey(Engine.Input.PointerInput input, KeyboardKey key, string name)
+    {
+        // Held arrows repeat, as they do in any list.
+        if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key))
+        {
+            input.SubmitKey(name);
         }
     }
 

@@ -2,6 +2,8 @@ using Tarvani.Engine;
 using Tarvani.Game.art;
 using Tarvani.Game.data;
 using Tarvani.Game.scenes;
+using Tarvani.Game.services;
+using Tarvani.Game.ui;
 
 namespace Tarvani.Game;
 
@@ -19,10 +21,15 @@ public static class GameSetup
     {
         dataController.init(runtime);
         var scenes = runtime.Scenes;
-        scenes.Register("main_menu", s => PlaceholderScene.Build(s, 0.10f, 0.16f, 0.24f));
+        scenes.Register("main_menu", MainMenuScene.Build);
         scenes.Register("main", MainScene.Build);
-        scenes.Register("arena", s => PlaceholderScene.Build(s, 0.30f, 0.22f, 0.45f));
-        scenes.Register("match", s => PlaceholderScene.Build(s, 0.22f, 0.50f, 0.30f));
+        scenes.Register("arena", s =>
+        {
+            PlaceholderScene.Build(s, 0.30f, 0.22f, 0.45f);
+            // The menu reaches the arena already, so it has its way back.
+            DialogTemplates.AddDialogObject(s);
+        });
+        scenes.Register("match", MatchScene.Build);
         scenes.Register("gallery", GalleryScene.Build);
         scenes.Register("gallery_stress", GalleryScene.BuildStress);
         scenes.Register("animations", AnimationsScene.Build);
@@ -34,5 +41,13 @@ public static class GameSetup
         RoundHud.RegisterTemplates(runtime);
         ContentTemplates.Register(runtime);
         KeeperTemplate.Register(runtime);
+        DialogTemplates.Register(runtime);
+        // A dialog object or a flag of another runtime must not answer in this one.
+        googleAdManager.resetFlags();
+        Dialog.resetStatics();
+        UI.resetStatics();
+
+        // A profile that cannot be saved tells the player in an information box.
+        dataController.onSaveFailed = (message, width, height) => Dialog.share?.callInformationDialog(message, width, height);
     }
 }

@@ -18,5 +18,10 @@ public static class GameStatics
         PoolManager.share = null;
         GameTimer.rechargeStaminaStartTime = 0f;
         dataController.resetGameStatics();
+        Dialog.resetStatics();
+        UI.resetStatics();
+        services.googleAdManager.resetFlags();
+        AIController.resetStatics();
+        MatchBallController.resetStatics();
     }
 }

@@ -6,6 +6,9 @@ namespace Tarvani.Engine.Rendering;
 /// <summary>A perspective camera looking along its object's forward; x right, y up on screen (left-handed world).</summary>
 public sealed class Camera : Behaviour
 {
+    /// <summary>Beyond this depth from the camera nothing casts a ground shadow (too small to see, and costly).</summary>
+    public float shadowDistance { get; set; } = 40f;
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView { get; set; } = 60f;
 

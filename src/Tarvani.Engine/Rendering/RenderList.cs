@@ -61,8 +61,6 @@ public sealed class RenderList
     /// <summary>World texts to draw.</summary>
     public List<TextMesh> Texts { get; } = new(32);
 
-    /// <summary>Beyond this depth from the camera nothing casts a ground shadow (too small to see, and costly).</summary>
-    public float shadowDistance { get; set; } = 40f;
 
     /// <summary>Renderers left out because they lie outside the view.</summary>
     public int Culled { get; private set; }
@@ -167,7 +165,7 @@ public sealed class RenderList
                         {
                             AddIfVisible(Opaque, item, visible);
                             // Objects lying on the ground would only shade themselves.
-                            if (r.castShadows && item.maxY > 0.05f && item.depth < shadowDistance && (visible || InView(item, view, cam, tanX, tanY, invX, invY, item.maxY * 2f)))
+                            if (r.castShadows && item.maxY > 0.05f && item.depth < cam.shadowDistance && (visible || InView(item, view, cam, tanX, tanY, invX, invY, item.maxY * 2f)))
                             {
                                 // A shadow on the grass is a soft blot: the coarse outline throws the same one.
                                 if (low != null)
@@ -265,6 +263,32 @@ public sealed class RenderList
             return false;
         }
 
-        return (p.Y - p.Z * tanY) * invY <= radius && (-p.Y - p.Z * tanY) * invY <= radius;
+        if ((p.Y - p.Z * tanY) * invY > radius || (-p.Y - p.Z * tanY) * invY > radius)
+        {
+            return false;
+        }
+
+        // The sphere is loose round long, flat parts (a stand's crowd): their box may still lie wholly beyond one plane.
+        return !BoxOutside(min, max, item.world * view, cam, tanX, tanY, invX, invY, margin);
+    }
+
+    /// <summary>True when all eight corners of the box lie beyond one of the frustum's planes by more than the margin.</summary>
+    private static bool BoxOutside(Vector3 min, Vector3 max, Matrix4x4 toView, Camera cam, float tanX, float tanY, float invX, float invY, float margin)
+    {
+        var outside = 0x3F;
+        for (var k = 0; k < 8 && outside != 0; k++)
+        {
+            var c = Vector3.Transform(new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z), toView);
+            var corner = 0;
+            corner |= cam.nearClipPlane - c.Z > margin ? 1 : 0;
+            corner |= c.Z - cam.farClipPlane > margin ? 2 : 0;
+            corner |= (c.X - c.Z * tanX) * invX > margin ? 4 : 0;
+            corner |= (-c.X - c.Z * tanX) * invX > margin ? 8 : 0;
+            corner |= (c.Y - c.Z * tanY) * invY > margin ? 16 : 0;
+            corner |= (-c.Y - c.Z * tanY) * invY > margin ? 32 : 0;
+            outside &= corner;
+        }
+
+        return outside != 0;
     }
 }

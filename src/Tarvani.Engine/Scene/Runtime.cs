@@ -98,6 +98,12 @@ public sealed class Runtime : IDisposable
     /// <summary>Draws each frame; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
 
+    /// <summary>The game asked to close; the host ends its loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Exceptions caught inside behaviours and tasks so far.</summary>
     public int ExceptionCount { get; private set; }
 

@@ -15,6 +15,9 @@ public sealed class SceneManager
     /// <summary>The active scene's name, or an empty text.</summary>
     public string activeSceneName => Active?.name ?? string.Empty;
 
+    /// <summary>Progress an asynchronous load gains per frame until it reaches 0.9.</summary>
+    public float loadStepPerFrame { get; set; } = 0.15f;
+
     /// <summary>Raised after a scene was built and became active.</summary>
     public event Action<Scene>? SceneActivated;
 
@@ -81,7 +84,7 @@ public sealed class SceneManager
         if (op.progress < 0.9f)
         {
             // Building is quick, but a loading bar should visibly move.
-            op.progress = MathF.Min(0.9f, op.progress + 0.15f);
+            op.progress = MathF.Min(0.9f, op.progress + loadStepPerFrame);
             return;
         }
 

@@ -26,6 +26,9 @@ public abstract class Selectable : Component
     /// <summary>The pointer is over the control.</summary>
     public bool isHovered { get; internal set; }
 
+    /// <summary>The keyboard's focus is on the control.</summary>
+    public bool isFocused { get; internal set; }
+
     /// <summary>A press that began on the control is held over it.</summary>
     public bool isPressed { get; internal set; }
 
@@ -64,7 +67,7 @@ public abstract class Selectable : Component
         }
 
         var c = colors;
-        var target = !IsInteractable() ? c.disabledColor : isPressed ? c.pressedColor : isHovered ? c.highlightedColor : c.normalColor;
+        var target = !IsInteractable() ? c.disabledColor : isPressed ? c.pressedColor : isHovered || isFocused ? c.highlightedColor : c.normalColor;
         if (c.fadeDuration <= 0f)
         {
             g.tint = target;

@@ -43,7 +43,7 @@ public static class HumanoidRig
     /// <summary>Thigh and calf length.</summary>
     public const float LegSegment = 0.44f;
 
-    private static readonly Dictionary<KitColors, Dictionary<string, Mesh>> MeshCache = new();
+    private static readonly Dictionary<(KitColors Kit, bool Far), Dictionary<string, Mesh>> MeshCache = new();
 
     /// <summary>Every bone, parents before children, with its parent and rest position relative to it.</summary>
     public static IReadOnlyList<(string Bone, string? Parent, Vector3 Position)> Bones { get; } =
@@ -89,11 +89,11 @@ public static class HumanoidRig
         .Map(HumanBodyBones.RightLowerLeg, RightCalf)
         .Map(HumanBodyBones.RightFoot, RightFoot);
 
-    /// <summary>Builds a rig: a root object at the feet with an <see cref="Animator"/> (avatar set, no controller) and one child object per bone.</summary>
-    public static SceneObject Build(Scene scene, string name, KitColors kit, Transform? parent = null, bool withAnimator = true)
+    /// <summary>Builds a rig: a root object at the feet with an <see cref="Animator"/> (avatar set, no controller) and one child object per bone; far rigs have coarser parts.</summary>
+    public static SceneObject Build(Scene scene, string name, KitColors kit, Transform? parent = null, bool withAnimator = true, bool far = false)
     {
         var root = scene.CreateObject(name, parent);
-        var meshes = MeshesFor(kit);
+        var meshes = MeshesFor(kit, far);
         var made = new Dictionary<string, Transform>(StringComparer.Ordinal);
         foreach (var (bone, boneParent, position) in Bones)
         {
@@ -192,43 +192,43 @@ public static class HumanoidRig
         c.direction = direction;
     }
 
-    private static Dictionary<string, Mesh> MeshesFor(KitColors kit)
+    private static Dictionary<string, Mesh> MeshesFor(KitColors kit, bool far)
     {
         lock (MeshCache)
         {
-            if (!MeshCache.TryGetValue(kit, out var set))
+            if (!MeshCache.TryGetValue((kit, far), out var set))
             {
-                set = MakeMeshes(kit);
-                MeshCache[kit] = set;
+                set = MakeMeshes(kit, far);
+                MeshCache[(kit, far)] = set;
             }
 
             return set;
         }
     }
 
-    private static Dictionary<string, Mesh> MakeMeshes(KitColors k)
+    private static Dictionary<string, Mesh> MakeMeshes(KitColors k, bool far)
     {
         var m = new Dictionary<string, Mesh>(StringComparer.Ordinal);
 
-        m[Hips] = new RigMesh()
+        m[Hips] = new RigMesh(far)
             .Limb(new Vector3(0, -0.08f, 0), new Vector3(0, 0.06f, 0), 0.165f, 0.15f, k.shorts, 0.72f)
             .Build("hips");
-        m[Spine] = new RigMesh()
+        m[Spine] = new RigMesh(far)
             .Limb(new Vector3(0, -0.02f, 0), new Vector3(0, 0.10f, 0), 0.147f, 0.138f, k.shirt, 0.72f)
             .Build("spine");
-        m[Spine1] = new RigMesh()
+        m[Spine1] = new RigMesh(far)
             .Limb(new Vector3(0, 0f, 0), new Vector3(0, 0.11f, 0.005f), 0.156f, 0.152f, k.shirt, 0.72f)
             .Build("spine1");
-        m[Chest] = new RigMesh()
+        m[Chest] = new RigMesh(far)
             .Limb(new Vector3(0, 0.0f, 0.005f), new Vector3(0, 0.12f, 0f), 0.17f, 0.185f, k.shirt, 0.66f)
             .Blob(new Vector3(-0.17f, 0.12f, -0.01f), new Vector3(0.068f, 0.064f, 0.068f), k.shirt)
             .Blob(new Vector3(0.17f, 0.12f, -0.01f), new Vector3(0.068f, 0.064f, 0.068f), k.shirt)
             .Limb(new Vector3(0, 0.17f, -0.005f), new Vector3(0, 0.19f, -0.005f), 0.062f, 0.058f, k.trim, 0.9f)
             .Build("chest");
-        m[Neck] = new RigMesh()
+        m[Neck] = new RigMesh(far)
             .Limb(new Vector3(0, -0.02f, 0), new Vector3(0, 0.09f, 0.005f), 0.05f, 0.047f, k.skin)
             .Build("neck");
-        m[Head] = new RigMesh()
+        m[Head] = new RigMesh(far)
             .Blob(new Vector3(0, 0.11f, 0.012f), new Vector3(0.093f, 0.118f, 0.105f), k.skin)
             .Blob(new Vector3(0, 0.15f, -0.006f), new Vector3(0.1f, 0.098f, 0.113f), k.hair)
             .Blob(new Vector3(0, 0.115f, -0.035f), new Vector3(0.096f, 0.1f, 0.085f), k.hair)
@@ -242,7 +242,7 @@ public static class HumanoidRig
         foreach (var side in new[] { -1f, 1f })
         {
             var left = side < 0;
-            var arm = new RigMesh();
+            var arm = new RigMesh(far);
             if (k.longSleeves)
             {
                 arm.Limb(new Vector3(0, 0.0f, 0), new Vector3(0, -UpperArmLength, 0), 0.056f, 0.046f, k.shirt);
@@ -255,7 +255,7 @@ public static class HumanoidRig
 
             m[left ? LeftUpperArm : RightUpperArm] = arm.Build("upper arm");
 
-            var fore = new RigMesh();
+            var fore = new RigMesh(far);
             if (k.longSleeves)
             {
                 fore.Limb(Vector3.Zero, new Vector3(0, -ForearmLength + 0.03f, 0), 0.045f, 0.038f, k.shirt)
@@ -268,7 +268,7 @@ public static class HumanoidRig
 
             m[left ? LeftForearm : RightForearm] = fore.Build("forearm");
 
-            var hand = new RigMesh();
+            var hand = new RigMesh(far);
             if (k.wearsGloves)
             {
                 hand.Blob(new Vector3(0, -0.085f, 0.01f), new Vector3(0.036f, 0.1f, 0.062f), k.gloves)
@@ -283,16 +283,16 @@ public static class HumanoidRig
 
             m[left ? LeftHand : RightHand] = hand.Build("hand");
 
-            m[left ? LeftThigh : RightThigh] = new RigMesh()
+            m[left ? LeftThigh : RightThigh] = new RigMesh(far)
                 .Limb(new Vector3(0, 0.02f, 0), new Vector3(0, -0.2f, 0), 0.09f, 0.085f, k.shorts)
                 .Limb(new Vector3(0, -0.12f, 0), new Vector3(0, -LegSegment + 0.02f, 0.005f), 0.075f, 0.056f, k.skin)
                 .Build("thigh");
-            m[left ? LeftCalf : RightCalf] = new RigMesh()
+            m[left ? LeftCalf : RightCalf] = new RigMesh(far)
                 .Limb(new Vector3(0, 0.0f, 0), new Vector3(0, -0.1f, 0), 0.053f, 0.055f, k.skin)
                 .Limb(new Vector3(0, -0.1f, 0), new Vector3(0, -0.13f, 0), 0.058f, 0.058f, k.trim)
                 .Limb(new Vector3(0, -0.12f, -0.008f), new Vector3(0, -LegSegment + 0.02f, 0), 0.06f, 0.038f, k.socks)
                 .Build("calf");
-            m[left ? LeftFoot : RightFoot] = new RigMesh()
+            m[left ? LeftFoot : RightFoot] = new RigMesh(far)
                 .Blob(new Vector3(0, -0.034f, 0.055f), new Vector3(0.047f, 0.045f, 0.135f), k.boots)
                 .Blob(new Vector3(0, -0.072f, 0.05f), new Vector3(0.046f, 0.01f, 0.13f), k.boots * 0.6f + new Vector4(0.4f, 0.4f, 0.4f, 0.4f))
                 .Build("boot");

@@ -8,7 +8,7 @@ internal sealed class RigMesh
 {
     private const int FullSegments = 14;
     private const int FullCapRings = 5;
-    private const int CoarseSegments = 7;
+    private const int CoarseSegments = 6;
     private const int CoarseCapRings = 2;
 
     // Below this many pixels across a part's girth the coarse twin looks the same.
@@ -18,9 +18,13 @@ internal sealed class RigMesh
     private readonly List<Vector3> positions = new();
     private readonly List<Vector4> colors = new();
     private readonly List<int> indices = new();
+    private readonly bool far;
     private int segments = FullSegments;
     private int capRings = FullCapRings;
     private float girth;
+
+    /// <summary>A builder; far parts are for players only ever seen from a distance: the coarse level alone, about a sixth of the vertices.</summary>
+    public RigMesh(bool far = false) => this.far = far;
 
     /// <summary>A tapered capsule from a to b, radii ra at a and rb at b; the cross-section is squashed to depth × its width along the side axis.</summary>
     public RigMesh Limb(Vector3 a, Vector3 b, float ra, float rb, Vector4 color, float depth = 1f, Vector3? side = null)
@@ -40,6 +44,11 @@ internal sealed class RigMesh
 
     public Mesh Build(string name)
     {
+        if (far)
+        {
+            return Emit(CoarseSegments, CoarseCapRings, name);
+        }
+
         var full = Emit(FullSegments, FullCapRings, name);
         full.LowDetail = Emit(CoarseSegments, CoarseCapRings, name + " (coarse)");
         full.LowDetailFeature = girth;
@@ -107,6 +116,12 @@ internal sealed class RigMesh
 
     private void EmitBlob(Vector3 center, Vector3 radii, Vector4 color)
     {
+        // Eyes and a nose are lost at a distance; the coarse level leaves them out.
+        if (segments == CoarseSegments && MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z)) < 0.025f)
+        {
+            return;
+        }
+
         var rows = capRings * 2 + 2;
         var start = positions.Count;
         for (var k = 0; k <= rows; k++)

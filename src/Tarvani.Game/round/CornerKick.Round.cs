@@ -17,7 +17,7 @@ public sealed partial class CornerKick
 
     private bool toldNoKeeper;
 
-    /// <summary>True in "menu_skillshot" and in training's "skillshot".</summary>
+    /// <summary>True in GameModes.menu_skillshot and in training's "skillshot".</summary>
     public static bool isShootingMode => gameMode == GameModes.menu_skillshot || (gameMode == GameModes.menu_training && trainingMode == TrainingModes.skillshot);
 
     /// <inheritdoc />
@@ -29,6 +29,7 @@ public sealed partial class CornerKick
         shooting = false;
         pauseGame = false;
         share = this;
+        services.googleAdManager.curScene = gameMode == GameModes.menu_arena ? 2 : 1;
         timeText = null;
         touchedPoint = new List<Vector3>();
         lifeIcon = new List<SceneObject>();

@@ -41,6 +41,7 @@ public static class MainScene
 
         RoundHud.Build(scene);
         TrainingHud.Build(scene);
+        ui.DialogTemplates.AddDialogObject(scene);
 
         ContentTemplates.BuildPool(scene);
         var shooter = BuildShooter(scene, light);

@@ -30,9 +30,21 @@ public static class Tags
     /// <summary>The targets of the target modes.</summary>
     public const string Bull = "Bull";
 
+    /// <summary>The blue side of the match.</summary>
+    public const string BluePlayer = "BluePlayer";
+
+    /// <summary>The red side of the match.</summary>
+    public const string RedPlayer = "RedPlayer";
+
     /// <summary>The camera that draws the game.</summary>
     public const string MainCamera = "MainCamera";
 
     /// <summary>No tag.</summary>
     public const string Untagged = "Untagged";
+
+    /// <summary>A message box built by the dialog framework.</summary>
+    public const string CommonDialog = "CommonDialog";
+
+    /// <summary>The pause and game-over dialog.</summary>
+    public const string pauseDialog = "pauseDialog";
 }

@@ -168,4 +168,25 @@ public sealed class RenderListTests : IDisposable
         var t = new TextMesh { anchor = anchor };
         Assert.Equal(new Vector2(x, y), t.BlockOrigin(new Vector2(4f, 1f)));
     }
+
+    /// <summary>A long slab above the top of a downward-looking view: its bounding sphere reaches into the frustum, its
+    /// box does not, until it is lowered far enough for its front edge to show.</summary>
+    [Theory]
+    [InlineData(9f, false)]
+    [InlineData(6f, false)]
+    [InlineData(2f, true)]
+    public void ALongSlabIsCulledOnlyWhenItsWholeBoxLiesOutsideTheView(float height, bool drawn)
+    {
+        var list = new RenderList();
+        world.EmptyScene(s =>
+        {
+            var cam = AddCamera(s, "Main Camera", "MainCamera", new Vector3(0f, 20f, 0f));
+            cam.fieldOfView = 30f;
+            cam.transform.LookAt(new Vector3(0f, 0f, 30f));
+            Add(s, "slab", new Vector3(0f, height, 60f), new Material(Vector4.One), MeshBuilder.Box(new Vector3(40f, 1f, 16f)));
+            list.Build(s, cam, 16f / 9f);
+        });
+
+        Assert.Equal(drawn ? ["slab"] : [], Names(list.Opaque));
+    }
 }

@@ -1,0 +1,74 @@
+using Tarvani.Engine.Scenes;
+using Tarvani.Engine.UI;
+
+namespace Tarvani.Game.ui;
+
+/// <summary>Esc answers the topmost dialog as its cancel would; with none open, the menu asks before quitting and any other scene goes back to the menu.</summary>
+public sealed class DialogKeys : Behaviour
+{
+    private static readonly string[] dialogNames = ["ConfirmDialog", "OptionDialog", "pauseDialog"];
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (!runtime.Input.GetKeyDown("Escape"))
+        {
+            return;
+        }
+
+        var top = topDialog();
+        if (top != null)
+        {
+            escape(top);
+            return;
+        }
+
+        if (UI.share != null)
+        {
+            if (!UI.isLoadingGame)
+            {
+                UI.share.exitGame();
+            }
+        }
+        else
+        {
+            // Any scene with dialogs but no menu is one the player plays in.
+            Dialog.share?.backToMainMenu(null);
+        }
+    }
+
+    // The dialog drawn last lies on top.
+    private SceneObject? topDialog()
+    {
+        var canvas = scene.Find("Canvas");
+        if (canvas == null)
+        {
+            return null;
+        }
+
+        var children = canvas.transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var o = children[i].sceneObject;
+            if (o.activeInHierarchy && !o.IsDestroyPending && System.Array.IndexOf(dialogNames, o.name) >= 0)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    private static void escape(SceneObject dialog)
+    {
+        // An information box has only OK, which closes it; the pause dialog resumes.
+        var target = dialog.name == "pauseDialog"
+            ? dialog.FindChild("resumeBtn")
+            : dialog.FindChild("DialogBG/CancelBtn") ?? dialog.FindChild("DialogBG/ConfirmBtn");
+        var button = target?.GetComponent<Button>();
+        if (button != null && button.IsInteractable())
+        {
+            button.onClick.Invoke();
+        }
+    }
+}
