@@ -1,4 +1,7 @@
 using System.Globalization;
+using Tarvani.Engine.Storage;
+using Tarvani.Game;
+using Tarvani.Game.autoplay;
 
 namespace Tarvani.Desktop;
 
@@ -20,9 +23,11 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public int? Bot { get; init; }
+    public int? Soak { get; init; }
     public bool Timedemo { get; init; }
     public bool Passes { get; init; }
     public string? LogFile { get; init; }
+    public string? Replay { get; init; }
     public bool Help { get; init; }
 }
 
@@ -47,7 +52,9 @@ public static class CommandLine
           --bot N           play N kicks (or dives) through synthetic pointer input, then print one JSON line
           --timedemo        print frame and step timings and allocations as one JSON line
           --passes          with --timedemo in a window: time each render pass to its end on the GPU (pass_ms)
+          --soak N          headless: play N kicks across every mode the bot plays, in one process; one JSON line with memory
           --log FILE        write the log there
+          --replay FILE     play a saved kick (the game scene's REPLAY, SAVE)
           --help            show this text
         """;
 
@@ -98,13 +105,25 @@ public static class CommandLine
                         o = o with { Seed = ParseInt(a, Next(), int.MinValue), SeedGiven = true };
                         break;
                     case "--data-dir":
-                        o = o with { DataDir = Next() };
+                        var dataDir = Next();
+                        if (File.Exists(dataDir))
+                        {
+                            return (null, $"--data-dir: '{dataDir}' is not a folder");
+                        }
+
+                        o = o with { DataDir = dataDir };
                         break;
                     case "--settings":
                         var file = Next();
                         if (!File.Exists(file))
                         {
                             return (null, $"--settings: file '{file}' does not exist");
+                        }
+
+                        // A FIFO or a device would hang or fill memory when read.
+                        if (!BoundedFile.IsRegularFile(file))
+                        {
+                            return (null, $"--settings: '{file}' is not a regular file");
                         }
 
                         o = o with { SettingsFile = file };
@@ -128,6 +147,9 @@ public static class CommandLine
                     case "--bot":
                         o = o with { Bot = ParseInt(a, Next(), 1) };
                         break;
+                    case "--soak":
+                        o = o with { Soak = ParseInt(a, Next(), 1), Headless = true };
+                        break;
                     case "--timedemo":
                         o = o with { Timedemo = true };
                         break;
@@ -136,6 +158,9 @@ public static class CommandLine
                         break;
                     case "--log":
                         o = o with { LogFile = Next() };
+                        break;
+                    case "--replay":
+                        o = o with { Replay = Next() };
                         break;
                     default:
                         return (null, $"unknown option '{a}' (see --help)");
@@ -151,6 +176,23 @@ public static class CommandLine
         if (o.Mode != null && o.SceneGiven && o.Scene is not ("main" or "arena"))
         {
             return (null, $"--mode: scene '{o.Scene}' plays no mode (modes start the game scene: main or arena)");
+        }
+
+        if (o.Replay != null && ((o.SceneGiven && o.Scene != "main") || o.Bot.HasValue))
+        {
+            return (null, "--replay plays in the game scene (main) and not with --bot");
+        }
+
+        // A bot where it cannot play would play nothing and report success; alone, the bot means the scene "main".
+        var botScene = o.SceneGiven ? o.Scene : o.Mode == GameModes.menu_arena ? "arena" : "main";
+        if (o.Bot.HasValue && !Bot.CanPlay(botScene, o.Mode))
+        {
+            return (null, $"--bot: the bot plays only in the game scene main, in any mode but {GameModes.menu_arena} (not in scene '{botScene}'{(o.Mode != null ? $", mode '{o.Mode}'" : string.Empty)})");
+        }
+
+        if (o.Soak.HasValue && (o.Bot.HasValue || o.Timedemo || o.SceneGiven || o.Mode != null || o.Frames.HasValue || o.Screenshot != null))
+        {
+            return (null, "--soak picks its own scene, modes and frames; it takes only --seed, --data-dir, --settings and --log");
         }
 
         if (o.Headless && o.Screenshot != null)

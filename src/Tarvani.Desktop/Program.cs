@@ -7,6 +7,7 @@ using Tarvani.Engine.Hosting;
 using Tarvani.Game;
 using Tarvani.Game.autoplay;
 using Tarvani.Game.data;
+using Tarvani.Game.replay;
 
 namespace Tarvani.Desktop;
 
@@ -41,14 +42,28 @@ public static class Program
             return 2;
         }
 
-        // A mode alone means its game scene; the bot alone plays the game scene, which the menu is not.
+        // A mode alone means its game scene; the bot and a replay alone play in the game scene, which the menu is not.
         if (options.Mode != null && !options.SceneGiven)
         {
             options = options with { Scene = options.Mode == GameModes.menu_arena ? "arena" : "main" };
         }
-        else if (options.Bot.HasValue && !options.SceneGiven)
+        else if ((options.Bot.HasValue || options.Replay != null) && !options.SceneGiven)
         {
             options = options with { Scene = "main" };
+        }
+
+        KickRecording? replay = null;
+        if (options.Replay != null)
+        {
+            try
+            {
+                replay = ReplayFile.Load(options.Replay);
+            }
+            catch (InvalidDataException e)
+            {
+                Console.Error.WriteLine($"Tarvani: --replay: {e.Message}");
+                return 2;
+            }
         }
 
         var dataDir = options.DataDir ?? DataFolder.Default();
@@ -67,7 +82,7 @@ public static class Program
         try
         {
             runtime.Log.Info(StartedLine(args));
-            return Run(runtime, options);
+            return Run(runtime, options, replay);
         }
         finally
         {
@@ -94,12 +109,20 @@ public static class Program
         return line.ToString();
     }
 
-    private static int Run(Runtime runtime, LaunchOptions options)
+    private static int Run(Runtime runtime, LaunchOptions options, KickRecording? replay)
     {
         runtime.Prefs.WriteThrough = false;
         Startup.Mark("runtime");
         GameSetup.Register(runtime);
         Startup.Mark("registered");
+        if (options.Soak.HasValue)
+        {
+            runtime.Input.SetScreen(options.Width, options.Height);
+            var (soakCode, line) = new Soak(runtime, options.Soak.Value, options.Seed).Run();
+            Console.WriteLine(line);
+            return soakCode;
+        }
+
         if (options.Mode != null || options.Scene == "main")
         {
             CornerKick.gameMode = CornerKick.chooseGameMode(options.Mode ?? GameModes.menu_skillshot, runtime.Prefs.GetString(PrefKeys.freeGameMode, GameModes.menu_skillshot));
@@ -109,7 +132,7 @@ public static class Program
         using var window = options.Headless ? null : new WindowHost(runtime, options);
         if (window is { Ready: false })
         {
-            Console.Error.WriteLine("Tarvani: no display: run under a desktop session, or use --headless");
+            Console.Error.WriteLine($"Tarvani: {window.FailReason}");
             return 1;
         }
 
@@ -123,6 +146,10 @@ public static class Program
 
         runtime.Scenes.LoadNow(options.Scene);
         Startup.Mark("scene built");
+        if (replay != null && ReplayPlayer.share != null)
+        {
+            ReplayPlayer.share.fromFile = replay;
+        }
 
         Timedemo? demo = options.Timedemo ? new Timedemo(runtime, Timedemo.WarmupFor(options.Frames ?? (options.Headless ? HeadlessTimedemoFrames : WindowTimedemoFrames))) : null;
         // In the game scene the timedemo keeps kicking, so the flight is measured too.
@@ -156,8 +183,8 @@ public static class Program
         // The screen size shapes the camera and the swipes, so a seed plays the same game here as in a window of that size.
         runtime.Input.SetScreen(options.Width, options.Height);
         var host = new HeadlessHost(runtime);
-        var frames = options.Frames ?? (bot != null && options.Bot.HasValue ? options.Bot.Value * 60 * 60 : demo != null ? HeadlessTimedemoFrames : 600);
-        for (var i = 0; i < frames && bot?.Done != true && !runtime.QuitRequested; i++)
+        var frames = HeadlessFrames(options);
+        for (var i = 0L; i < frames && bot?.Done != true && !runtime.QuitRequested; i++)
         {
             bot?.BeforeFrame();
             demo?.BeginFrame();
@@ -169,6 +196,10 @@ public static class Program
             }
         }
     }
+
+    /// <summary>How many frames a headless run may take: --frames, else an hour of frames per bot kick (wide: many kicks must not overflow it).</summary>
+    internal static long HeadlessFrames(LaunchOptions options) =>
+        options.Frames ?? (options.Bot.HasValue ? options.Bot.Value * 60L * 60L : options.Timedemo ? HeadlessTimedemoFrames : 600L);
 
     // The first frame of the scene itself; in a window the loading frame was presented before.
     private static void FirstFrameDone(Runtime runtime, Timedemo? demo)

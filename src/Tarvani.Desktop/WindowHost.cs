@@ -9,6 +9,7 @@ public sealed class WindowHost : IDisposable
 {
     private readonly Runtime runtime;
     private readonly LaunchOptions options;
+    private readonly List<(bool Pressed, Vector2 Position)> latched = new();
     private bool wasMinimized;
     private string? lastScreenshotFile;
 
@@ -29,16 +30,21 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
-        // Without a display GLFW cannot start, and drawing into a window that never opened crashes the process.
-        if (!Display.Available())
+        // Without a display or OpenGL GLFW cannot start, and raylib then calls into GL anyway and crashes the process.
+        using (var probe = Display.Open(out var reason))
         {
-            return;
-        }
+            if (probe == null)
+            {
+                FailReason = reason;
+                return;
+            }
 
-        Raylib.InitWindow(options.Width, options.Height, "Tarvani");
-        if (!Raylib.IsWindowReady())
-        {
-            return;
+            Raylib.InitWindow(options.Width, options.Height, "Tarvani");
+            if (!Raylib.IsWindowReady() || !Display.ContextIsCurrent())
+            {
+                FailReason = "the window or its OpenGL context could not be made; use --headless";
+                return;
+            }
         }
 
         Ready = true;
@@ -52,6 +58,7 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        ButtonLatch.Install(runtime.Log);
         Raylib.SetTargetFPS(FrameLimit(runtime.Time.targetFrameRate));
         if (options.Fullscreen)
         {
@@ -79,6 +86,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>False when no window could be opened (no display); nothing else may then be called.</summary>
     public bool Ready { get; }
+
+    /// <summary>Why no window opened, in one line; empty when it did.</summary>
+    public string FailReason { get; } = string.Empty;
 
     /// <summary>The "msaa" setting when it is a plain true or false; null when unset or anything else.</summary>
     internal static bool? MsaaSetting(Runtime runtime)
@@ -185,47 +195,78 @@ public sealed class WindowHost : IDisposable
         }
 
         // Raylib counts y from the top; the game counts from the bottom.
+        // Presses and releases caught between frames go first, in order, so a quick click is a click.
+        ButtonLatch.Drain(latched);
         if (PointerFromHost)
         {
+            foreach (var (pressed, at) in latched)
+            {
+                input.Submit(pressed, new Vector2(at.X, h - at.Y));
+            }
+
             input.Submit(down, new Vector2(pos.X, h - pos.Y));
         }
+
         input.SubmitWheel(Raylib.GetMouseWheelMove());
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            input.SubmitKey("Escape");
-        }
-
-        // The keys that move between the canvas controls and choose one.
-        SubmitKey(input, KeyboardKey.Up, "Up");
-        SubmitKey(input, KeyboardKey.Down, "Down");
-        SubmitKey(input, KeyboardKey.Left, "Left");
-        SubmitKey(input, KeyboardKey.Right, "Right");
-        SubmitKey(input, KeyboardKey.Enter, "Enter");
-        SubmitKey(input, KeyboardKey.KpEnter, "Enter");
-        if (Raylib.IsKeyPressed(KeyboardKey.Tab))
-        {
-            input.SubmitKey(Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? "ShiftTab" : "Tab");
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleFullscreen();
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
-        {
-            RequestCapture?.Invoke(NextScreenshotFile());
-        }
+        PollKeys(input);
     }
 
-    private static void SubmitKey(Engine.Input.PointerInput input, KeyboardKey key, string name)
+    // Raylib queues every key that went down since the last frame, even one already released again.
+    private void PollKeys(Engine.Input.PointerInput input)
     {
-        // Held arrows repeat, as they do in any list.
-        if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key))
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            input.SubmitKey(name);
+            switch (key)
+            {
+                case KeyboardKey.F11:
+                    Raylib.ToggleFullscreen();
+                    break;
+                case KeyboardKey.F12:
+                    RequestCapture?.Invoke(NextScreenshotFile());
+                    break;
+                case KeyboardKey.Tab:
+                    input.SubmitKey(Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? "ShiftTab" : "Tab");
+                    break;
+                default:
+                    var name = KeyName(key);
+                    if (name != null)
+                    {
+                        input.SubmitKey(name);
+                    }
+
+                    break;
+            }
+        }
+
+        // Held arrows repeat, as they do in any list; a repeat never enters the queue.
+        SubmitRepeat(input, KeyboardKey.Up);
+        SubmitRepeat(input, KeyboardKey.Down);
+        SubmitRepeat(input, KeyboardKey.Left);
+        SubmitRepeat(input, KeyboardKey.Right);
+    }
+
+    private static void SubmitRepeat(Engine.Input.PointerInput input, KeyboardKey key)
+    {
+        if (Raylib.IsKeyPressedRepeat(key))
+        {
+            input.SubmitKey(KeyName(key)!);
         }
     }
+
+    /// <summary>The game's name for a key, or null for keys the game has no use for.</summary>
+    internal static string? KeyName(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => "Escape",
+        KeyboardKey.Enter or KeyboardKey.KpEnter => "Enter",
+        KeyboardKey.Space => "Space",
+        KeyboardKey.Tab => "Tab",
+        KeyboardKey.Up => "Up",
+        KeyboardKey.Down => "Down",
+        KeyboardKey.Left => "Left",
+        KeyboardKey.Right => "Right",
+        >= KeyboardKey.A and <= KeyboardKey.Z => ((char)key).ToString(),
+        _ => null,
+    };
 
     /// <inheritdoc />
     public void Dispose()

@@ -1,4 +1,5 @@
 using Tarvani.Game.data;
+using Tarvani.Game.replay;
 using Tarvani.Game.ui;
 
 namespace Tarvani.Game;
@@ -14,6 +15,8 @@ public static class GameStatics
         SlerpAnimation.resetStatics();
         HumanIKController.resetStatics();
         CameraController.resetStatics();
+        KickRecorder.resetStatics();
+        ReplayPlayer.resetStatics();
         Shandow.Instance = null;
         PoolManager.share = null;
         GameTimer.rechargeStaminaStartTime = 0f;

@@ -6,7 +6,8 @@ public sealed class Log : IDisposable
     private const int TailSize = 512;
     private readonly Queue<string> tail = new();
     private readonly object gate = new();
-    private StreamWriter? file;
+    private TextWriter? file;
+    private string? filePath;
 
     /// <summary>Whether lines are echoed to stderr.</summary>
     public bool ToStderr { get; set; } = true;
@@ -22,21 +23,46 @@ public sealed class Log : IDisposable
     {
         try
         {
+            // Opening a FIFO to write waits for a reader: the game would never start.
+            if (Storage.BoundedFile.IsFifo(path))
+            {
+                throw new IOException("it is a FIFO");
+            }
+
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir))
             {
                 Directory.CreateDirectory(dir);
             }
 
-            lock (gate)
-            {
-                file?.Dispose();
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-            }
+            UseWriter(new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true }, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Warn($"log file {path} cannot be opened: {e.Message}");
+        }
+    }
+
+    /// <summary>Writes every line to this writer from now on; a writer that throws is dropped, never the game.</summary>
+    internal void UseWriter(TextWriter writer, string name)
+    {
+        lock (gate)
+        {
+            CloseFile();
+            file = writer;
+            filePath = name;
+        }
+    }
+
+    /// <summary>True while lines still go to a file.</summary>
+    public bool WritesToFile
+    {
+        get
+        {
+            lock (gate)
+            {
+                return file != null;
+            }
         }
     }
 
@@ -95,12 +121,52 @@ public sealed class Log : IDisposable
                 tail.Dequeue();
             }
 
-            file?.WriteLine(line);
+            if (file != null)
+            {
+                try
+                {
+                    file.WriteLine(line);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+                {
+                    // A full disk must not end the game through its own log: stop writing there and say so once.
+                    var path = filePath;
+                    CloseFile();
+                    ToStandardError($"[error] log file {path} cannot be written ({e.Message}); logging to stderr only");
+                }
+            }
         }
 
         if (ToStderr)
         {
+            ToStandardError(line);
+        }
+    }
+
+    // A closed or full stderr is no reason to stop either.
+    private static void ToStandardError(string line)
+    {
+        try
+        {
             Console.Error.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+        }
+    }
+
+    // Disposing flushes what is buffered, which throws again on a full disk.
+    private void CloseFile()
+    {
+        var old = file;
+        file = null;
+        filePath = null;
+        try
+        {
+            old?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
         }
     }
 
@@ -109,8 +175,7 @@ public sealed class Log : IDisposable
     {
         lock (gate)
         {
-            file?.Dispose();
-            file = null;
+            CloseFile();
         }
     }
 }

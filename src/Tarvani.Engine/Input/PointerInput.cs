@@ -5,12 +5,11 @@ namespace Tarvani.Engine.Input;
 /// <summary>The primary pointer (mouse button 0 or the first finger) and the screen, sampled once per frame.</summary>
 public sealed class PointerInput
 {
-    private readonly Queue<(bool Pressed, Vector2 Position)> submitted = new();
+    private readonly List<(bool Pressed, Vector2 Position)> submitted = new();
     private bool rawPressed;
     private Vector2 rawPosition;
     private bool previousPressed;
     private bool claimed;
-    private bool lastQueuedPressed;
 
     /// <summary>Pointer held down this frame (false while a press that began on the UI is held).</summary>
     public bool pressed => rawPressed && !claimed;
@@ -61,7 +60,8 @@ public sealed class PointerInput
 
     private readonly HashSet<string> pendingKeys = new(StringComparer.Ordinal);
 
-    /// <summary>Host: the pointer's state now; several calls between frames are taken one per frame.</summary>
+    /// <summary>Host: the pointer's state now, or a press or release it latched; each change of state is taken in its own frame, in order.</summary>
+    /// <remarks>A press and release inside one frame thus still reach the game as a tap: down in one frame, up in the next.</remarks>
     public void Submit(bool isPressed, Vector2 pixelPosition)
     {
         if (float.IsNaN(pixelPosition.X) || float.IsNaN(pixelPosition.Y))
@@ -69,16 +69,17 @@ public sealed class PointerInput
             return;
         }
 
-        if (submitted.Count > 0 && lastQueuedPressed == isPressed && submitted.Count == 1)
+        var last = submitted.Count - 1;
+        if (last >= 0 && submitted[last].Pressed == isPressed)
         {
-            // Same button state as the one waiting: the newest position wins.
-            submitted.Clear();
+            // No change of state since the last one waiting: the newest position wins.
+            submitted[last] = (isPressed, pixelPosition);
+            return;
         }
 
         if (submitted.Count < 64)
         {
-            submitted.Enqueue((isPressed, pixelPosition));
-            lastQueuedPressed = isPressed;
+            submitted.Add((isPressed, pixelPosition));
         }
     }
 
@@ -107,7 +108,8 @@ public sealed class PointerInput
     {
         if (submitted.Count > 0)
         {
-            var (p, pos) = submitted.Dequeue();
+            var (p, pos) = submitted[0];
+            submitted.RemoveAt(0);
             rawPressed = p;
             rawPosition = pos;
         }

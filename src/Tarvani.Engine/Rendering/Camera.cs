@@ -12,6 +12,17 @@ public sealed class Camera : Behaviour
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView { get; set; } = 60f;
 
+    /// <summary>Narrowest width/height ratio that still sees the full vertical field; narrower views keep that ratio's horizontal field. 0: always vertical.</summary>
+    public float narrowestAspect { get; set; }
+
+    /// <summary>Tangent of half the vertical field actually shown at a width/height ratio.</summary>
+    public float TanHalfVertical(float aspectRatio)
+    {
+        var tan = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        // Portrait and square windows would cut the sides off; they see more above and below instead.
+        return aspectRatio > 0f && aspectRatio < narrowestAspect ? tan * narrowestAspect / aspectRatio : tan;
+    }
+
     /// <summary>Near clipping distance.</summary>
     public float nearClipPlane { get; set; } = 0.3f;
 
@@ -89,7 +100,11 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Camera-local to OpenGL clip space for a width/height ratio (row-vector convention).</summary>
-    public Matrix4x4 ProjectionMatrix(float aspectRatio) => Perspective(fieldOfView, aspectRatio, nearClipPlane, farClipPlane);
+    public Matrix4x4 ProjectionMatrix(float aspectRatio) =>
+        Perspective(verticalFieldAt(aspectRatio), aspectRatio, nearClipPlane, farClipPlane);
+
+    private float verticalFieldAt(float aspectRatio) =>
+        aspectRatio > 0f && aspectRatio < narrowestAspect ? 2f * MathF.Atan(TanHalfVertical(aspectRatio)) * MathUtil.Rad2Deg : fieldOfView;
 
     /// <summary>World to clip space at the camera's own aspect; what the renderer draws with.</summary>
     public Matrix4x4 ViewProjectionMatrix() => ViewMatrix() * ProjectionMatrix(aspect);
@@ -112,7 +127,7 @@ public sealed class Camera : Behaviour
 
     private Vector3 ScreenToLocal(float x, float y, float depthAlong)
     {
-        var tan = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var tan = TanHalfVertical(aspect);
         var ndcX = x / pixelWidth * 2f - 1f;
         var ndcY = y / pixelHeight * 2f - 1f;
         return new Vector3(ndcX * depthAlong * tan * aspect, ndcY * depthAlong * tan, depthAlong);

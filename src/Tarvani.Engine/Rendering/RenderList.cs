@@ -124,7 +124,7 @@ public sealed class RenderList
         Texts.Clear();
         Culled = 0;
         var view = cam.ViewMatrix();
-        var tanY = MathF.Tan(cam.fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var tanY = cam.TanHalfVertical(aspectRatio);
         var tanX = tanY * (aspectRatio <= 0f ? 1f : aspectRatio);
         var invX = 1f / MathF.Sqrt(1f + tanX * tanX);
         var invY = 1f / MathF.Sqrt(1f + tanY * tanY);

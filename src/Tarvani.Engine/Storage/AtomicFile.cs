@@ -15,22 +15,53 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents)
     {
         var temp = path + ".tmp";
-        using (var handle = OpenTemp(path, temp))
-        {
-            RandomAccess.Write(handle, contents, 0);
-            RandomAccess.FlushToDisk(handle);
-        }
-
-        BeforeRename?.Invoke(path);
+        var handle = OpenTemp(path, temp);
         try
         {
+            using (handle)
+            {
+                (WriteHook ?? RandomAccess.Write)(handle, contents, 0);
+                RandomAccess.FlushToDisk(handle);
+            }
+
+            BeforeRename?.Invoke(path);
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The old file is untouched; a failed save leaves no half-named copy beside it.
-            File.Delete(temp);
+            // The old file is untouched; a failed save (a full disk, a failed rename) leaves no temp file beside it.
+            DeleteQuietly(temp);
             throw;
+        }
+    }
+
+    /// <summary>Test hook: replaces the write of the temp file's bytes, so a full disk can be played.</summary>
+    internal static RandomAccessWrite? WriteHook;
+
+    /// <summary>The shape of a positioned write into an open file.</summary>
+    internal delegate void RandomAccessWrite(Microsoft.Win32.SafeHandles.SafeFileHandle handle, ReadOnlySpan<byte> bytes, long offset);
+
+    /// <summary>Removes a temp file that a save cut short (a crash, a kill) left beside the file; true when there was one.</summary>
+    public static bool RemoveStaleTemp(string path)
+    {
+        var temp = path + ".tmp";
+        if (!File.Exists(temp))
+        {
+            return false;
+        }
+
+        DeleteQuietly(temp);
+        return true;
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 

@@ -26,6 +26,9 @@ public sealed class PrefStore
     // Set when the file exists but could not be read: writing over it would lose the profile in it.
     private string? unreadable;
 
+    // The player took the write permission away: the profile is played from and never replaced.
+    private bool readOnly;
+
     /// <summary>Opens the store at a file path (null keeps it in memory only).</summary>
     public PrefStore(string? filePath, Log log)
     {
@@ -42,6 +45,12 @@ public sealed class PrefStore
 
     /// <summary>Set when the last save failed; the values stay in memory.</summary>
     public string? LastSaveError { get; private set; }
+
+    /// <summary>True when the profile file is read-only: values change in memory and saves write nothing.</summary>
+    public bool ReadOnly => readOnly;
+
+    /// <summary>Counts runs of failed saves: it grows by one when a save fails after a good one (or none).</summary>
+    public int FailureRuns { get; private set; }
 
     /// <summary>Raised with the error text when a save fails.</summary>
     public event Action<string>? SaveFailed;
@@ -106,10 +115,38 @@ public sealed class PrefStore
         Changed();
     }
 
+    /// <summary>Copies the file as it is on disk beside itself, named for when it was last written; the copy's path, or null when there was nothing to copy or the copy failed.</summary>
+    public string? CopyAside()
+    {
+        if (FilePath == null || !File.Exists(FilePath))
+        {
+            return null;
+        }
+
+        try
+        {
+            // The file's own date, so the copy says which profile it is and the clock of the run plays no part.
+            var stem = $"{FilePath}.{File.GetLastWriteTimeUtc(FilePath).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+            var target = stem;
+            for (var n = 2; File.Exists(target); n++)
+            {
+                target = $"{stem}-{n}";
+            }
+
+            File.Copy(FilePath, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"preferences file {FilePath} could not be copied aside: {e.Message}");
+            return null;
+        }
+    }
+
     /// <summary>Writes pending changes now; false when the write failed.</summary>
     public bool Save()
     {
-        if (FilePath == null)
+        if (FilePath == null || readOnly)
         {
             dirty = false;
             return true;
@@ -127,7 +164,12 @@ public sealed class PrefStore
                 AtomicFile.WriteAllBytes(FilePath, Serialize());
                 dirty = false;
                 flushFailed = false;
-                LastSaveError = null;
+                if (LastSaveError != null)
+                {
+                    log.Info($"preferences saved again to {FilePath}");
+                    LastSaveError = null;
+                }
+
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -139,6 +181,7 @@ public sealed class PrefStore
         // One line for a run of failures: a full disk must not fill the log as well.
         if (LastSaveError == null)
         {
+            FailureRuns++;
             log.Error($"preferences could not be saved to {FilePath}: {error}");
         }
 
@@ -243,22 +286,39 @@ public sealed class PrefStore
 
     private void Load()
     {
-        if (FilePath == null || !File.Exists(FilePath))
+        if (FilePath == null)
+        {
+            return;
+        }
+
+        // A save cut short (a kill, a power cut) leaves its temp file; the profile itself is whole.
+        if (AtomicFile.RemoveStaleTemp(FilePath))
+        {
+            log.Info($"preferences: removed {FilePath}.tmp left by a save that did not finish");
+        }
+
+        if (!File.Exists(FilePath))
         {
             return;
         }
 
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject ?? throw new JsonException("not an object");
-            var skipped = ReadSection<string, string>(node["strings"], strings, static t => t)
-                + ReadSection<int, int>(node["ints"], ints, static n => n)
-                + ReadSection<double, float>(node["floats"], floats, static d => (float)d);
+            var node = JsonNode.Parse(BoundedFile.ReadAllText(FilePath, BoundedFile.ProfileMaxBytes)) as JsonObject ?? throw new JsonException("not an object");
+            var skipped = ReadSection<string, string>(node["strings"], strings, static t => t, static _ => true)
+                + ReadSection<int, int>(node["ints"], ints, static n => n, static _ => true)
+                + ReadSection<double, float>(node["floats"], floats, static d => (float)d, float.IsFinite);
 
             // One odd value costs only that value; the rest of the profile stays.
             if (skipped > 0)
             {
                 log.Warn($"preferences file {FilePath}: {skipped} value(s) of the wrong kind were skipped");
+            }
+
+            if (IsReadOnly(FilePath))
+            {
+                readOnly = true;
+                log.Warn($"preferences file {FilePath} is read-only; playing from it without saving");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -270,7 +330,7 @@ public sealed class PrefStore
             unreadable = e.Message;
             log.Error($"preferences file {FilePath} could not be read ({e.Message}); playing from defaults without saving over it");
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or InvalidDataException)
         {
             strings.Clear();
             ints.Clear();
@@ -280,8 +340,22 @@ public sealed class PrefStore
         }
     }
 
-    // Values of the wrong kind are counted and left out; returns how many.
-    private static int ReadSection<TJson, T>(JsonNode? section, Dictionary<string, T> into, Func<TJson, T> convert)
+    private static bool IsReadOnly(string path)
+    {
+        try
+        {
+            return OperatingSystem.IsWindows()
+                ? (File.GetAttributes(path) & FileAttributes.ReadOnly) != 0
+                : (File.GetUnixFileMode(path) & UnixFileMode.UserWrite) == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // Values of the wrong kind (or out of range, such as a float beyond float's reach) are counted and left out; returns how many.
+    private static int ReadSection<TJson, T>(JsonNode? section, Dictionary<string, T> into, Func<TJson, T> convert, Func<T, bool> valid)
     {
         if (section is not JsonObject obj)
         {
@@ -291,7 +365,7 @@ public sealed class PrefStore
         var skipped = 0;
         foreach (var (k, v) in obj)
         {
-            if (v is JsonValue jv && jv.TryGetValue<TJson>(out var value))
+            if (v is JsonValue jv && jv.TryGetValue<TJson>(out var value) && valid(convert(value)))
             {
                 into[k] = convert(value);
             }

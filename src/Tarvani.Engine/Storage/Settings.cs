@@ -44,6 +44,19 @@ public sealed class Settings
         return builtIn;
     }
 
+    /// <summary>True and the text when the file gives a JSON string at key; false when it is absent or of another kind.</summary>
+    public bool TryGetText(string key, out string text)
+    {
+        if (values.TryGetValue(key, out var node) && node is JsonValue v && v.TryGetValue<string>(out var s))
+        {
+            text = s;
+            return true;
+        }
+
+        text = string.Empty;
+        return false;
+    }
+
     /// <summary>The whole number at key, or the built-in default.</summary>
     public int GetInt(string key, int builtIn)
     {
@@ -120,7 +133,7 @@ public sealed class Settings
     {
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var root = JsonNode.Parse(BoundedFile.ReadAllText(path, BoundedFile.SettingsMaxBytes), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (root is not JsonObject obj)
             {
                 throw new JsonException("the top level is not an object");
@@ -131,7 +144,8 @@ public sealed class Settings
                 values[k] = v?.DeepClone();
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or UnauthorizedAccessException)
+        // A repeated key is an ArgumentException, a file too large InvalidDataException: the same verdict.
+        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or UnauthorizedAccessException or ArgumentException or InvalidDataException)
         {
             // The user writes this file and the game never does: leave it where it is, to be mended.
             values.Clear();

@@ -62,6 +62,9 @@ public sealed class Bot
         WaitReset,
     }
 
+    /// <summary>True where the bot can play: the game scene "main", in every mode but the arena's.</summary>
+    public static bool CanPlay(string scene, string? mode) => scene == "main" && mode != GameModes.menu_arena;
+
     /// <summary>Kicks made so far.</summary>
     public int Kicks { get; private set; }
 
@@ -402,6 +405,9 @@ public sealed class Bot
 
         var ball = cam.WorldToScreenPoint(game.transform.position);
         var start = new Vector2(ball.X, ball.Y);
+        // Lengths and bends are the reference screen's, so the same seed plays the same kicks in any window.
+        var input = runtime.Input;
+        var s = SwipeUnits.scale(input.screenWidth, input.screenHeight);
         var frames = random.Range(5, 17);
         var length = random.Range(160f, 440f);
         var slope = random.Range(-0.55f, 0.55f);
@@ -419,7 +425,7 @@ public sealed class Bot
             }
 
             var x = slope * length * t + bend * MathF.Sin(MathF.PI * t);
-            path.Add(start + new Vector2(x, y));
+            path.Add(start + new Vector2(x, y) * s);
         }
 
         return true;

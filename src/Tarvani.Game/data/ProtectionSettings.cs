@@ -119,7 +119,18 @@ public sealed class ProtectionSettings
 
     private static string ReadKey(Tarvani.Engine.Storage.Settings settings, Log log, string name, string builtIn, int length)
     {
-        var value = settings.GetString(name, builtIn);
+        if (!settings.Has(name))
+        {
+            return builtIn;
+        }
+
+        // A number would be read as its digits and make a working key nobody meant to set.
+        if (!settings.TryGetText(name, out var value))
+        {
+            log.Warn($"setting {name} must be a text of {length} single-byte characters; using the built-in one");
+            return builtIn;
+        }
+
         if (value == builtIn)
         {
             return builtIn;

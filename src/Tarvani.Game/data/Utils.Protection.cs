@@ -70,7 +70,11 @@ public static partial class Utils
         TryDecryptDES(decryptString, decryptKey, out var plain) ? plain : decryptString;
 
     /// <summary>Decrypts a protected text; false when the text is not one under this key (then the plain text is the input).</summary>
-    public static bool TryDecryptDES(string decryptString, string decryptKey, out string plain)
+    public static bool TryDecryptDES(string decryptString, string decryptKey, out string plain) =>
+        TryDecryptDES(decryptString, decryptKey, ProtectionSettings.Current.protectionIVBytes, out plain);
+
+    /// <summary>Decrypts a protected text under a key and an IV of the caller's (texts written under other settings).</summary>
+    public static bool TryDecryptDES(string decryptString, string decryptKey, byte[] iv, out string plain)
     {
         plain = decryptString;
         if (decryptString == null || decryptKey == null)
@@ -82,7 +86,7 @@ public static partial class Utils
         {
             lock (cipherGate)
             {
-                var des = desKey(decryptKey, ProtectionSettings.Current.protectionIVBytes);
+                var des = desKey(decryptKey, iv);
                 if (des.findCipher(decryptString, out var known))
                 {
                     plain = known;

@@ -45,6 +45,12 @@ public static partial class dataController
 
     private static Runtime? boundRuntime;
 
+    // Where this runtime's profile was copied before an unreadable counter was reset ("" when the copy failed).
+    private static string? copiedAside;
+
+    // The store's run of failed saves the player's message was last logged for: one line per run, not per kick.
+    private static int loggedFailureRun = -1;
+
     /// <summary>1 until the tutorial was seen.</summary>
     public static int firstHelp = 1;
 
@@ -126,7 +132,7 @@ public static partial class dataController
     /// <summary>The stage's targets.</summary>
     public static readonly List<SceneObject> challengeBull = new();
 
-    /// <summary>Shows a failed save to the player: (message, width, height). The dialog framework installs it; the log always gets the message.</summary>
+    /// <summary>Shows a failed save to the player: (message, width, height). The dialog framework installs it; the log gets the message once per run of failures.</summary>
     public static Action<string, int, int>? onSaveFailed;
 
     /// <summary>Applies the volumes to the scene's audio; the sound settings install it.</summary>
@@ -225,6 +231,8 @@ public static partial class dataController
         challengeObstacle.Clear();
         challengeBull.Clear();
         profileLoaded = false;
+        copiedAside = null;
+        loggedFailureRun = -1;
     }
 
     /// <summary>Loads the profile from the store; damaged counters fall back to their protected defaults.</summary>
@@ -473,10 +481,22 @@ public static partial class dataController
             && int.TryParse(plain, NumberStyles.None, CultureInfo.InvariantCulture, out value);
     }
 
-    /// <summary>Logs the message of a failed save and shows it to the player when a dialog can.</summary>
+    /// <summary>Shows the message of a failed save to the player when a dialog can, and logs it once per run of failed saves.</summary>
     public static void showSaveFailure(string content)
     {
-        ((Runtime?)Runtime.Current)?.Log.Error(content);
+        var runtime = (Runtime?)Runtime.Current;
+        if (runtime != null)
+        {
+            // A full disk fails every kick's save; the log hears of it once, and again only after a save went through.
+            var run = runtime.Prefs.LastSaveError != null ? runtime.Prefs.FailureRuns : -1;
+            if (run < 0 || run != loggedFailureRun)
+            {
+                runtime.Log.Error(content);
+            }
+
+            loggedFailureRun = run;
+        }
+
         onSaveFailed?.Invoke(content, saveFailedDialogWidth, saveFailedDialogHeight);
     }
 
@@ -499,9 +519,40 @@ public static partial class dataController
             return text;
         }
 
+        // A key or IV changed in the settings is a setting change, not tampering: a counter written under the
+        // built-in ones moves to the configured ones.
+        var builtIn = ProtectionSettings.BuiltIn;
+        var builtInKey = builtInKeyOf(key);
+        var settingsChanged = cryptKey != builtInKey || !ProtectionSettings.Current.protectionIVBytes.AsSpan().SequenceEqual(builtIn.protectionIVBytes);
+        if (settingsChanged && Utils.TryDecryptDES(text, builtInKey, builtIn.protectionIVBytes, out var plain)
+            && plain.Length > 0 && Utils.IsNumeric(plain)
+            && int.TryParse(plain, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
+        {
+            var moved = encryptNum(value, cryptKey);
+            prefs.SetString(key, moved);
+            boundRuntime!.Log.Info($"stored {key} was protected with the built-in key; rewritten under the configured one");
+            return moved;
+        }
+
+        // Before a default is saved over it, the profile as it was is kept beside it: the old key may come back.
+        if (copiedAside == null && prefs.HasKey(key))
+        {
+            copiedAside = prefs.CopyAside() ?? string.Empty;
+            boundRuntime!.Log.Warn(copiedAside.Length > 0
+                ? $"stored {key} does not read under the configured or the built-in key; the profile was copied to {copiedAside}"
+                : $"stored {key} does not read under the configured or the built-in key, and the profile could not be copied aside");
+        }
+
         boundRuntime!.Log.Warn($"stored {key} is damaged or was edited; it is reset");
         return fallback;
     }
+
+    private static string builtInKeyOf(string prefKey) => prefKey switch
+    {
+        PrefKeys.stamina => ProtectionSettings.builtInStaminaKey,
+        PrefKeys.GKCoin => ProtectionSettings.builtInCoinKey,
+        _ => ProtectionSettings.builtInTotalsKey,
+    };
 
     private static int readNum(string text, string key, int fallback)
     {

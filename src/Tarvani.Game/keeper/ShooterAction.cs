@@ -25,9 +25,11 @@ public sealed class ShooterAction : Behaviour
     private float shownAlpha = 1f;
     private bool homePending;
 
-    // Horizontal camera distances from his hips: whole beyond the first, gone within the second.
+    // Horizontal camera distance from his hips at which he starts to fade, and how long the fade takes.
     private const float fadeStart = 5f;
-    private const float fadeGone = 3f;
+    private const float fadeSeconds = 0.25f;
+    private const float replayGone = 1.5f;
+    private bool fadingOut;
 
     /// <summary>How often the state was written into the animation.</summary>
     public int stateWrites { get; private set; }
@@ -67,8 +69,26 @@ public sealed class ShooterAction : Behaviour
         var d = cam.transform.position - hips.position;
         var distance = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
         var kicked = CornerKick.share != null && CornerKick.share.getBallState() != 0;
-        // Gone before the camera reaches him: a half-clear body in the middle of the view shows its joints through itself.
-        var alpha = kicked ? Math.Clamp((distance - fadeGone) / (fadeStart - fadeGone), 0f, 1f) : 1f;
+        // Once the ball has gone and the camera sets off after it, he fades out in a quarter of a second and stays gone
+        // until the next kick: a half-clear body lingering in the view shows its joints through itself.
+        if (kicked && !fadingOut && distance < fadeStart)
+        {
+            fadingOut = true;
+        }
+        else if (!kicked)
+        {
+            fadingOut = false;
+        }
+
+        var alpha = fadingOut ? shownAlpha - Time.deltaTime / fadeSeconds : 1f;
+        alpha = alpha < 0.01f ? 0f : alpha;
+        var replay = Tarvani.Game.replay.ReplayPlayer.share;
+        if (replay != null && replay.isPlaying && replay.viewCamera != null)
+        {
+            // The replay shows his run-up again; only a camera right on top of him does without him.
+            var r = replay.viewCamera.transform.position - hips.position;
+            alpha = r.X * r.X + r.Z * r.Z < replayGone * replayGone ? 0f : 1f;
+        }
         if (MathF.Abs(alpha - shownAlpha) < 0.01f)
         {
             return;

@@ -6,6 +6,7 @@ using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 using Tarvani.Game.art;
 using Tarvani.Game.art.clips;
+using Tarvani.Game.replay;
 
 namespace Tarvani.Game.scenes;
 
@@ -39,8 +40,11 @@ public static class MainScene
         controller.mainCamera = main;
         controller.Camera_GK = keeperCam;
 
-        RoundHud.Build(scene);
+        var canvas = RoundHud.Build(scene);
         TrainingHud.Build(scene);
+        SwipeGuide.Build(canvas);
+        ShotCard.Build(canvas);
+        ReplayPlayer.Build(scene, canvas);
         ui.DialogTemplates.AddDialogObject(scene);
 
         ContentTemplates.BuildPool(scene);
@@ -227,6 +231,7 @@ public static class MainScene
         mainObject.transform.localEulerAngles = new Vector3(6.5f, 0f, 0f);
         var main = mainObject.AddComponent<Camera>();
         main.fieldOfView = 25f;
+        main.narrowestAspect = SwipeUnits.ReferenceAspect;
         mainObject.AddComponent<AudioListener>();
 
         // The surface the swipe's ray meets when it passes over the pitch: it travels with the camera, 13 m ahead.
@@ -241,6 +246,7 @@ public static class MainScene
         keeperObject.transform.localEulerAngles = new Vector3(8.5f, 180f, 0f);
         var keeper = keeperObject.AddComponent<Camera>();
         keeper.fieldOfView = 40f;
+        keeper.narrowestAspect = SwipeUnits.ReferenceAspect;
         keeper.enabled = false;
         keeperObject.AddComponent<AudioListener>().enabled = false;
         return (main, keeper);
@@ -279,6 +285,7 @@ public static class MainScene
         body.angularDrag = 0.6f;
         ball.AddComponent<AudioSource>();
         var kick = ball.AddComponent<CornerKick>();
+        ball.AddComponent<KickRecorder>();
         // This stadium's curl: a fraction of a degree of turned aim would bend a shot by a centimetre; a few degrees
         // bend it by half a metre or more by the time it reaches the goal.
         kick.maxAngularRatio = 3f;

@@ -13,7 +13,7 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
 
     // Tuning values; the scene may store others.
 
-    /// <summary>Upward swipe length in pixels that arms the shot.</summary>
+    /// <summary>Upward swipe length in reference pixels that arms the shot.</summary>
     public float triggerShootDistance = 90f;
 
     /// <summary>Power of the quickest swipe.</summary>
@@ -64,7 +64,7 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
     /// <summary>Right edge of the computer's aiming band.</summary>
     public float basicShootDirectionXRangeMax = 3.5f;
 
-    /// <summary>Shape threshold of a swipe, pixels.</summary>
+    /// <summary>Shape threshold of a swipe, reference pixels.</summary>
     public static float minCurvature = 20f;
 
     // Working fields of one shot.
@@ -72,7 +72,7 @@ public sealed partial class CornerKick : Behaviour, ITriggerListener, ICollision
     /// <summary>A touch that began this round is down.</summary>
     public bool canControlBall;
 
-    /// <summary>Screen point where the touch began.</summary>
+    /// <summary>Where the touch began, in reference pixels (see <see cref="SwipeUnits"/>).</summary>
     public Vector3 beginPos;
 
     /// <summary>Latest touch position.</summary>

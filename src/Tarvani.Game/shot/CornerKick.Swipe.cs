@@ -32,7 +32,7 @@ public sealed partial class CornerKick
         }
 
         var input = Input;
-        var pos = new Vector3(input.position, 0f);
+        var pos = new Vector3(SwipeUnits.fromScreen(input.position, input.screenWidth, input.screenHeight), 0f);
         if (input.pressed && canControlBall)
         {
             touchMoveEvent(pos);
@@ -41,7 +41,7 @@ public sealed partial class CornerKick
                 return;
             }
 
-            _ray = _mainCam.ScreenPointToRay(curPos);
+            _ray = _mainCam.ScreenPointToRay(toScreen(curPos));
             if (shootEnable)
             {
                 startTriggerTime = Time.time;
@@ -179,7 +179,14 @@ public sealed partial class CornerKick
         ballStartPos = shootFromPosition;
     }
 
-    private Vector3 screenToWorld(Vector3 p) => _mainCam != null ? _mainCam.ScreenToWorldPoint(p) : p;
+    private Vector3 screenToWorld(Vector3 p) => _mainCam != null ? _mainCam.ScreenToWorldPoint(toScreen(p)) : p;
+
+    // The swipe is kept in reference pixels; the camera works in the window's.
+    private Vector3 toScreen(Vector3 p)
+    {
+        var input = Input;
+        return new Vector3(SwipeUnits.toScreen(new Vector2(p.X, p.Y), input.screenWidth, input.screenHeight), p.Z);
+    }
 
     /// <summary>Curl offset and spin from the swipe's curl amount.</summary>
     internal void setAngularParam()

@@ -358,6 +358,108 @@ public sealed class PlayerProfileTests : IDisposable
         Assert.Equal(PrefKeys.twitterShareTime, PrefKeys.shareTime("twitter"));
     }
 
+    [Theory]
+    [InlineData("""{ "coinKey": "Mn5+bV1x" }""")]
+    [InlineData("""{ "protectionIV": "Zz0~yY9a" }""")]
+    [InlineData("""{ "staminaKey": "Qz8-wE2r", "coinKey": "Mn5+bV1x", "totalsKey": "Pw4=kD7s", "protectionIV": "Zz0~yY9a" }""")]
+    public void ANewKeyOrIvInTheSettingsKeepsEveryCounter(string settings)
+    {
+        Start();
+        var prefs = runtime!.Prefs;
+        prefs.SetString("stamina", dataController.encryptNum(17, ProtectionSettings.builtInStaminaKey));
+        prefs.SetString("GKCoin", dataController.encryptNum(250, ProtectionSettings.builtInCoinKey));
+        prefs.SetString("totalGoldenGoal", dataController.encryptNum(40, ProtectionSettings.builtInTotalsKey));
+        prefs.SetString("maxStageClear", dataController.encryptNum(6, ProtectionSettings.builtInTotalsKey));
+        File.WriteAllText(Path.Combine(dir, "settings.json"), settings);
+
+        // Twice: the first start moves the counters to the new keys, the second finds them there.
+        for (var run = 0; run < 2; run++)
+        {
+            Start();
+            dataController.getPlayerData();
+            Assert.Equal(17, Count(dataController.stamina, dataController.staminaKey));
+            Assert.Equal(250, Count(dataController.GKCoin, dataController.coinKey));
+            Assert.Equal(40, dataController.getTotalGoldenGoal());
+            Assert.Equal(6, Count(dataController.maxStageClear, dataController.totalsKey));
+            Assert.Equal(17, Count(runtime.Prefs.GetString("stamina"), dataController.staminaKey));
+            Assert.Equal(250, Count(runtime.Prefs.GetString("GKCoin"), dataController.coinKey));
+            Assert.False(runtime.Log.Contains("is damaged"));
+            Assert.Equal(run == 0, runtime.Log.Contains("stored GKCoin was protected with the built-in key; rewritten"));
+        }
+
+        Assert.Empty(Copies());
+    }
+
+    [Fact]
+    public void ACounterThatReadsUnderNoKeyIsCopiedAsideBeforeItIsReset()
+    {
+        File.WriteAllText(Path.Combine(dir, "settings.json"), """{ "coinKey": "Mn5+bV1x" }""");
+        Start();
+        runtime!.Prefs.SetString("GKCoin", dataController.encryptNum(250, dataController.coinKey));
+        runtime.Prefs.SetInt("totalKick", 90);
+        var before = File.ReadAllText(PrefsFile);
+
+        File.WriteAllText(Path.Combine(dir, "settings.json"), """{ "coinKey": "Hj2#uE6p" }""");
+        Start();
+        dataController.getPlayerData();
+        Assert.Equal(dataController.fallbackGKCoinNum, Count(dataController.GKCoin, dataController.coinKey));
+        Assert.Equal(90, dataController.totalKick);
+        var copy = Assert.Single(Copies());
+        Assert.Matches(@"prefs\.json\.\d{8}-\d{6}$", copy);
+        Assert.Equal(before, File.ReadAllText(copy));
+        Assert.True(runtime.Log.Contains($"the profile was copied to {copy}"));
+
+        // The copy is made once, not once per counter or per save.
+        Assert.True(dataController.savePlayerGameData());
+        Assert.Single(Copies());
+    }
+
+    [Theory]
+    [InlineData("""{ "coinKey": 12345678 }""")]
+    [InlineData("""{ "coinKey": null }""")]
+    [InlineData("""{ "coinKey": ["Mn5+bV1x"] }""")]
+    public void AKeyThatIsNoTextIsRefused(string settings)
+    {
+        File.WriteAllText(Path.Combine(dir, "settings.json"), settings);
+        Start();
+        Assert.Equal(ProtectionSettings.builtInCoinKey, dataController.coinKey);
+        Assert.True(runtime!.Log.Contains("setting coinKey must be a text"));
+    }
+
+    [Fact]
+    public void ARunOfFailedSavesIsLoggedOnceAndSoIsTheFirstSaveThatWorksAgain()
+    {
+        Start();
+        dataController.getPlayerData();
+        var shown = 0;
+        dataController.onSaveFailed = (_, _, _) => shown++;
+        for (var run = 1; run <= 2; run++)
+        {
+            File.Delete(PrefsFile);
+            Directory.CreateDirectory(PrefsFile);
+            for (var kick = 0; kick < 50; kick++)
+            {
+                dataController.totalKick++;
+                Assert.False(dataController.savePlayerGameData());
+            }
+
+            Directory.Delete(PrefsFile);
+            Assert.True(dataController.savePlayerGameData());
+            Assert.True(dataController.savePlayerGameData());
+            Assert.Equal(run, Lines("Failed to save stamina points!! Error : "));
+            Assert.Equal(run, Lines("preferences could not be saved"));
+            Assert.Equal(run, Lines("preferences saved again"));
+        }
+
+        Assert.Equal(100, shown);
+        Assert.Equal(100, new Runtime(new RuntimeOptions { DataDir = dir, LogToStderr = false }).Prefs.GetInt("totalKick"));
+    }
+
+    // The search pattern also matches prefs.json itself.
+    private string[] Copies() => Directory.GetFiles(dir, "prefs.json.*").Where(f => Path.GetFileName(f) != "prefs.json").ToArray();
+
+    private int Lines(string text) => runtime!.Log.Tail().Count(l => l.Contains(text, StringComparison.Ordinal));
+
     private static int Count(string text, string key)
     {
         Assert.True(dataController.tryDecryptNum(text, key, out var value), $"\"{text}\" is not a protected count");

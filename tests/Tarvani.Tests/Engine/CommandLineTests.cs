@@ -24,6 +24,14 @@ public sealed class CommandLineTests
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "shot.png")]
     [InlineData("--passes times the window's drawing", "--passes")]
     [InlineData("--passes times the window's drawing", "--headless", "--timedemo", "--passes")]
+    [InlineData("--bot: the bot plays only in the game scene main", "--scene", "arena", "--bot", "3")]
+    [InlineData("--bot: the bot plays only in the game scene main", "--mode", "menu_arena", "--bot", "3")]
+    [InlineData("--bot: the bot plays only in the game scene main", "--scene", "main", "--mode", "menu_arena", "--bot", "3")]
+    [InlineData("--bot: the bot plays only in the game scene main", "--bot", "3", "--scene", "main_menu")]
+    [InlineData("--bot: the bot plays only in the game scene main", "--scene", "match", "--bot", "3")]
+    [InlineData("--data-dir: '/dev/null' is not a folder", "--data-dir", "/dev/null")]
+    [InlineData("--soak picks its own scene", "--soak", "100", "--mode", "menu_gk")]
+    [InlineData("--settings: '/dev/zero' is not a regular file", "--settings", "/dev/zero")]
     public void BadArgumentsGiveOneLineNamingThem(string expected, params string[] args)
     {
         var (options, error) = CommandLine.Parse(args, GameSetup.SceneNames);
@@ -49,11 +57,39 @@ public sealed class CommandLineTests
     [InlineData("--scene", "main", "--mode", "menu_gk")]
     [InlineData("--scene", "arena", "--mode", "menu_arena")]
     [InlineData("--screenshot", "shot.png", "--frames", "3")]
+    [InlineData("--bot", "3")]
+    [InlineData("--mode", "menu_gk", "--bot", "3")]
     public void GameScenesTakeAModeAndAWindowTakesAScreenshot(params string[] args)
     {
         var (o, error) = CommandLine.Parse(args, GameSetup.SceneNames);
         Assert.Null(error);
         Assert.NotNull(o);
+    }
+
+    [Theory]
+    [InlineData(1, 3600L)]
+    [InlineData(600000, 2160000000L)]
+    [InlineData(int.MaxValue, int.MaxValue * 3600L)]
+    public void AHeadlessBotRunHasAnHourOfFramesForEveryKick(int kicks, long frames)
+    {
+        var (o, _) = CommandLine.Parse(["--headless", "--bot", kicks.ToString(System.Globalization.CultureInfo.InvariantCulture)], GameSetup.SceneNames);
+        Assert.Equal(frames, Program.HeadlessFrames(o!));
+    }
+
+    [Fact]
+    public void APlainFileIsNoDataFolder()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var (o, error) = CommandLine.Parse(["--data-dir", file], GameSetup.SceneNames);
+            Assert.Null(o);
+            Assert.EndsWith("is not a folder", error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Fact]
@@ -71,6 +107,8 @@ public sealed class CommandLineTests
     [InlineData("--log", "")]
     [InlineData("--data-dir", "")]
     [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--headless", "--scene", "arena", "--bot", "2")]
+    [InlineData("--headless", "--data-dir", "/dev/null")]
     public void TheExecutableExitsWithTwoOnABadCommandLine(params string[] args)
     {
         var error = new StringWriter();

@@ -48,6 +48,17 @@ public sealed class DesktopRunTests : IDisposable
     }
 
     [Fact]
+    public void ASoakPlaysItsKicksAndReportsMemory()
+    {
+        var (code, line) = Run("--soak", "3");
+        Assert.Equal(0, code);
+        using var json = JsonDocument.Parse(line);
+        var r = json.RootElement;
+        Assert.Equal((3, 0, 0), (r.GetProperty("kicks").GetInt32(), r.GetProperty("exceptions").GetInt32(), r.GetProperty("stuck").GetInt32()));
+        Assert.True(r.GetProperty("rss_mb_end").GetDouble() > 0);
+    }
+
+    [Fact]
     public void EveryRunStartsWithADatedLineInTheLog()
     {
         var (code, _) = Run("--headless", "--scene", "main_menu", "--frames", "2", "--seed", "9");
@@ -88,6 +99,8 @@ public sealed class DesktopRunTests : IDisposable
         Console.SetOut(output);
         Console.SetError(TextWriter.Null);
         int code;
+        // A run is a fresh process: no game static left over from the tests before it.
+        Tarvani.Game.GameStatics.Reset();
         try
         {
             code = Program.Main([.. args, "--data-dir", dir]);

@@ -219,6 +219,163 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void AFullDiskLeavesTheProfileAsItWasAndNoTempFile()
+    {
+        var a = new PrefStore(PrefsPath, log);
+        a.SetInt("coins", 10);
+        AtomicFile.WriteHook = (_, _, _) => throw new IOException("No space left on device");
+        try
+        {
+            a.SetInt("coins", 11);
+        }
+        finally
+        {
+            AtomicFile.WriteHook = null;
+        }
+
+        Assert.NotNull(a.LastSaveError);
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Equal(10, new PrefStore(PrefsPath, log).GetInt("coins"));
+    }
+
+    [Fact]
+    public void ATempFileLeftByAKilledSaveIsRemovedAtTheNextStart()
+    {
+        new PrefStore(PrefsPath, log).SetInt("coins", 7);
+        File.WriteAllText(PrefsPath + ".tmp", "{\"ints\": {\"co");
+        var store = new PrefStore(PrefsPath, log);
+        Assert.Equal(7, store.GetInt("coins"));
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("1e300")]
+    [InlineData("-1e300")]
+    [InlineData("1e400")]
+    public void AFloatBeyondFloatsReachIsSkippedAtLoadAndTheNextSaveWorks(string number)
+    {
+        File.WriteAllText(PrefsPath, $"{{\"floats\": {{\"goldenGoalRatio\": {number}, \"bgMusicVolume\": 0.5}}}}");
+        var store = new PrefStore(PrefsPath, log);
+        Assert.Equal(0f, store.GetFloat("goldenGoalRatio"));
+        Assert.Equal(0.5f, store.GetFloat("bgMusicVolume"));
+        store.SetInt("totalKick", 1);
+        Assert.Null(store.LastSaveError);
+        Assert.True(log.Contains("1 value(s) of the wrong kind were skipped"));
+    }
+
+    [Fact]
+    public void AProfileLargerThanTheCapIsMovedAsideUnread()
+    {
+        using (var big = File.Create(PrefsPath))
+        {
+            big.Write("{\"strings\": {\"pad\": \""u8);
+            var pad = new byte[BoundedFile.ProfileMaxBytes];
+            Array.Fill(pad, (byte)'x');
+            big.Write(pad);
+            big.Write("\"}}"u8);
+        }
+
+        var store = new PrefStore(PrefsPath, log);
+        Assert.False(store.HasKey("pad"));
+        Assert.True(File.Exists(PrefsPath + ".bad"));
+        Assert.True(log.Contains("is damaged"));
+    }
+
+    [UnixFact]
+    public void AFifoNamedLikeTheProfileIsLeftAloneAndNeverWaitedOn()
+    {
+        MakeFifo(PrefsPath);
+        var load = Task.Run(() => new PrefStore(PrefsPath, log));
+        Assert.True(load.Wait(TimeSpan.FromSeconds(10)), "opening the profile waited on a FIFO");
+        var store = load.Result;
+        store.SetInt("coins", 1);
+        Assert.NotNull(store.LastSaveError);
+        Assert.True(log.Contains("could not be read"));
+        Assert.False(BoundedFile.IsRegularFile(PrefsPath));
+        Assert.True(File.Exists(PrefsPath));
+    }
+
+    [UnixFact]
+    public void AFifoNamedLikeTheLogIsNotOpened()
+    {
+        var path = Path.Combine(dir, "tarvani.log");
+        MakeFifo(path);
+        using var fileLog = new Log { ToStderr = false };
+        var open = Task.Run(() => fileLog.OpenFile(path));
+        Assert.True(open.Wait(TimeSpan.FromSeconds(10)), "opening the log waited on a FIFO");
+        Assert.False(fileLog.WritesToFile);
+        Assert.True(fileLog.Contains("cannot be opened: it is a FIFO"));
+    }
+
+    [UnixFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void AReadOnlyProfileIsPlayedFromAndNeverReplaced()
+    {
+        File.WriteAllText(PrefsPath, """{"ints":{"coins":250}}""");
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.GroupRead);
+        var store = new PrefStore(PrefsPath, log);
+        Assert.True(store.ReadOnly);
+        Assert.Equal(250, store.GetInt("coins"));
+        store.SetInt("coins", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, store.GetInt("coins"));
+        Assert.Equal("""{"ints":{"coins":250}}""", File.ReadAllText(PrefsPath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.GroupRead, File.GetUnixFileMode(PrefsPath));
+        Assert.True(log.Contains("is read-only; playing from it without saving"));
+    }
+
+    [Theory]
+    [InlineData("""{"adFill": 0.5, "adFill": 0.7}""", "same key")]
+    [InlineData("""{"adFill": 0.5, "adsEnabled": tru""", "")]
+    [InlineData("[1, 2]", "not an object")]
+    public void ASettingsFileThatCannotBeUsedGivesOneLineAndTheBuiltIns(string text, string inMessage)
+    {
+        var path = Path.Combine(dir, "settings.json");
+        File.WriteAllText(path, text);
+        var s = new Settings(path, log);
+        Assert.Equal(1f, s.GetFloat("adFill", 1f));
+        Assert.Equal(text, File.ReadAllText(path));
+        Assert.Single(log.Tail(), l => l.Contains("using built-in settings", StringComparison.Ordinal) && l.Contains(inMessage, StringComparison.Ordinal));
+    }
+
+    [UnixFact]
+    public void SettingsThatAreNoRegularFileOrTooLargeAreNotRead()
+    {
+        var big = Path.Combine(dir, "big.json");
+        File.WriteAllText(big, "{\"pad\": \"" + new string('x', BoundedFile.SettingsMaxBytes) + "\"}");
+        Assert.Equal("none", new Settings(big, log).GetString("pad", "none"));
+        Assert.True(log.Contains("is larger than"));
+
+        // Read whole, this one would fill memory; a FIFO would wait for a writer for ever.
+        Assert.Equal("none", new Settings("/dev/zero", log).GetString("pad", "none"));
+        var fifo = Path.Combine(dir, "settings.json");
+        MakeFifo(fifo);
+        var load = Task.Run(() => new Settings(fifo, log));
+        Assert.True(load.Wait(TimeSpan.FromSeconds(10)), "reading the settings waited on a FIFO");
+        Assert.True(log.Contains("is not a regular file"));
+    }
+
+    [Fact]
+    public void OnlyJsonTextsCountAsTexts()
+    {
+        var path = Path.Combine(dir, "settings.json");
+        File.WriteAllText(path, """{"coinKey": 12345678, "shopKey": "Ab3$xY9q", "none": null}""");
+        var s = new Settings(path, log);
+        Assert.False(s.TryGetText("coinKey", out _));
+        Assert.False(s.TryGetText("none", out _));
+        Assert.False(s.TryGetText("missing", out _));
+        Assert.True(s.TryGetText("shopKey", out var key));
+        Assert.Equal("Ab3$xY9q", key);
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    [Fact]
     public void MissingOrUnsafeTextAssetsGiveNoneAndALogLine()
     {
         File.WriteAllText(Path.Combine(dir, "lang.json"), "{}");

@@ -24,6 +24,14 @@ internal sealed class KickScene : IDisposable
 
     public CornerKick Kick { get; }
 
+    /// <summary>Resizes the window; at 1920 × 1080 a window pixel is a swipe unit.</summary>
+    public KickScene Window(int width, int height)
+    {
+        World.Runtime.Input.SetScreen(width, height);
+        World.Frames(1);
+        return this;
+    }
+
     public Camera MainCamera => Camera.main(Scene) ?? throw new InvalidOperationException("no main camera");
 
     /// <summary>Puts the ball at a kick point facing the goal and the camera behind it, as the round placement does.</summary>

@@ -25,7 +25,7 @@ public sealed class LaunchTests
     [InlineData(-30f)]
     public void TheKickLaunchesWithTheSwipesPowerAimAndHeight(float bend)
     {
-        using var k = new KickScene();
+        using var k = new KickScene().Window(1920, 1080);
         k.Scene.Find("GK")?.SetActive(false);
         k.PlaceBall(new Vector3(0f, 0.11f, 30f));
         var ball = k.BallOnScreen();

@@ -92,6 +92,7 @@ public sealed class StagingTests
         k.World.Frames(2);
         var kicker = k.Scene.Find("shooter")!.GetComponentInChildren<ShooterAction>()!;
         var foot = kicker.Behavious!.GetBoneTransform(Tarvani.Engine.Animation.HumanBodyBones.RightFoot)!;
+        var start = kicker.transform.localPosition;
         ShooterAction.stateCode = 1;
         ShooterAction.resetStateCode = true;
         CornerKick.shooterKick = false;
@@ -100,19 +101,19 @@ public sealed class StagingTests
 
         // Stood up while the ball is still in play, he waits where the kick took him; with the next round he is back at his start.
         var afterRunUp = kicker.transform.localPosition;
-        Assert.True(afterRunUp.Z > 2f, "the run-up's root motion carried the kicker to the ball");
+        Assert.True(afterRunUp.Z - start.Z > 1.5f, "the run-up's root motion carried the kicker to the ball");
         k.Kick.ballStateCode = -1;
         ShooterAction.stateCode = 0;
         ShooterAction.resetStateCode = true;
         k.World.Frames(2);
-        Assert.True(kicker.transform.localPosition.Z > 2f, "no jump back while the ball is in play");
+        Assert.True(kicker.transform.localPosition.Z - start.Z > 1.5f, "no jump back while the ball is in play");
         k.Kick.ballStateCode = 0;
         k.World.Frames(1);
-        Assert.InRange(kicker.transform.localPosition.Z, -0.5f, 0f);
+        Assert.True(Vector3.Distance(start, kicker.transform.localPosition) < 1e-3f, "back at his start");
     }
 
     [Fact]
-    public void AKickerTheFollowingCameraComesCloseToFadesWithHisShadow()
+    public void AKickerTheFollowingCameraComesCloseToFadesOutWithHisShadowAndStaysGone()
     {
         using var k = new KickScene();
         k.PlaceBall(new Vector3(0f, 0.11f, 30f));
@@ -124,18 +125,25 @@ public sealed class StagingTests
         var shadow = renderers.First(r => r.material?.Shader == "shadow").material!;
         Assert.Equal(1f, body.color.W);
 
-        // In flight, four metres from the camera he is half there, and so is his shadow.
+        // In flight, with the camera still far off, he stays whole.
         k.Kick.ballStateCode = 1;
         var hips = kicker.Behavious!.GetBoneTransform(Tarvani.Engine.Animation.HumanBodyBones.Hips)!;
-        k.MainCamera.transform.position = hips.position + new Vector3(0f, 0.5f, -4f);
-        k.World.Frames(1);
-        Assert.Equal(0.5f, body.color.W, 2);
-        Assert.True(body.Transparent);
-        Assert.Equal(Shandow.shadowAlpha * 0.5f, shadow.color.W, 2);
+        k.MainCamera.transform.position = hips.position + new Vector3(0f, 0.5f, -8f);
+        k.World.Frames(3);
+        Assert.Equal(1f, body.color.W);
 
-        // With the camera at his hips he is not drawn at all.
-        k.MainCamera.transform.position = hips.position + new Vector3(0f, 0.5f, 0f);
-        k.World.Frames(1);
+        // Four metres off he starts to go, his shadow with him, and within a quarter of a second he is gone.
+        k.MainCamera.transform.position = hips.position + new Vector3(0f, 0.5f, -4f);
+        k.World.Frames(2);
+        Assert.InRange(body.color.W, 0.01f, 0.99f);
+        Assert.True(body.Transparent);
+        Assert.Equal(Shandow.shadowAlpha * body.color.W, shadow.color.W, 3);
+        k.World.Seconds(0.3f);
+        Assert.All(renderers, r => Assert.False(r.enabled));
+
+        // Gone means gone: he does not come back half-clear when the camera draws away.
+        k.MainCamera.transform.position = hips.position + new Vector3(0f, 0.5f, -8f);
+        k.World.Frames(3);
         Assert.All(renderers, r => Assert.False(r.enabled));
 
         // A new round shows him whole again.

@@ -23,7 +23,7 @@ public sealed class SwipeTests
     [Fact]
     public void AnUpwardSwipeArmsWithThePowerOfItsTimeAndAimsWhereTheRayMeetsThePitch()
     {
-        using var k = new KickScene();
+        using var k = new KickScene().Window(1920, 1080);
         k.PlaceBall(new Vector3(0f, 0.11f, 30f));
         var ball = k.BallOnScreen();
         // 40 px a frame: the 90 px mark is passed on the third move, 3/60 s after touch-down.
@@ -93,7 +93,7 @@ public sealed class SwipeTests
     [Fact]
     public void AReleaseWithoutAnArmedShotStartsNoRunUpAndKeepsItsSamples()
     {
-        using var k = new KickScene();
+        using var k = new KickScene().Window(1920, 1080);
         k.PlaceBall(new Vector3(0f, 0.11f, 30f));
         var ball = k.BallOnScreen();
         k.Swipe(ball, ball + new Vector2(0f, 30f), ball + new Vector2(0f, 60f));

@@ -52,7 +52,7 @@ public static class Clips
     public static AnimationClip? Get(string name) => Library.Value.TryGetValue(name, out var c) ? c : null;
 
     /// <summary>Where the ball lies, relative to the kicker's start and in its start frame, for the run-up's foot to meet it at the kick.</summary>
-    public static Vector3 RunUpBallOffset { get; } = new(1.357f, 0.11f, 3.27f);
+    public static Vector3 RunUpBallOffset { get; } = new Vector3(1.357f, 0.11f, 3.27f) - PlayerClips.Start;
 
     private static Dictionary<string, AnimationClip> Make()
     {

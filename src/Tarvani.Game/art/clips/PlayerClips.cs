@@ -88,6 +88,16 @@ internal static class PlayerClips
     // Where the plant foot comes down, along the path's start frame.
     private const float PlantZ = 3.22f;
 
+    // Where the last two strides begin; the approach before them is drawn in towards it.
+    private static readonly Vector3 LastStrides = new(1.12f, 0, 2.45f);
+    private const float ApproachScale = 0.45f;
+
+    /// <summary>Where the drawn-in approach starts, in the frame of the full-length one; the clip's path begins there at zero.</summary>
+    internal static readonly Vector3 Start = Approach(Vector3.Zero);
+
+    // A point of the full-length approach, drawn in towards the last strides.
+    private static Vector3 Approach(Vector3 p) => LastStrides + (p - LastStrides) * ApproachScale;
+
     private static AnimationClip RunUp()
     {
         // A right-footed kick: three strides on a slight curve from behind and left of the ball, a long last stride
@@ -253,19 +263,20 @@ internal static class PlayerClips
         watch.HeadPitch = -6f;
         b.Key(2.4f, watch);
 
-        // The path, keyed in the frame the kicker starts in (facing the kick direction), and its turn.
-        b.Root(0f, Vector3.Zero)
-            .Root(0.2f, new Vector3(0.05f, 0, 0.12f))
-            .Root(0.45f, new Vector3(0.3f, 0, 0.62f))
-            .Root(0.72f, new Vector3(0.66f, 0, 1.32f))
-            .Root(0.98f, new Vector3(0.97f, 0, 2.0f))
-            .Root(1.13f, new Vector3(1.12f, 0, 2.45f))
-            .Root(1.28f, new Vector3(1.21f, 0, 2.92f))
-            .Root(Clips.RunUpKickTime, new Vector3(1.25f, 0, 3.1f))
-            .Root(1.6f, new Vector3(1.26f, 0, 3.3f))
-            .Root(1.82f, new Vector3(1.26f, 0, 3.56f))
-            .Root(2.05f, new Vector3(1.26f, 0, 3.72f))
-            .Root(2.4f, new Vector3(1.26f, 0, 3.78f));
+        // The path, keyed in the frame the kicker starts in (facing the kick direction), and its turn. The strides
+        // before the last two are short: he starts close enough to the ball for the kicking camera to show him.
+        b.Root(0f, Approach(Vector3.Zero) - Start)
+            .Root(0.2f, Approach(new Vector3(0.05f, 0, 0.12f)) - Start)
+            .Root(0.45f, Approach(new Vector3(0.3f, 0, 0.62f)) - Start)
+            .Root(0.72f, Approach(new Vector3(0.66f, 0, 1.32f)) - Start)
+            .Root(0.98f, Approach(new Vector3(0.97f, 0, 2.0f)) - Start)
+            .Root(1.13f, LastStrides - Start)
+            .Root(1.28f, new Vector3(1.21f, 0, 2.92f) - Start)
+            .Root(Clips.RunUpKickTime, new Vector3(1.25f, 0, 3.1f) - Start)
+            .Root(1.6f, new Vector3(1.26f, 0, 3.3f) - Start)
+            .Root(1.82f, new Vector3(1.26f, 0, 3.56f) - Start)
+            .Root(2.05f, new Vector3(1.26f, 0, 3.72f) - Start)
+            .Root(2.4f, new Vector3(1.26f, 0, 3.78f) - Start);
         b.Yaw(0f, 0f).Yaw(0.3f, 26f).Yaw(0.75f, 24f).Yaw(1.13f, 10f).Yaw(Clips.RunUpKickTime, 0f).Yaw(2.4f, 0f);
         b.Event(Clips.RunUpKickTime, Clips.ShooterKickEvent);
         return b.Build(Clips.RunUp);

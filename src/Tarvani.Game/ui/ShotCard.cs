@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Tarvani.Engine.Rendering;
+using Tarvani.Engine.Scenes;
+using Tarvani.Engine.UI;
+using Tarvani.Game.replay;
+
+namespace Tarvani.Game;
+
+/// <summary>A small card in the corner after every kick: how fast, how high, how much curl, where it went and what it scored.</summary>
+/// <remarks>It sits beside the result messages, never over them, and goes at the next kick.</remarks>
+public sealed class ShotCard : Behaviour
+{
+    private const float fadeSeconds = 0.25f;
+    private static readonly Vector4 panelColor = new(0.0588f, 0.0902f, 0.1255f, 0.85f);
+
+    private CanvasGroup? group;
+    private Text? body;
+    private int shownEnd;
+    private int shownKick;
+    private int shownPoints = int.MinValue;
+    private float alpha;
+    private bool visible;
+
+    /// <summary>The card under the canvas, hidden until the first kick ends.</summary>
+    public static ShotCard Build(SceneObject canvas)
+    {
+        // Under the top bars (the training modes keep theirs on the right), clear of the result banners.
+        var rect = UIBuilder.CreateRect(canvas, "ShotCard", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -156f), new Vector2(470f, 280f));
+        var o = rect.sceneObject;
+        var panel = o.AddComponent<Image>();
+        panel.color = panelColor;
+        panel.cornerRadius = 16f;
+        panel.raycastTarget = false;
+        var text = UIBuilder.CreateText(o, "body", string.Empty, 30, Vector2.Zero, new Vector2(430f, 270f), TextAnchor.MiddleLeft);
+        text.raycastTarget = false;
+        text.supportRichText = true;
+        var card = o.AddComponent<ShotCard>();
+        card.group = o.AddComponent<CanvasGroup>();
+        card.group.alpha = 0f;
+        card.group.blocksRaycasts = false;
+        card.body = text;
+        return card;
+    }
+
+    /// <summary>True while the card is up (or fading in).</summary>
+    public bool isShown => visible;
+
+    /// <summary>The card's text as it reads now.</summary>
+    public string shownText => body?.plainText ?? string.Empty;
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        var rec = KickRecorder.share;
+        if (rec == null || group == null)
+        {
+            return;
+        }
+
+        if (rec.kickNumber != shownKick)
+        {
+            shownKick = rec.kickNumber;
+            visible = false;
+        }
+
+        if (rec.endNumber != shownEnd && rec.end != KickEnd.None)
+        {
+            shownEnd = rec.endNumber;
+            visible = true;
+            shownPoints = int.MinValue;
+        }
+
+        if (visible)
+        {
+            // The score lands a moment after the outcome; the card follows it.
+            var points = Math.Max(0, CornerKick.kickScore - rec.scoreAtKick);
+            if (points != shownPoints && body != null)
+            {
+                shownPoints = points;
+                body.text = describe(rec, points);
+            }
+        }
+
+        var dt = Time.unscaledDeltaTime;
+        alpha = Math.Clamp(alpha + (visible ? dt : -dt) / fadeSeconds, 0f, 1f);
+        group.alpha = alpha;
+    }
+
+    /// <summary>The card's text for the recorder's last kick.</summary>
+    public static string describe(KickRecorder rec, int points)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.Append("<color=#E2D145FF>").Append(headline(rec.end, rec.linePoint)).Append("</color>");
+        if (points > 0)
+        {
+            sb.Append("   +").Append(points.ToString(inv)).Append(" pts");
+        }
+
+        sb.Append('\n').Append("Speed  ").Append((rec.launchSpeed * 3.6f).ToString("0", inv)).Append(" km/h");
+        sb.Append('\n').Append("Height  ");
+        sb.Append(rec.crossedLine ? rec.linePoint.Y.ToString("0.0", inv) + " m at the line" : "did not reach the line");
+        sb.Append('\n').Append("Curl  ");
+        if (rec.curl == 0f)
+        {
+            sb.Append("none");
+        }
+        else
+        {
+            sb.Append(rec.curl < 0f ? "left " : "right ").Append((MathF.Abs(rec.curl) * 100f).ToString("0", inv)).Append(" %");
+        }
+
+        if (rec.crossedLine)
+        {
+            var x = rec.linePoint.X;
+            sb.Append('\n').Append("Crossed  ");
+            sb.Append(MathF.Abs(x) < 0.05f ? "dead centre" : MathF.Abs(x).ToString("0.0", inv) + (x < 0f ? " m left" : " m right"));
+        }
+
+        return sb.ToString();
+    }
+
+    private static string headline(KickEnd end, Vector3 line) => end switch
+    {
+        KickEnd.Goal => "GOAL",
+        KickEnd.Saved => "SAVED BY THE KEEPER",
+        KickEnd.Wall => "HIT THE WALL",
+        KickEnd.Post => "HIT THE POST",
+        KickEnd.Bar => "HIT THE BAR",
+        KickEnd.Wide => line.X < 0f ? "WIDE LEFT" : "WIDE RIGHT",
+        KickEnd.Over => "OVER THE BAR",
+        KickEnd.Short => "SHORT OF THE GOAL",
+        _ => string.Empty,
+    };
+}
