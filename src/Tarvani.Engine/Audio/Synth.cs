@@ -298,10 +298,6 @@ public static class Synth
     public static AudioClip ToClip(string name, float[] s, float peak = 0.9f, int rate = DefaultSampleRate) =>
         new(name, rate, Normalize(s, peak));
 
-    /// <summary>A recipe as a clip that is synthesised and normalised to peak when first played.</summary>
-    public static AudioClip ToClipOnFirstUse(string name, Func<float[]> recipe, float peak = 0.9f, int rate = DefaultSampleRate) =>
-        AudioClip.OnFirstUse(name, rate, () => Normalize(recipe(), peak));
-
     /// <summary>A seeded generator for the random parts of a recipe (clap times, pitches).</summary>
     public static Func<float> Random01(int seed)
     {

@@ -4,8 +4,6 @@ namespace Tarvani.Engine.Audio;
 public sealed class AudioClip
 {
     private static int nextId;
-    private float[] made;
-    private Func<float[]>? make;
 
     /// <summary>Wraps samples as a clip; the array is kept, not copied, and must not change afterwards.</summary>
     public AudioClip(string name, int sampleRate, float[] samples)
@@ -14,7 +12,7 @@ public sealed class AudioClip
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
         this.name = name;
         this.sampleRate = sampleRate;
-        made = samples;
+        this.samples = samples;
         Id = Interlocked.Increment(ref nextId);
     }
 
@@ -25,25 +23,7 @@ public sealed class AudioClip
     public int sampleRate { get; }
 
     /// <summary>The mono PCM samples.</summary>
-    public float[] samples
-    {
-        get
-        {
-            if (make != null)
-            {
-                made = make();
-                make = null;
-            }
-
-            return made;
-        }
-    }
-
-    /// <summary>True until a clip made on first use has been made.</summary>
-    public bool Pending => make != null;
-
-    /// <summary>A clip whose samples are made the first time anything asks for them or its length: a start need not wait for every sound.</summary>
-    public static AudioClip OnFirstUse(string name, int sampleRate, Func<float[]> make) => new(name, sampleRate, []) { make = make };
+    public float[] samples { get; }
 
     /// <summary>Number of samples.</summary>
     public int sampleCount => samples.Length;

@@ -17,23 +17,23 @@ public static class GameSounds
 
     private const int Rate = DefaultSampleRate;
 
-    /// <summary>Registers the clips as factories, so only the sounds a scene uses are made, each when first played.</summary>
+    /// <summary>Registers the clips as factories, so only the sounds a scene uses are made.</summary>
     public static void Register(ResourceStore resources)
     {
-        resources.Register<AudioClip>("audio/kick", () => ToClipOnFirstUse("audio/kick", Kick));
-        resources.Register<AudioClip>("audio/ball_hit_bar", () => ToClipOnFirstUse("audio/ball_hit_bar", Post));
-        resources.Register<AudioClip>("audio/GoalInNet", () => ToClipOnFirstUse("audio/GoalInNet", Net, 0.8f));
-        resources.Register<AudioClip>("audio/GKHitBall", () => ToClipOnFirstUse("audio/GKHitBall", GloveSave));
-        resources.Register<AudioClip>("audio/BounceHeavy", () => ToClipOnFirstUse("audio/BounceHeavy", () => Bounce(95f, 0.09f, 0.45f, 11)));
-        resources.Register<AudioClip>("audio/BounceMid", () => ToClipOnFirstUse("audio/BounceMid", () => Bounce(150f, 0.055f, 0.3f, 12), 0.7f));
-        resources.Register<AudioClip>("audio/applause", () => ToClipOnFirstUse("audio/applause", Applause, 0.85f));
-        resources.Register<AudioClip>("audio/whistling", () => ToClipOnFirstUse("audio/whistling", Whistle, 0.8f));
-        resources.Register<AudioClip>("audio/levelUp", () => ToClipOnFirstUse("audio/levelUp", LevelUp, 0.8f));
-        resources.Register<AudioClip>("audio/button", () => ToClipOnFirstUse("audio/button", Button, 0.7f));
-        resources.Register<AudioClip>("audio/start", () => ToClipOnFirstUse("audio/start", StartChime, 0.8f));
-        resources.Register<AudioClip>("audio/crowd", () => ToClipOnFirstUse("audio/crowd", Crowd, 0.6f));
-        resources.Register<AudioClip>("audio/ambience", () => ToClipOnFirstUse("audio/ambience", Ambience, 0.6f));
-        resources.Register<AudioClip>("audio/music", () => ToClipOnFirstUse("audio/music", Music, 0.7f));
+        resources.Register<AudioClip>("audio/kick", () => ToClip("audio/kick", Kick()));
+        resources.Register<AudioClip>("audio/ball_hit_bar", () => ToClip("audio/ball_hit_bar", Post()));
+        resources.Register<AudioClip>("audio/GoalInNet", () => ToClip("audio/GoalInNet", Net(), 0.8f));
+        resources.Register<AudioClip>("audio/GKHitBall", () => ToClip("audio/GKHitBall", GloveSave()));
+        resources.Register<AudioClip>("audio/BounceHeavy", () => ToClip("audio/BounceHeavy", Bounce(95f, 0.09f, 0.45f, 11)));
+        resources.Register<AudioClip>("audio/BounceMid", () => ToClip("audio/BounceMid", Bounce(150f, 0.055f, 0.3f, 12), 0.7f));
+        resources.Register<AudioClip>("audio/applause", () => ToClip("audio/applause", Applause(), 0.85f));
+        resources.Register<AudioClip>("audio/whistling", () => ToClip("audio/whistling", Whistle(), 0.8f));
+        resources.Register<AudioClip>("audio/levelUp", () => ToClip("audio/levelUp", LevelUp(), 0.8f));
+        resources.Register<AudioClip>("audio/button", () => ToClip("audio/button", Button(), 0.7f));
+        resources.Register<AudioClip>("audio/start", () => ToClip("audio/start", StartChime(), 0.8f));
+        resources.Register<AudioClip>("audio/crowd", () => ToClip("audio/crowd", Crowd(), 0.6f));
+        resources.Register<AudioClip>("audio/ambience", () => ToClip("audio/ambience", Ambience(), 0.6f));
+        resources.Register<AudioClip>("audio/music", () => ToClip("audio/music", Music(), 0.7f));
     }
 
     // A boot on leather: a low thump that drops in pitch, the panel's crack, and a little boxy body.

@@ -136,23 +136,4 @@ public sealed class SynthTests
         Synth.Mix(dst, [1f, 1f, 1f, 1f], 0.5f, 8f / 1000f, 1000);
         Assert.Equal([0, 0, 0, 0, 0, 0, 0, 0, 0.5f, 0.5f], dst);
     }
-
-    [Fact]
-    public void AClipMadeOnFirstUseIsSynthesisedOnceWhenPlayedAndNormalisedLikeAnyOther()
-    {
-        var made = 0;
-        var clip = Synth.ToClipOnFirstUse("audio/test", () =>
-        {
-            made++;
-            return [0f, 0.25f, -0.5f, 0.1f];
-        }, 0.8f, 4);
-
-        Assert.True(clip.Pending);
-        Assert.Equal(0, made);
-        Assert.Equal(1f, clip.length);
-        Assert.False(clip.Pending);
-        Assert.Equal(-0.8f, clip.samples[2], 5);
-        Assert.Equal(4, clip.sampleCount);
-        Assert.Equal(1, made);
-    }
 }
