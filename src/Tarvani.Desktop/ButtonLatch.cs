@@ -49,8 +49,16 @@ internal static unsafe class ButtonLatch
             return;
         }
 
+        // The search never reads past the window record's own allocation.
+        var recordBytes = RecordBytes(window);
+        if (recordBytes < SlotCount * sizeof(nint))
+        {
+            log.Info("button latch: window record size unknown; the mouse is sampled once a frame");
+            return;
+        }
+
         var slots = (nint*)window;
-        var found = FindHandlers(slots, SearchBytes / sizeof(nint), code);
+        var found = FindHandlers(slots, recordBytes / sizeof(nint), code);
         if (found < 0)
         {
             log.Info("button latch: window record not recognised; the mouse is sampled once a frame");
@@ -141,6 +149,22 @@ internal static unsafe class ButtonLatch
         }
 
         return true;
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_usable_size")]
+    private static extern nuint MallocUsableSize(nint block);
+
+    // The window library allocates its window record with the C allocator, which knows the block's size.
+    private static int RecordBytes(nint window)
+    {
+        try
+        {
+            return (int)Math.Min((ulong)MallocUsableSize(window), SearchBytes);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
     }
 
     private static bool InCode(nint p, List<(ulong Start, ulong End)> code)

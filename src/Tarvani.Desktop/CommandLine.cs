@@ -27,6 +27,7 @@ public sealed record LaunchOptions
     public bool Timedemo { get; init; }
     public bool Passes { get; init; }
     public string? LogFile { get; init; }
+    public string? Lang { get; init; }
     public string? Replay { get; init; }
     public bool Help { get; init; }
 }
@@ -54,6 +55,7 @@ public static class CommandLine
           --passes          with --timedemo in a window: time each render pass to its end on the GPU (pass_ms)
           --soak N          headless: play N kicks across every mode the bot plays, in one process; one JSON line with memory
           --log FILE        write the log there
+          --lang CODE       interface language instead of the system's (en-US, de-DE, fr-FR, es-ES, it-IT, pt-PT, ru-RU, zh-CN, ja-JP, ...)
           --replay FILE     play a saved kick (the game scene's REPLAY, SAVE)
           --help            show this text
         """;
@@ -159,6 +161,9 @@ public static class CommandLine
                     case "--log":
                         o = o with { LogFile = Next() };
                         break;
+                    case "--lang":
+                        o = o with { Lang = ParseLang(Next()) };
+                        break;
                     case "--replay":
                         o = o with { Replay = Next() };
                         break;
@@ -221,6 +226,17 @@ public static class CommandLine
         }
 
         return (int)wide;
+    }
+
+    // The code names a folder of language files, so it stays a plain language tag.
+    private static string ParseLang(string text)
+    {
+        if (Tarvani.Game.Localize.isLanguageTag(text))
+        {
+            return text;
+        }
+
+        throw new FormatException($"--lang: '{text}' is not a language code like de-DE or fi");
     }
 
     private static (int, int) ParseSize(string text)

@@ -77,12 +77,17 @@ public sealed unsafe class Fonts : IDisposable
     /// <summary>The bold face as texts know it.</summary>
     public EngineFont Bold { get; }
 
-    /// <summary>Makes these fonts what texts use and what "Fonts/arialbd" and "Fonts/arial" load.</summary>
+    /// <summary>Makes these fonts what texts use and what "Fonts/arialbd" and "Fonts/arial" load; "Fonts/cjk" exists when a CJK font was found.</summary>
     public void Install(Runtime runtime)
     {
         EngineFont.Default = Regular;
         runtime.Resources.Register("Fonts/arialbd", Bold);
         runtime.Resources.Register("Fonts/arial", Regular);
+        // Texts draw their CJK glyphs from it on their own; the game only asks whether there is one.
+        if (cjk != null)
+        {
+            runtime.Resources.Register("Fonts/cjk", Bold);
+        }
     }
 
     /// <summary>The loaded font to draw a piece of text at a pixel size, and the spacing Raylib needs for it.</summary>
@@ -295,9 +300,25 @@ public sealed unsafe class Fonts : IDisposable
         return path.Length > 0 && File.Exists(path) && (ext == ".ttf" || ext == ".otf") ? path : null;
     }
 
+    // Raylib reads only single-face .ttf and .otf files, so a collection (.ttc) covering Chinese does not count, and a
+    // font that fontconfig files under Japanese or Traditional Chinese still draws the Han characters.
     private static string? FindCjk()
     {
-        var list = Run("fc-list", ":lang=zh-cn", "-f", "%{file}\n");
+        foreach (var lang in new[] { ":lang=zh-cn", ":lang=ja", ":lang=zh-tw" })
+        {
+            var found = FindCjk(lang);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static string? FindCjk(string pattern)
+    {
+        var list = Run("fc-list", pattern, "-f", "%{file}\n");
         if (list == null)
         {
             return null;

@@ -115,6 +115,7 @@ public static class Program
         Startup.Mark("runtime");
         GameSetup.Register(runtime);
         Startup.Mark("registered");
+        Localize.userLanguage = options.Lang;
         if (options.Soak.HasValue)
         {
             runtime.Input.SetScreen(options.Width, options.Height);

@@ -28,6 +28,7 @@ public static class GameSetup
             PlaceholderScene.Build(s, 0.30f, 0.22f, 0.45f);
             // The menu reaches the arena already, so it has its way back.
             DialogTemplates.AddDialogObject(s);
+            s.CreateObject("Localize").AddComponent<Localize>();
         });
         scenes.Register("match", MatchScene.Build);
         scenes.Register("gallery", GalleryScene.Build);
@@ -46,6 +47,8 @@ public static class GameSetup
         googleAdManager.resetFlags();
         Dialog.resetStatics();
         UI.resetStatics();
+
+        dataController.applySoundConfig = SoundController.setSoundConfig;
 
         // A profile that cannot be saved tells the player in an information box.
         dataController.onSaveFailed = (message, width, height) => Dialog.share?.callInformationDialog(message, width, height);

@@ -26,5 +26,7 @@ public static class GameStatics
         services.googleAdManager.resetFlags();
         AIController.resetStatics();
         MatchBallController.resetStatics();
+        Localize.resetStatics();
+        HelpScript.resetStatics();
     }
 }

@@ -10,7 +10,7 @@ public sealed class TestWorld : IDisposable
 {
     private readonly string? dataDir;
 
-    public TestWorld(int seed = 1, bool withDataDir = false, string? settingsFile = null, bool registerGame = true)
+    public TestWorld(int seed = 1, bool withDataDir = false, string? settingsFile = null, bool registerGame = true, string? contentDir = null)
     {
         if (withDataDir)
         {
@@ -24,7 +24,7 @@ public sealed class TestWorld : IDisposable
             SettingsFile = settingsFile,
             Seed = seed,
             LogToStderr = false,
-            ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
+            ContentDir = contentDir ?? Path.Combine(AppContext.BaseDirectory, "content"),
         });
         if (registerGame)
         {

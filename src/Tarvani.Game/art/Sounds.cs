@@ -12,7 +12,7 @@ public static class GameSounds
     [
         "audio/kick", "audio/ball_hit_bar", "audio/GoalInNet", "audio/GKHitBall", "audio/BounceHeavy", "audio/BounceMid",
         "audio/applause", "audio/whistling", "audio/levelUp", "audio/button", "audio/start", "audio/crowd", "audio/ambience",
-        "audio/music",
+        "audio/music", "audio/cheer", "audio/ooh",
     ];
 
     private const int Rate = DefaultSampleRate;
@@ -34,6 +34,8 @@ public static class GameSounds
         resources.Register<AudioClip>("audio/crowd", () => ToClip("audio/crowd", Crowd(), 0.6f));
         resources.Register<AudioClip>("audio/ambience", () => ToClip("audio/ambience", Ambience(), 0.6f));
         resources.Register<AudioClip>("audio/music", () => ToClip("audio/music", Music(), 0.7f));
+        resources.Register<AudioClip>("audio/cheer", () => ToClip("audio/cheer", Cheer(), 0.8f));
+        resources.Register<AudioClip>("audio/ooh", () => ToClip("audio/ooh", Ooh(), 0.6f));
     }
 
     // A boot on leather: a low thump that drops in pitch, the panel's crack, and a little boxy body.
@@ -309,5 +311,44 @@ public static class GameSounds
         }
 
         return WrapLoop(s, loopLen);
+    }
+
+    // The stands erupt: the murmur's band opens up and roars, with shouts on top, then settles back over three seconds.
+    private static float[] Cheer()
+    {
+        var len = 3.4f;
+        var s = Silence(len);
+        var roar = BandPass(PinkNoise(len, 80), 800f, 0.5f);
+        Mix(roar, HighPass(LowPass(PinkNoise(len, 81), 3200f), 1200f), 0.4f);
+        Mix(s, Adsr(roar, 0.35f, 0.6f, 0.7f, 1.9f), 1f);
+        var rnd = Random01(82);
+        for (var k = 0; k < 16; k++)
+        {
+            var at = 0.1f + rnd() * 1.6f;
+            var shoutLen = 0.35f + 0.5f * rnd();
+            var hz = 200f + 220f * rnd();
+            var shout = Sweep(Waveform.Saw, hz, hz * (1.05f + 0.25f * rnd()), shoutLen);
+            BandPass(shout, 800f + 600f * rnd(), 3f);
+            Mix(s, Adsr(shout, 0.05f, 0.1f, 0.7f, 0.2f), 0.22f, at);
+        }
+
+        return Fade(s, 0.02f, 0.4f);
+    }
+
+    // A near miss: thousands of voices on a falling "ooh", a dark vowel band that swells and sighs away.
+    private static float[] Ooh()
+    {
+        var len = 2.2f;
+        var s = Silence(len);
+        var rnd = Random01(90);
+        for (var k = 0; k < 14; k++)
+        {
+            var hz = 170f + 140f * rnd();
+            var voice = Sweep(Waveform.Saw, hz * 1.06f, hz * 0.82f, len);
+            Mix(s, LowPass(LowPass(voice, 520f), 520f), 0.12f, 0f);
+        }
+
+        Mix(s, BandPass(PinkNoise(len, 91), 420f, 0.8f), 0.5f);
+        return Fade(Adsr(s, 0.25f, 0.4f, 0.75f, 1.2f), 0.01f, 0.3f);
     }
 }

@@ -49,6 +49,10 @@ public sealed partial class CornerKick
 
     private void onKickLaunched()
     {
+        if (HelpScript.activeHelp)
+        {
+            HelpScript.displayGestureHelp(false);
+        }
     }
 
     private void watchEmptyStaminaSwipe()

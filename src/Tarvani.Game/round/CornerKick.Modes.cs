@@ -23,7 +23,6 @@ public sealed partial class CornerKick
     /// <summary>Switches the training sub-mode; during a kick the switch waits for the next reset.</summary>
     public void freeSwitchGameMode(string mode, bool helpTipChange)
     {
-        _ = helpTipChange;
         if (mode == trainingMode)
         {
             return;
@@ -82,6 +81,11 @@ public sealed partial class CornerKick
                 shootEnable = true;
                 setLightAngle(125f);
                 break;
+        }
+
+        if (mode is TrainingModes.bullet or TrainingModes.skillshot or TrainingModes.gkmode)
+        {
+            HelpScript.onStageSwitched(mode, helpTipChange);
         }
 
         resetAllGameScore(false);

@@ -104,6 +104,7 @@ public sealed partial class CornerKick
         if (gameMode == GameModes.menu_training)
         {
             scene.Find("Canvas/trainingBtn", includeInactive: true)?.SetActive(true);
+            HelpScript.enterTraining();
         }
 
         initailBullScore();
@@ -267,6 +268,10 @@ public sealed partial class CornerKick
 
         resetMainCamera();
         ballStartPos = shootFromPosition;
+        if (HelpScript.activeHelp)
+        {
+            HelpScript.displayGestureHelp(true);
+        }
 
         ballRotation = MathUtil.Wrap360(transform.eulerAngles.Y);
         var lookAngle = MathF.Atan2(shootFromPosition.Z - aimPointZ, shootFromPosition.X) * MathUtil.Rad2Deg;

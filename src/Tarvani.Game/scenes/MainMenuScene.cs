@@ -30,10 +30,18 @@ public static class MainMenuScene
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
     {
+        // First, so the texts are in the player's language before the menu fills in its own.
+        scene.CreateObject("Localize").AddComponent<Localize>();
         var back = UIBuilder.CreateCanvas(scene, "Backdrop", sortingOrder: -10);
         var pitch = UIBuilder.CreateStretched(back.sceneObject, "backdrop").sceneObject.AddComponent<Image>();
         pitch.sprite = new Sprite(backdrop.Value, "menu_backdrop");
         pitch.raycastTarget = false;
+
+        // The camera draws nothing behind the backdrop; it carries the music.
+        var camera = scene.CreateObject("Main Camera");
+        camera.tag = Tags.MainCamera;
+        camera.AddComponent<Camera>();
+        SceneSounds.BuildMenu(camera);
 
         var canvas = UIBuilder.CreateCanvas(scene).sceneObject;
         scene.CreateObject("UIAudio", canvas.transform).AddComponent<AudioSource>().playOnAwake = false;

@@ -22,6 +22,8 @@ public static class MainScene
     public static void Build(Scene scene)
     {
         scene.GetOrAddSystem<PhysicsWorld>();
+        // First, so the texts are in the player's language before the round writes its own.
+        scene.CreateObject("Localize").AddComponent<Localize>();
         var art = SharedArt.Value;
 
         var lightObject = scene.CreateObject("Directional light");
@@ -45,7 +47,9 @@ public static class MainScene
         SwipeGuide.Build(canvas);
         ShotCard.Build(canvas);
         ReplayPlayer.Build(scene, canvas);
+        HelpPanel.Build(scene);
         ui.DialogTemplates.AddDialogObject(scene);
+        SceneSounds.BuildGame(scene);
 
         ContentTemplates.BuildPool(scene);
         var shooter = BuildShooter(scene, light);

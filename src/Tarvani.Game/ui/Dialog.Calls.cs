@@ -102,6 +102,7 @@ public sealed partial class Dialog
     {
         googleAdManager.curScene = 0;
         CornerKick.pauseGame = false;
+        HelpScript.resetHelpData();
         runtime.Scenes.LoadAsync("main_menu").allowSceneActivation = true;
     }
 

@@ -215,7 +215,24 @@ public sealed partial class UI : Behaviour
         };
         if (caption != null && menuItem != null)
         {
-            HudText.Set(menuItem, caption);
+            var text = menuItem.GetComponent<Text>() ?? menuItem.FindChild("Text", includeInactive: true)?.GetComponent<Text>();
+            if (text != null)
+            {
+                Localize.translateText(text, mode, caption);
+            }
+            else
+            {
+                HudText.Set(menuItem, caption);
+            }
+        }
+    }
+
+    private void setPlayCaption(string variant, string english)
+    {
+        var text = scene.Find("playBtn/Text", includeInactive: true)?.GetComponent<Text>();
+        if (text != null)
+        {
+            Localize.translateText(text, variant, english);
         }
     }
 
@@ -229,7 +246,7 @@ public sealed partial class UI : Behaviour
 
         var target = activeMode == GameModes.menu_arena ? "arena" : sceneName;
         isLoadingGame = true;
-        HudText.Set(scene.Find("playBtn/Text", includeInactive: true), "Loading...");
+        setPlayCaption("loading", "Loading...");
         loadingBar?.SetActive(true);
         var clip = runtime.Resources.Load<AudioClip>("audio/start");
         Utils.playSound(UIAudio, "audio/start");
@@ -256,7 +273,7 @@ public sealed partial class UI : Behaviour
         if (op.failed)
         {
             // Nothing to load: the menu is playable again rather than stuck on "Loading...".
-            HudText.Set(scene.Find("playBtn/Text", includeInactive: true), "PLAY");
+            setPlayCaption("play", "PLAY");
             loadingBar?.SetActive(false);
             isLoadingGame = false;
             yield break;

@@ -9,7 +9,7 @@ public sealed class GameSoundsTests
     [
         "audio/kick", "audio/ball_hit_bar", "audio/GoalInNet", "audio/GKHitBall", "audio/BounceHeavy", "audio/BounceMid",
         "audio/applause", "audio/whistling", "audio/levelUp", "audio/button", "audio/start", "audio/crowd", "audio/ambience",
-        "audio/music",
+        "audio/music", "audio/cheer", "audio/ooh",
     ];
 
     public static TheoryData<string> Paths() => new(NamedByTheGame);

@@ -24,6 +24,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "shot.png")]
     [InlineData("--passes times the window's drawing", "--passes")]
     [InlineData("--passes times the window's drawing", "--headless", "--timedemo", "--passes")]
+    [InlineData("--lang: '../de' is not a language code", "--lang", "../de")]
     [InlineData("--bot: the bot plays only in the game scene main", "--scene", "arena", "--bot", "3")]
     [InlineData("--bot: the bot plays only in the game scene main", "--mode", "menu_arena", "--bot", "3")]
     [InlineData("--bot: the bot plays only in the game scene main", "--scene", "main", "--mode", "menu_arena", "--bot", "3")]
@@ -43,13 +44,14 @@ public sealed class CommandLineTests
     [Fact]
     public void GoodArgumentsAreRead()
     {
-        var (o, error) = CommandLine.Parse(["--scene", "main", "--seed", "7", "--window", "800x600", "--headless", "--frames", "5", "--timedemo"], GameSetup.SceneNames);
+        var (o, error) = CommandLine.Parse(["--scene", "main", "--seed", "7", "--window", "800x600", "--headless", "--frames", "5", "--timedemo", "--lang", "de-DE"], GameSetup.SceneNames);
         Assert.Null(error);
         Assert.Equal("main", o!.Scene);
         Assert.Equal(7, o.Seed);
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.Headless && o.Timedemo);
         Assert.Equal(5, o.Frames);
+        Assert.Equal("de-DE", o.Lang);
     }
 
     [Theory]
