@@ -11,6 +11,8 @@ public sealed class WindowHost : IDisposable
     private readonly LaunchOptions options;
     private readonly List<(bool Pressed, Vector2 Position)> latched = new();
     private bool wasMinimized;
+    private bool hadFocus;
+    private bool wasAway;
     private string? lastScreenshotFile;
 
     /// <summary>Opens the window.</summary>
@@ -152,6 +154,10 @@ public sealed class WindowHost : IDisposable
                 wasMinimized = minimized;
                 runtime.SetApplicationPaused(minimized);
             }
+            else if (PointerFromHost)
+            {
+                WatchFocus();
+            }
 
             beforeFrame?.Invoke();
             runtime.RunFrame(FixedFrameTime ?? Raylib.GetFrameTime());
@@ -172,6 +178,20 @@ public sealed class WindowHost : IDisposable
 
         lastScreenshotFile = file;
         return file;
+    }
+
+    // A player who turns to another window has left the game as surely as one who minimised it. Only a focus once
+    // held counts as lost: a virtual display without a window manager never gives one, and the bot plays unwatched.
+    private void WatchFocus()
+    {
+        var focused = Raylib.IsWindowFocused();
+        hadFocus |= focused;
+        var away = hadFocus && !focused;
+        if (away != wasAway)
+        {
+            wasAway = away;
+            runtime.SetApplicationPaused(away);
+        }
     }
 
     private int FrameLimit(int fps) => options.Timedemo ? 0 : fps;

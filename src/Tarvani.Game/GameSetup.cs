@@ -43,10 +43,13 @@ public static class GameSetup
         ContentTemplates.Register(runtime);
         KeeperTemplate.Register(runtime);
         DialogTemplates.Register(runtime);
+        StaminaHud.RegisterSprites(runtime);
         // A dialog object or a flag of another runtime must not answer in this one.
         googleAdManager.resetFlags();
         Dialog.resetStatics();
         UI.resetStatics();
+        ResetUIPos.resetStatics();
+        DynamicBind.resetStatics();
 
         dataController.applySoundConfig = SoundController.setSoundConfig;
 

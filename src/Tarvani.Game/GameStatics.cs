@@ -23,6 +23,8 @@ public static class GameStatics
         dataController.resetGameStatics();
         Dialog.resetStatics();
         UI.resetStatics();
+        ResetUIPos.resetStatics();
+        DynamicBind.resetStatics();
         services.googleAdManager.resetFlags();
         AIController.resetStatics();
         MatchBallController.resetStatics();

@@ -68,6 +68,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Game and real time of the frame, the fixed step and the time scale.</summary>
     public GameTime Time { get; } = new();
 
+    /// <summary>The device's calendar clock; replace it to fake the date.</summary>
+    public DeviceClock Clock { get; set; } = DeviceClock.System;
+
     /// <summary>The primary pointer and the screen.</summary>
     public PointerInput Input { get; } = new();
 

@@ -13,4 +13,7 @@ public sealed class DeviceClock(Func<long> readTicks)
 
     /// <summary>Current time in whole milliseconds.</summary>
     public long Milliseconds => readTicks() / TimeSpan.TicksPerMillisecond;
+
+    /// <summary>The device's local date and time, for rules that count days.</summary>
+    public DateTime now => new DateTime(readTicks(), DateTimeKind.Utc).ToLocalTime();
 }

@@ -23,8 +23,8 @@ public sealed class GameTime
     /// <summary>Unscaled time since the loop began.</summary>
     public float unscaledTime { get; private set; }
 
-    /// <summary>Real seconds since start-up (the virtual clock when headless).</summary>
-    public float realtimeSinceStartup => unscaledTime;
+    /// <summary>Real seconds since start-up, long frames counted in full (the virtual clock when headless).</summary>
+    public float realtimeSinceStartup { get; private set; }
 
     /// <summary>Fixed step length; constant.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Read from the clock like every other time value.")]
@@ -58,6 +58,8 @@ public sealed class GameTime
             realDelta = 0f;
         }
 
+        // Real time keeps every second of a stall; the game and the unscaled clock take at most one long frame's worth.
+        realtimeSinceStartup += realDelta;
         realDelta = MathF.Min(realDelta, MaxFrameDelta);
         frameCount++;
         unscaledDeltaTime = realDelta;

@@ -5,6 +5,8 @@ using System.Text;
 using Tarvani.Engine;
 using Tarvani.Engine.Core;
 using Tarvani.Engine.Rendering;
+using Tarvani.Engine.Scenes;
+using Tarvani.Engine.UI;
 using Tarvani.Game.ui;
 
 namespace Tarvani.Game.autoplay;
@@ -52,6 +54,8 @@ public sealed class Bot
         gameStart = runtime.Time.unscaledTime;
     }
 
+    private bool replayPressed;
+
     private enum Phase
     {
         WaitReady,
@@ -60,6 +64,7 @@ public sealed class Bot
         WaitKick,
         WaitOutcome,
         WaitReset,
+        PressReplay,
     }
 
     /// <summary>True where the bot can play: the game scene "main", in every mode but the arena's.</summary>
@@ -140,6 +145,9 @@ public sealed class Bot
             case Phase.WaitReset:
                 WaitReset(game, now);
                 break;
+            case Phase.PressReplay:
+                PressReplay();
+                break;
         }
     }
 
@@ -156,7 +164,16 @@ public sealed class Bot
     // A game that stays paused between kicks is over: nothing more can be kicked.
     private void WatchForGameOver()
     {
-        if (CornerKick.pauseGame && phase is Phase.WaitReady or Phase.WaitReset)
+        // Lives gone or the clock run out: the game-over dialog offers the replay, and the bot takes it while kicks remain.
+        if (CornerKick.pauseGame && (phase is Phase.WaitReady or Phase.WaitReset) && !(wanted >= 0 && Kicks >= wanted) && ReplayButton() != null)
+        {
+            phase = Phase.PressReplay;
+            replayPressed = false;
+            pausedSince = -1f;
+            return;
+        }
+
+        if (CornerKick.pauseGame && phase is Phase.WaitReady or Phase.WaitReset or Phase.PressReplay)
         {
             if (pausedSince < 0f)
             {
@@ -310,10 +327,6 @@ public sealed class Bot
                 // The last game stays over, so the summary tells how it ended.
                 phase = Phase.WaitReady;
             }
-            else
-            {
-                Replay(game);
-            }
         }
     }
 
@@ -326,6 +339,11 @@ public sealed class Bot
         {
             if (waitingSince < 0f)
             {
+                waitingSince = now;
+            }
+            else if (GameTimer.rechargeStaminaStartTime > 0f)
+            {
+                // Out of points the game waits for the recharge, and so does the keeper.
                 waitingSince = now;
             }
             else if (now - waitingSince > NoComputerKickWait && !CornerKick.pauseGame)
@@ -377,21 +395,43 @@ public sealed class Bot
         seenBullseyes = eyes;
     }
 
-    // The game is over: start the next one as the game-over dialog's replay does.
-    private void Replay(CornerKick game)
+    // The game-over dialog's first button, once it reads as the replay.
+    private SceneObject? ReplayButton() => runtime.Scene?.Find("pauseDialog/restartBtn");
+
+    // The game is over: the bot presses the game-over dialog's replay as a player would, down on one frame, up on the next.
+    private void PressReplay()
     {
-        var over = game.GameInformation?.FindChild("GameOver", includeInactive: true);
-        var message = over?.GetComponent<SlerpAnimation>();
-        if (over != null && over.activeSelf && message != null)
+        var button = ReplayButton();
+        var rect = button?.GetComponent<RectTransform>();
+        if (rect?.canvas == null)
         {
-            message.hideInformation();
+            runtime.Input.Submit(false, LastPointer());
+            if (replayPressed)
+            {
+                Games++;
+                phase = Phase.WaitReady;
+                readyFrames = 0;
+            }
+            else
+            {
+                phase = Phase.WaitReset;
+            }
+
+            return;
         }
 
-        CornerKick.pauseGame = false;
-        game.Reset(true, CornerKick.gameMode == GameModes.menu_challenge, false);
-        Games++;
-        phase = Phase.WaitReady;
-        readyFrames = 0;
+        var r = rect.canvasRect;
+        var at = rect.canvas.CanvasToScreen(new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
+        var input = runtime.Input;
+        if (!input.rawIsPressed)
+        {
+            input.Submit(true, at);
+        }
+        else
+        {
+            input.Submit(false, at);
+            replayPressed = true;
+        }
     }
 
     // A swipe from the ball up the screen: a straight line of some slope, bent sideways by a bump, optionally peaked.

@@ -1,24 +1,12 @@
 using System.Globalization;
-using KickUtils;
 
 namespace Tarvani.Game.data;
 
-/// <summary>What a round asks of the profile: stamina left, the stage's keeper and the best score per mode.</summary>
+/// <summary>What a round asks of the profile: the stage's keeper and the best score per mode.</summary>
 public static partial class dataController
 {
     /// <summary>The current challenge stage has a keeper.</summary>
     public static bool AddGK;
-
-    /// <summary>The stamina points as a number; 0 when the stored text does not read.</summary>
-    public static string getStamina()
-    {
-        var plain = Utils.DecryptDES(stamina, staminaKey);
-        return Utils.IsNumeric(plain) && plain.Length > 0 ? plain : "0";
-    }
-
-    /// <summary>Enough stamina is left to pay <paramref name="needPoints"/>.</summary>
-    public static bool hasEnoughStamina(int needPoints) =>
-        long.TryParse(getStamina(), NumberStyles.None, CultureInfo.InvariantCulture, out var points) && points - needPoints >= 0;
 
     /// <summary>Reads the best score of the current mode and level.</summary>
     public static void getLevelBestScore() =>

@@ -108,7 +108,7 @@ public static partial class dataController
     /// <summary>Effects volume in [0, 1].</summary>
     public static float soundEffectVolume = 1f;
 
-    /// <summary>"Now" for share rewards.</summary>
+    /// <summary>"Now" for share rewards, taken at start-up.</summary>
     public static DateTime startShareTime = DateTime.MinValue;
 
     /// <summary>Device kind, set by the advertising manager.</summary>
@@ -222,7 +222,8 @@ public static partial class dataController
         rechargeStaminaStart = false;
         bgMusicVolume = 1f;
         soundEffectVolume = 1f;
-        startShareTime = DateTime.MinValue;
+        // The network time replaces it when the time service answers.
+        startShareTime = runtime.Clock.now;
         deviceType = null;
         saveArea = null;
         equipInfo = null;
@@ -438,6 +439,9 @@ public static partial class dataController
         limitTime = 0f;
         challengeObstacle.Clear();
         challengeBull.Clear();
+
+        // A new game scene starts with its title bar where the scene put it.
+        ui.UI.isLimitTimeUI = false;
         onResetData?.Invoke();
     }
 

@@ -40,22 +40,18 @@ public sealed partial class HumanIKController
             return;
         }
 
-        if (!enough && !CornerKick.enablePlayGame && !CornerKick.pauseGame)
+        // Out of points: a long swipe opens the stamina dialog and holds the game behind it.
+        if (!dataController.hasEnoughStamina(1) && !CornerKick.enablePlayGame && !CornerKick.pauseGame)
         {
             canControlCharacter = false;
-            if (int.TryParse(dataController.getStamina(), out var points) && points > 0)
-            {
-                return;
-            }
-
             if (input.wentDown)
             {
                 touchBeginPos = input.position;
             }
             else if (input.wentUp && Vector2.Distance(input.position, touchBeginPos) > 50f && scene.Find("ConfirmDialog") == null)
             {
-                // Until the stamina dialog exists the game says why nothing happens, and stays unpaused so it can go on.
-                runtime.Log.Info("keeper: no stamina left for a dive");
+                ui.Dialog.share?.callStaminaDialog(string.Empty, 1000, 320);
+                CornerKick.pauseGame = true;
             }
 
             return;

@@ -162,7 +162,7 @@ public sealed class BullAnimation : Behaviour
     {
         if (game != null)
         {
-            game.winTimeSecond += CornerKick.extraTime + ringSeconds;
+            game.setWinTimeSecond(CornerKick.extraTime + ringSeconds);
         }
     }
 

@@ -21,6 +21,12 @@ public sealed partial class CornerKick
             return;
         }
 
+        // However the pause ended, the time it lasted is not the player's.
+        if (pauseStartTime > 0f)
+        {
+            reviseGameTimer();
+        }
+
         var remaining = maxGameTime - (Time.time - timerStartTime);
         if (remaining >= -winTimeSecond)
         {
@@ -35,4 +41,18 @@ public sealed partial class CornerKick
             displayGameInformation("GameOver");
         }
     }
+
+    /// <summary>Moves the clock's start on by the time the game stood paused, so a pause costs no time.</summary>
+    public void reviseGameTimer()
+    {
+        // Without a recorded pause start there is nothing to move by.
+        if (timerStartTime > 0f && pauseStartTime > 0f)
+        {
+            timerStartTime += Time.time - pauseStartTime;
+            pauseStartTime = 0f;
+        }
+    }
+
+    /// <summary>Credits <paramref name="second"/> seconds to the clock.</summary>
+    public void setWinTimeSecond(float second) => winTimeSecond += second;
 }

@@ -9,6 +9,8 @@ namespace Tarvani.Game;
 public sealed partial class CornerKick
 {
     private Transform? _transform;
+    private int shownClockSecond = int.MinValue;
+    private string? shownClockText;
 
     private static int playLevel => dataController.playLevel;
 
@@ -55,16 +57,43 @@ public sealed partial class CornerKick
         }
     }
 
+    // Out of points, a swipe that would have been a kick says why nothing happens, and holds the game behind that dialog.
     private void watchEmptyStaminaSwipe()
     {
+        if (dataController.hasEnoughStamina(1) || enablePlayGame || pauseGame)
+        {
+            return;
+        }
+
+        var input = Input;
+        if (input.wentDown)
+        {
+            beginPos = new Vector3(input.position, 0.2f);
+        }
+        else if (input.wentUp && Vector2.Distance(input.position, new Vector2(beginPos.X, beginPos.Y)) > 50f && scene.Find("ConfirmDialog") == null)
+        {
+            ui.Dialog.share?.callStaminaDialog(string.Empty, 1000, 320);
+            pauseGame = true;
+        }
     }
 
+    // The clock reads in whole seconds, so its text is only written when the second changes or someone else wrote it.
     private void showRemainingTime(float seconds)
     {
-        if (timeText != null)
+        if (timeText == null)
         {
-            HudText.Set(timeText, Utils.secondToMinute(seconds));
+            return;
         }
+
+        var whole = float.IsFinite(seconds) && seconds >= 0f ? (int)seconds : -1;
+        if (whole == shownClockSecond && ReferenceEquals(HudText.Get(timeText), shownClockText))
+        {
+            return;
+        }
+
+        shownClockSecond = whole;
+        shownClockText = Utils.secondToMinute(seconds);
+        HudText.Set(timeText, shownClockText);
     }
 
     private void onTimeOver() => BullScore.remainTime = maxGameTime + winTimeSecond;

@@ -136,6 +136,11 @@ public sealed partial class CornerKick
         shotOverWall = false;
         soccerAILevel = dataController.playLevel < 1 ? 10 : 11 - dataController.playLevel;
         enableAIShoot = false;
+        if (gameMode == GameModes.menu_time_attack)
+        {
+            UI.resetTitleBar();
+        }
+
         saveTheGame(restart);
         resetCollider(true);
         if (isSwitchTrainingMode)

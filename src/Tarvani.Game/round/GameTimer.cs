@@ -4,6 +4,7 @@ using KickUtils;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
 using Tarvani.Game.data;
+using Tarvani.Game.services;
 
 namespace Tarvani.Game;
 
@@ -36,6 +37,12 @@ public sealed class GameTimer : Behaviour
 
     /// <summary>Minutes and seconds instead of whole seconds.</summary>
     public bool useTimeFormat;
+
+    /// <summary>The recharge panel, under the canvas of every scene.</summary>
+    public const string RechargePanelPath = "Canvas/RechargeInfo";
+
+    /// <summary>Points a finished recharge gives back.</summary>
+    public const int RechargePoints = 10;
 
     /// <summary>Seconds a new digit takes to settle from large and faint to its own size.</summary>
     public const float DigitPopTime = 0.25f;
@@ -120,7 +127,7 @@ public sealed class GameTimer : Behaviour
         if (isRechargeTimer)
         {
             sceneObject.transform.parent?.sceneObject.SetActive(false);
-            rechargeStaminaStartTime = 0f;
+            rechargeEnded();
         }
         else
         {
@@ -139,12 +146,17 @@ public sealed class GameTimer : Behaviour
         sceneObject.SetActive(false);
     }
 
-    /// <summary>Ends the countdown early: hidden, the game no longer held.</summary>
+    /// <summary>Ends the countdown early: a recharge paid for by a video lets the next game start, any other countdown releases the game.</summary>
     public void closeTimer()
     {
         if (isRechargeTimer)
         {
             sceneObject.transform.parent?.sceneObject.SetActive(false);
+
+            // The recharge is over before the new game resets, or the reset would still see it running.
+            rechargeStaminaStartTime = 0f;
+            dataController.rechargeStaminaStart = false;
+            startPaidGame(true);
         }
         else
         {
@@ -154,7 +166,81 @@ public sealed class GameTimer : Behaviour
 
         rechargeStaminaStartTime = 0f;
         dataController.rechargeStaminaStart = false;
+        googleAdManager.isSkipRechargeWaiting = false;
+        googleAdManager.gainedRechargeStamina = false;
+        dataController.maxReviveNum = 2;
         timer = 0f;
+    }
+
+    /// <summary>Starts the stamina recharge, or lets a running one go on, and shows its panel; <paramref name="fromNow"/> restarts its clock.</summary>
+    public static void startRechargeStamina(Scene scene, bool fromNow)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (fromNow || rechargeStaminaStartTime <= 0f)
+        {
+            // 0 means no recharge, so a recharge begun in the very first instant still counts as one.
+            rechargeStaminaStartTime = MathF.Max(scene.runtime.Time.realtimeSinceStartup, 1e-3f);
+        }
+
+        dataController.rechargeStaminaStart = true;
+        var panel = scene.Find(RechargePanelPath, includeInactive: true);
+        var countdown = panel?.FindChild("Text", includeInactive: true)?.GetComponent<GameTimer>();
+        if (fromNow && countdown != null)
+        {
+            countdown.timer = 0f;
+        }
+
+        panel?.SetActive(true);
+
+        // A recharge that began in another scene shows where it is at once, not its full length for a frame.
+        if (countdown != null && scene.runtime.Time.realtimeSinceStartup > rechargeStaminaStartTime)
+        {
+            countdown.tick(0f);
+        }
+    }
+
+    // The wait ran out: the points come back and, in a game, the next game starts and is paid for.
+    private void rechargeEnded()
+    {
+        if (!dataController.rechargeStaminaStart)
+        {
+            return;
+        }
+
+        rechargeStaminaStartTime = 0f;
+        var skipped = googleAdManager.gainedRechargeStamina;
+        if (!skipped)
+        {
+            dataController.stasticStamina(RechargePoints);
+            dataController.saveRewardData();
+        }
+
+        dataController.rechargeStaminaStart = false;
+        dataController.maxReviveNum = 2;
+        startPaidGame(!skipped);
+    }
+
+    // In the game scene, or in the arena away from its option screen, a new game begins once the recharge is over.
+    private static void startPaidGame(bool pay)
+    {
+        var scene = googleAdManager.curScene;
+        if (scene != 1 && (scene != 2 || CornerKick.isOptionCharacterState))
+        {
+            return;
+        }
+
+        if (pay)
+        {
+            dataController.stasticStamina(-1);
+            dataController.saveStamina();
+        }
+
+        var game = CornerKick.share;
+        if (game != null && ((scene == 1 && !CornerKick.pauseGame) || scene == 2))
+        {
+            game.Reset(true, false, false);
+            game.setEnablePlayGame(true);
+        }
     }
 
     // The fixed step lasts 0.02 s of game time; in real time that is stretched by a slowed clock.

@@ -55,6 +55,8 @@ public static class MainMenuScene
         buildShare(canvas, ui);
         buildLoadingOverlay(canvas);
         DialogTemplates.AddDialogObject(scene);
+        StaminaHud.BuildRechargePanel(canvas, false);
+        scene.CreateObject("ResetUIPos", canvas.transform).AddComponent<ResetUIPos>();
     }
 
     private static void buildTitle(SceneObject canvas)

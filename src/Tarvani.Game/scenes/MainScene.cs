@@ -49,6 +49,7 @@ public static class MainScene
         ReplayPlayer.Build(scene, canvas);
         HelpPanel.Build(scene);
         ui.DialogTemplates.AddDialogObject(scene);
+        ui.StaminaHud.BuildGame(scene);
         SceneSounds.BuildGame(scene);
 
         ContentTemplates.BuildPool(scene);

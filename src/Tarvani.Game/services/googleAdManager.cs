@@ -15,6 +15,9 @@ public static partial class googleAdManager
     /// <summary>An interstitial has just closed.</summary>
     public static bool isClosedInterstitialAd;
 
+    /// <summary>A full-screen advertisement has been shown, or has failed, at the end of a game.</summary>
+    public static bool isOpenedAD;
+
     /// <summary>A rewarded video was asked for and has not come back yet.</summary>
     public static bool isRequestedRewardAd;
 
@@ -47,7 +50,11 @@ public static partial class googleAdManager
         curScene = 0;
         isClosedRewardAd = false;
         isClosedInterstitialAd = false;
+        isOpenedAD = false;
         isRequestedRewardAd = false;
         isRequestedInterstitialAd = false;
+        manualDisplayRewardAd = false;
+        isSkipRechargeWaiting = false;
+        gainedRechargeStamina = false;
     }
 }

@@ -40,7 +40,8 @@ public sealed partial class CornerKick
         enablePlayGame = false;
         curveT = 0f;
         countKick();
-        if (isTimedMode() && !timerStart)
+        // A run-up that was under way when the clock ran out still kicks, but it starts no new clock.
+        if (isTimedMode() && !timerStart && !pauseGame)
         {
             timerStart = true;
             timerStartTime = Time.time;

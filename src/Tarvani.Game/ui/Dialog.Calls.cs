@@ -8,7 +8,7 @@ using Tarvani.Game.services;
 
 namespace Tarvani.Game.ui;
 
-/// <summary>The game's own dialogs that the menu and the framework open: exit, stamina, options, rating, and the pause dialog's buttons.</summary>
+/// <summary>The game's own dialogs that the menu, the pause dialog and the framework open: exit, back to the menu, stamina, options and rating.</summary>
 public sealed partial class Dialog
 {
     /// <summary>Start of the stamina dialog's message when no point is left.</summary>
@@ -19,8 +19,8 @@ public sealed partial class Dialog
 
     private bool leavingForMenu;
 
-    /// <summary>Shows a reward video when the player accepts the stamina dialog; the advertising service installs it.</summary>
-    public static Action? displayRewardVideo;
+    /// <summary>The rate dialog's question.</summary>
+    public const string rateText = "Enjoying Tarvani? Please take a moment to rate it. Thank you for your support!";
 
     /// <summary>The exit confirmation; OK closes the game.</summary>
     public void callExitGame() =>
@@ -28,14 +28,69 @@ public sealed partial class Dialog
 
     /// <summary>The options dialog with its three sliders.</summary>
     public void callGameOption() =>
-        displayDialog("OptionDialog", null, 0, 0, "Are you sure you want to do this?", "Information", "OK", "Cancel");
+        displayDialog("OptionDialog", saveGameOption, 0, 0, "Are you sure you want to do this?", "Information", "OK", "Cancel");
 
     /// <summary>The stamina dialog: how to get more points; OK asks for a reward video.</summary>
     public void callStaminaDialog(string content, float width, float height)
     {
         var message = (dataController.hasEnoughStamina(1) ? string.Empty : notEnoughStaminaText) + (content.Length == 0 ? staminaDefaultText : content);
-        displayDialog("ConfirmDialog", onStaminaOk, width, height, message, "INFORMATION", "OK", "Cancel");
+        displayDialog("ConfirmDialog", displayRewardVideo, width, height, message, "INFORMATION", "OK", "Cancel");
         isOpenedStaminaDialog = scene.Find("ConfirmDialog") != null;
+    }
+
+    /// <summary>The back-to-menu confirmation.</summary>
+    public void callBackToMain() =>
+        displayDialog("ConfirmDialog", (d, _) => backToMainMenu(d), 1000, 360, "Are you sure you want to back to the main menu?", "BACK TO MAIN MENU", "OK", "Cancel");
+
+    /// <summary>Asks the player to rate the game; either answer stops the question for good.</summary>
+    public void callRateDialog() =>
+        displayDialog("ConfirmDialog", openRateView, 1000, 360, rateText, "RATE THIS GAME", "Rate Now", "Not Good");
+
+    /// <summary>"Rate Now": the game's store page opens and the question is not asked again.</summary>
+    public void openRateView(SceneObject DialogInstance, string otherParam)
+    {
+        _ = otherParam;
+        var address = runtime.Settings.GetString("rateUrl", string.Empty);
+        if (address.Length == 0)
+        {
+            runtime.Log.Warn("rate: no store address in the settings (rateUrl)");
+        }
+        else if (UI.openStorePage != null)
+        {
+            UI.openStorePage(address);
+        }
+        else
+        {
+            runtime.Log.Info("rate: store page " + address);
+        }
+
+        dataController.saveRateState();
+        hideDialog(DialogInstance, string.Empty);
+    }
+
+    /// <summary>OK on the stamina dialog: a loaded reward video shows (and pays for a running recharge); without one the player is told so.</summary>
+    public void displayRewardVideo(SceneObject DialogInstance, string otherParam)
+    {
+        _ = otherParam;
+        googleAdManager.manualDisplayRewardAd = true;
+        var hint = scene.Find("Canvas/infoHint", includeInactive: true);
+        if (googleAdManager.isRewardVideoLoaded)
+        {
+            if (GameTimer.rechargeStaminaStartTime > 0f)
+            {
+                googleAdManager.isSkipRechargeWaiting = true;
+            }
+
+            showHint(hint, DynamicBind.videoLoadingText);
+            googleAdManager.showRewardVideo?.Invoke();
+        }
+        else
+        {
+            showHint(hint, DynamicBind.noVideoText);
+            googleAdManager.reloadADAfterFailed();
+        }
+
+        hideDialog(DialogInstance, string.Empty);
     }
 
     /// <summary>"Not Good" on the rate dialog: the question is not asked again.</summary>
@@ -53,30 +108,6 @@ public sealed partial class Dialog
         Utils.playSound(CornerKick.UIAudio, "audio/start");
         hideDialog(DialogInstance, string.Empty);
         runtime.Quit();
-    }
-
-    /// <summary>A button of the pause dialog, by its object name.</summary>
-    public void OnButtonClickEvent(SceneObject DialogInstance, string btnName)
-    {
-        switch (btnName)
-        {
-            case "resumeBtn":
-                Utils.playSound(CornerKick.UIAudio, "audio/button");
-                hideDialog(DialogInstance, string.Empty);
-                break;
-            case "gameOptionBtn":
-                callGameOption();
-                break;
-            case "exitBtn":
-                callExitGame();
-                break;
-            case "mainMenuBtn":
-                backToMainMenu(DialogInstance);
-                break;
-            default:
-                runtime.Log.Warn($"pause dialog: {btnName} does nothing yet");
-                break;
-        }
     }
 
     /// <summary>Back to the main menu: the start sound, then the menu loads once it has played.</summary>
@@ -100,57 +131,16 @@ public sealed partial class Dialog
     /// <summary>Leaves the game scene for the main menu.</summary>
     public void changeScene()
     {
+        destoryAd?.Invoke();
         googleAdManager.curScene = 0;
         CornerKick.pauseGame = false;
         HelpScript.resetHelpData();
         runtime.Scenes.LoadAsync("main_menu").allowSceneActivation = true;
     }
 
-    private void onStaminaOk(SceneObject DialogInstance, string otherParam)
+    private static void showHint(SceneObject? hint, string text)
     {
-        _ = otherParam;
-        hideDialog(DialogInstance, string.Empty);
-        displayRewardVideo?.Invoke();
-    }
-
-    private static void setUpPauseDialog(SceneObject instance)
-    {
-        _ = instance;
-        if (googleAdManager.curScene == 1)
-        {
-            CornerKick.pauseGame = true;
-        }
-    }
-
-    private void setUpOptionDialog(SceneObject instance)
-    {
-        bgMusicVolume = dataController.bgMusicVolume;
-        soundEffectVolume = dataController.soundEffectVolume;
-        playLevel = dataController.playLevel;
-        setSlider(instance, "DialogBG/bgMusicSlider", bgMusicVolume * 100f);
-        setSlider(instance, "DialogBG/soundEffectSlider", soundEffectVolume * 100f);
-        setSlider(instance, "DialogBG/gameLevelSlider", playLevel);
-    }
-
-    private void restoreOptions()
-    {
-        dataController.bgMusicVolume = bgMusicVolume;
-        dataController.soundEffectVolume = soundEffectVolume;
-        dataController.playLevel = playLevel;
-        dataController.applySoundConfig?.Invoke();
-    }
-
-    private static void setSlider(SceneObject dialog, string path, float value)
-    {
-        var o = dialog.FindChild(path, includeInactive: true);
-        var slider = o?.GetComponent<Slider>();
-        if (slider == null)
-        {
-            return;
-        }
-
-        slider.SetValueWithoutNotify(value);
-        slider.UpdateVisuals();
-        HudText.Set(o!.FindChild("valueTxt", includeInactive: true), ((int)MathF.Floor(value)).ToString(CultureInfo.InvariantCulture));
+        HudText.Set(hint?.FindChild("Text", includeInactive: true), text);
+        hint?.SetActive(true);
     }
 }

@@ -1,9 +1,10 @@
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
+using Tarvani.Game.services;
 
 namespace Tarvani.Game.ui;
 
-/// <summary>Esc answers the topmost dialog as its cancel would; with none open, the menu asks before quitting and any other scene goes back to the menu.</summary>
+/// <summary>Esc answers the topmost dialog as its cancel would; with none open, the menu asks before quitting, the game pauses and any other scene goes back to the menu.</summary>
 public sealed class DialogKeys : Behaviour
 {
     private static readonly string[] dialogNames = ["ConfirmDialog", "OptionDialog", "pauseDialog"];
@@ -30,9 +31,13 @@ public sealed class DialogKeys : Behaviour
                 UI.share.exitGame();
             }
         }
+        else if (googleAdManager.curScene == 1 && CornerKick.share != null)
+        {
+            DynamicBind.pauseEvent();
+        }
         else
         {
-            // Any scene with dialogs but no menu is one the player plays in.
+            // Any other scene with dialogs but no menu is one the player plays in.
             Dialog.share?.backToMainMenu(null);
         }
     }

@@ -136,38 +136,79 @@ public static class DialogTemplates
         return root;
     }
 
+    /// <summary>The statistics a shooting game shows, then those of a target game, each with its caption.</summary>
+    public static readonly (string Name, string Label)[] shootingStatistics =
+        [("KickNum", "KICKS"), ("GoalNum", "GOALS"), ("LostNum", "LOST"), ("GodenGoalNum", "GOLDEN")];
+
+    /// <summary>The statistics of the target modes, in the same places.</summary>
+    public static readonly (string Name, string Label)[] targetStatistics =
+        [("TargetingNum", "HITS"), ("BullsEyeNum", "BULL'S EYE"), ("MissNum", "MISSES"), ("TimeNum", "TIME")];
+
     private static SceneObject buildPauseDialog(Scene scene)
     {
         var root = modalRoot(scene, "pauseDialog", Tags.pauseDialog);
-        var bg = box(root, new Vector2(760f, 720f)).sceneObject;
+        var bg = box(root, new Vector2(860f, 900f)).sceneObject;
         title(bg, "Title", "PAUSED");
-        var stats = UIBuilder.CreateText(bg, "statisticsPanel", string.Empty, 32, new Vector2(0f, 195f), new Vector2(640f, 60f));
-        stats.color = bodyColor;
-        stats.raycastTarget = false;
+        // Beside the box rather than in it: the game fills it by the path "pauseDialog/statisticsPanel".
+        var stats = UIBuilder.CreateRect(root, "statisticsPanel", new Vector2(0f, 265f), new Vector2(780f, 130f)).sceneObject;
+        for (var i = 0; i < shootingStatistics.Length; i++)
+        {
+            statistic(stats, shootingStatistics[i].Name, shootingStatistics[i].Label, i);
+            statistic(stats, targetStatistics[i].Name, targetStatistics[i].Label, i);
+        }
+
+        statistic(stats, "BestScoreNum", "BEST", 4);
 
         // The buttons sit directly under the dialog, so each is dispatched by its own name.
         (string Name, string Label, float Y, bool Main)[] buttons =
         [
-            ("resumeBtn", "RESUME", 75f, true),
-            ("ReviveBtn", "REVIVE", -40f, false),
-            ("gameOptionBtn", "OPTIONS", -40f, false),
-            ("mainMenuBtn", "MAIN MENU", -155f, false),
-            ("exitBtn", "EXIT GAME", -270f, false),
+            ("resumeBtn", "RESUME", 115f, true),
+            ("ReviveBtn", "REVIVE", 0f, false),
+            ("gameOptionBtn", "OPTIONS", -115f, false),
+            ("mainMenuBtn", "MAIN MENU", -230f, false),
+            ("exitBtn", "EXIT GAME", -345f, false),
         ];
         foreach (var (name, label, y, main) in buttons)
         {
-            var b = CreateDialogButton(root, name, label, new Vector2(0f, y), main, new Vector2(520f, 100f));
-            if (name == "ReviveBtn")
-            {
-                b.sceneObject.SetActive(false);
-            }
-            else if (main)
+            var b = CreateDialogButton(root, name, label, new Vector2(0f, y), main, new Vector2(560f, 100f));
+            if (main)
             {
                 root.GetComponent<FocusScope>()!.firstSelected = b;
             }
         }
 
         return root;
+    }
+
+    /// <summary>Moves a statistic and its caption to a column of a row of that many.</summary>
+    public static void placeStatistic(SceneObject? panel, string name, int column, int columns)
+    {
+        var x = columnX(column, columns);
+        foreach (var part in new[] { panel?.FindChild(name, includeInactive: true), panel?.FindChild(name + "Label", includeInactive: true) })
+        {
+            var rt = part?.GetComponent<RectTransform>();
+            if (rt != null)
+            {
+                rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y);
+            }
+        }
+    }
+
+    private static float columnX(int column, int columns) => (column - (columns - 1) * 0.5f) * 156f;
+
+    // One column of the statistics: a small caption over its figure.
+    private static void statistic(SceneObject panel, string name, string label, int column)
+    {
+        var x = columnX(column, 5);
+        var caption = UIBuilder.CreateText(panel, name + "Label", label, 26, new Vector2(x, 34f), new Vector2(152f, 40f));
+        caption.color = bodyColor;
+        caption.wordWrap = false;
+        caption.raycastTarget = false;
+        var value = UIBuilder.CreateText(panel, name, "x 0", 44, new Vector2(x, -22f), new Vector2(152f, 60f));
+        value.bold = true;
+        value.color = gold;
+        value.wordWrap = false;
+        value.raycastTarget = false;
     }
 
     private static SceneObject buildOptionDialog(Scene scene)

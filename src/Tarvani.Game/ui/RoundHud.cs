@@ -36,6 +36,7 @@ public static class RoundHud
         }
 
         info.SetActive(false);
+        buildPauseButton(canvas);
 
         var audio = scene.CreateObject("UIAudio", canvas.transform);
         audio.AddComponent<AudioSource>();
@@ -70,12 +71,16 @@ public static class RoundHud
     private static void buildTitleBar(SceneObject canvas)
     {
         var topLeft = new Vector2(0f, 1f);
-        var bar = UIBuilder.CreateRect(canvas, "titleBar", topLeft, topLeft, topLeft, new Vector2(32f, -28f), new Vector2(760f, 112f));
+        // The bar leaves room on its left: a timed game moves it there to fit the clock on its right.
+        var bar = UIBuilder.CreateRect(canvas, "titleBar", topLeft, topLeft, topLeft, new Vector2(32f + UI.timedTitleBarShift, -28f), new Vector2(760f, 112f));
         var back = bar.sceneObject.AddComponent<Image>();
         back.color = panelColor;
         back.cornerRadius = 16f;
         back.outlineWidth = 2f;
         back.outlineColor = new Vector4(1f, 1f, 1f, 0.18f);
+
+        // Nothing on the bar is pressed, so a touch on it still reaches the pitch.
+        back.raycastTarget = false;
 
         var label = UIBuilder.CreateText(bar.sceneObject, "scoreLabel", "SCORE", 28, new Vector2(-258f, 22f), new Vector2(160f, 40f), TextAnchor.MiddleLeft);
         label.color = gold;
@@ -95,10 +100,29 @@ public static class RoundHud
         }
     }
 
+    // Bottom right above the replay button, clear of the title bar, the mode toggles and the swipe that starts at the ball.
+    private static void buildPauseButton(SceneObject canvas)
+    {
+        var corner = new Vector2(1f, 0f);
+        var rect = UIBuilder.CreateRect(canvas, "pauseBtn", corner, corner, corner, new Vector2(-24f, 128f), new Vector2(112f, 112f));
+        var back = rect.sceneObject.AddComponent<Image>();
+        back.color = panelColor;
+        back.cornerRadius = 56f;
+        back.outlineWidth = 2f;
+        back.outlineColor = new Vector4(1f, 1f, 1f, 0.35f);
+        rect.sceneObject.AddComponent<Button>();
+        foreach (var x in new[] { -13f, 13f })
+        {
+            var bar = UIBuilder.CreateImage(rect.sceneObject, x < 0f ? "barLeft" : "barRight", new Vector2(x, 0f), new Vector2(14f, 46f), white, 4f);
+            bar.raycastTarget = false;
+        }
+    }
+
     private static void buildMessage(SceneObject info, string name)
     {
         var color = messageColor(name);
         var banner = UIBuilder.CreateImage(info, name, Vector2.Zero, new Vector2(1240f, 220f), panelColor, 16f);
+        banner.sceneObject.tag = Tags.GameInformation;
         banner.outlineWidth = 6f;
         banner.outlineColor = color;
         var text = UIBuilder.CreateText(banner.sceneObject, "Text", messageText(name), 120, Vector2.Zero, Vector2.Zero);

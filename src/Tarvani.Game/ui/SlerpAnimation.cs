@@ -3,6 +3,7 @@ using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
 using Tarvani.Game.data;
+using Tarvani.Game.services;
 
 namespace Tarvani.Game.ui;
 
@@ -126,6 +127,14 @@ public sealed class SlerpAnimation : Behaviour
         if (is3DText)
         {
             transformLerp3DText();
+            return;
+        }
+
+        if (isFinishedAnimation && googleAdManager.isOpenedAD && endOfGameShown())
+        {
+            // The advertisement that followed the game's end has closed or failed: the result screen comes next.
+            hideInformation();
+            googleAdManager.isOpenedAD = false;
         }
         else if (restingWhilePaused)
         {
@@ -198,7 +207,14 @@ public sealed class SlerpAnimation : Behaviour
         }
         else if (isGameOver)
         {
+            // The arena's own result screens come with the arena; every other game ends in the game-over dialog.
+            if (CornerKick.gameMode != GameModes.menu_arena)
+            {
+                Dialog.share?.displayPauseDialog();
+            }
+
             isGameOver = false;
+            ResetUIPos.resetOverGameParam();
         }
     }
 
@@ -230,10 +246,18 @@ public sealed class SlerpAnimation : Behaviour
             return;
         }
 
+        if (over && !googleAdManager.isOpenedAD)
+        {
+            isFinishedAnimation = true;
+            decideOnAdvertisement();
+            return;
+        }
+
         if (over)
         {
-            // The game-over message stays up over the paused game until the game-over dialog takes over.
-            isFinishedAnimation = true;
+            hideInformation();
+            googleAdManager.isOpenedAD = false;
+            googleAdManager.reloadADAfterFailed();
             return;
         }
 
@@ -241,6 +265,22 @@ public sealed class SlerpAnimation : Behaviour
         {
             restingWhilePaused = true;
             restWhilePaused();
+        }
+    }
+
+    // No advertisement is eligible yet, so the game-over dialog follows at once.
+    private void decideOnAdvertisement()
+    {
+        hideInformation();
+        googleAdManager.isOpenedAD = false;
+        googleAdManager.reloadADAfterFailed();
+        if (!googleAdManager.isRequestedRewardAd)
+        {
+            googleAdManager.requestRewardVideo();
+        }
+        else if (!googleAdManager.isRequestedInterstitialAd)
+        {
+            googleAdManager.reRequestInterstitialAd();
         }
     }
 
@@ -265,6 +305,13 @@ public sealed class SlerpAnimation : Behaviour
             hideInformation();
         }
     }
+
+    private static bool endOfGameShown() => googleAdManager.curScene switch
+    {
+        1 => Dialog.isGameOver(),
+        2 => isGameOver,
+        _ => false,
+    };
 
     /// <summary>Back to the start of the slide, hidden.</summary>
     public void Reset()

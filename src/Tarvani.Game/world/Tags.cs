@@ -47,4 +47,7 @@ public static class Tags
 
     /// <summary>The pause and game-over dialog.</summary>
     public const string pauseDialog = "pauseDialog";
+
+    /// <summary>A result message under the message panel.</summary>
+    public const string GameInformation = "GameInformation";
 }

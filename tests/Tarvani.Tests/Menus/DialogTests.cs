@@ -274,7 +274,7 @@ public sealed class DialogTests
     }
 
     [Fact]
-    public void EscapeClosesTheTopDialogFirstAndThenTakesTheGameBackToTheMenu()
+    public void EscapeClosesTheTopDialogFirstThenPausesTheGameAndResumesIt()
     {
         var (world, audio) = GameScene();
         using var _w = world;
@@ -282,12 +282,17 @@ public sealed class DialogTests
         Dialogs.callInformationDialog("Read me.", 1000, 320);
         Key(world, "Escape");
         Assert.Null(world.Scene.Find("ConfirmDialog"));
-        Assert.Equal("main", world.Runtime.Scenes.activeSceneName);
+        Assert.False(CornerKick.pauseGame);
 
         Key(world, "Escape");
         Assert.Single(audio.PlaysOf("audio/start"));
-        Assert.True(world.Host.RunUntil(() => world.Runtime.Scenes.activeSceneName == "main_menu", 300));
-        Assert.Equal(0, googleAdManager.curScene);
+        Assert.NotNull(world.Scene.Find("pauseDialog/resumeBtn"));
+        Assert.True(CornerKick.pauseGame);
+
+        Key(world, "Escape");
+        world.Frames(1);
+        Assert.Null(world.Scene.Find("pauseDialog"));
         Assert.False(CornerKick.pauseGame);
+        Assert.Equal("main", world.Runtime.Scenes.activeSceneName);
     }
 }

@@ -99,7 +99,7 @@ public sealed class ReplayTests
     }
 
     [Fact]
-    public void EscMidReplayGoesBackToTheMenuWithTheClockRunning()
+    public void EscMidReplayEndsItAndPausesWithTheClockRunning()
     {
         using var k = Kicked();
         Assert.True(ReplayPlayer.share!.play());
@@ -107,8 +107,9 @@ public sealed class ReplayTests
         k.World.Runtime.Input.SubmitKey("Escape");
         k.World.Frames(1);
         Assert.Equal(1f, k.World.Runtime.Time.timeScale);
-        Assert.True(k.World.Host.RunUntil(() => k.World.Runtime.Scene?.name == "main_menu", 1200), "the menu loads");
-        Assert.Equal(1f, k.World.Runtime.Time.timeScale);
+        Assert.False(ReplayPlayer.share!.isPlaying);
+        Assert.NotNull(k.World.Runtime.Scene?.Find("pauseDialog"));
+        Assert.True(Tarvani.Game.CornerKick.pauseGame);
     }
 
     [Fact]

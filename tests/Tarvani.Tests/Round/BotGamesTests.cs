@@ -12,7 +12,7 @@ public sealed class BotGamesTests
         var bot = new Bot(r.World.Runtime, 60, 3);
         var scores = new List<int>();
         var lastGames = 1;
-        var lastScore = 0;
+        var gameScore = 0;
         for (var frame = 0; frame < 60 * 60 * 60 && !bot.Done; frame++)
         {
             bot.BeforeFrame();
@@ -20,14 +20,15 @@ public sealed class BotGamesTests
             if (bot.Games != lastGames)
             {
                 // A replay is a new game: full lives, score from zero.
-                scores.Add(lastScore);
+                scores.Add(gameScore);
+                gameScore = 0;
                 Assert.Equal(CornerKick.maxLives, r.Kick.getLifeNum());
                 Assert.Equal(0, CornerKick.kickScore);
                 Assert.False(CornerKick.pauseGame);
                 lastGames = bot.Games;
             }
 
-            lastScore = CornerKick.kickScore;
+            gameScore = Math.Max(gameScore, CornerKick.kickScore);
             Assert.InRange(r.Kick.getLifeNum(), 0, CornerKick.maxLives);
         }
 

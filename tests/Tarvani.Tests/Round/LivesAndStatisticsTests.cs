@@ -81,10 +81,10 @@ public sealed class LivesAndStatisticsTests
         Assert.True(r.Message("GameOver").activeInHierarchy);
         Assert.Equal(34f, r.Kick.BullScore.remainTime, 2);
 
-        // The paused game keeps its lost ball: no next round.
+        // The paused game keeps its lost ball: no next round, only the game-over dialog.
         r.World.Seconds(5f);
         Assert.Equal(-1, r.Kick.ballStateCode);
-        Assert.True(r.Message("GameOver").activeInHierarchy);
+        Assert.NotNull(r.World.Scene.Find("pauseDialog/restartBtn"));
     }
 
     [Fact]

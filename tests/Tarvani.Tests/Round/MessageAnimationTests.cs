@@ -81,11 +81,12 @@ public sealed class MessageAnimationTests
         Assert.True(r.Message("GameOver").activeInHierarchy);
         Assert.Single(sounds.PlaysOf("audio/whistling"));
         r.World.Seconds(5f);
-        Assert.True(r.Message("GameOver").activeInHierarchy);
+        Assert.False(r.Message("GameOver").activeSelf);
+        Assert.NotNull(r.World.Scene.Find("pauseDialog/restartBtn"));
     }
 
     [Fact]
-    public void GameOverStaysOnScreenWhileTheGameIsPaused()
+    public void GameOverSlidesInAndRestsThenTheGameOverDialogTakesOver()
     {
         using var r = new RoundScene();
         var sounds = new Tarvani.Engine.Audio.RecordingAudioBackend();
@@ -96,10 +97,16 @@ public sealed class MessageAnimationTests
         Assert.True(SlerpAnimation.isGameOver);
         r.World.Frames(1);
         Assert.Single(sounds.PlaysOf("audio/whistling"));
-        r.World.Seconds(12f);
+        r.World.Seconds(1.2f);
         Assert.True(r.Message("GameOver").activeInHierarchy);
         Assert.Equal(Vector3.Zero, r.Message("GameOver").transform.localPosition);
-        Assert.True(r.Message("GameOver").GetComponent<SlerpAnimation>()!.isFinishedAnimation);
+        Assert.Null(r.World.Scene.Find("pauseDialog"));
+
+        r.World.Seconds(1f);
+        Assert.False(r.Message("GameOver").activeSelf);
+        Assert.False(SlerpAnimation.isGameOver);
+        Assert.True(CornerKick.pauseGame);
+        Assert.Equal("REPLAY GAME", HudText.Get(r.World.Scene.Find("pauseDialog/restartBtn/Text")));
     }
 
     [Fact]

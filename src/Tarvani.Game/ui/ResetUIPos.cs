@@ -1,0 +1,165 @@
+using System.Numerics;
+using Tarvani.Engine.Scenes;
+using Tarvani.Game.data;
+using Tarvani.Game.services;
+
+namespace Tarvani.Game.ui;
+
+/// <summary>Lays a scene's screen out around the device's safe area and charges the stamina point of a game when the scene starts.</summary>
+public sealed class ResetUIPos : Behaviour
+{
+    /// <summary>The current scene's object.</summary>
+    public static ResetUIPos? share;
+
+    /// <summary>An arena match was decided and the forced return is counting.</summary>
+    public static bool isGameOver;
+
+    /// <summary>Seconds counted since the arena match was decided.</summary>
+    public static float overTimer;
+
+    /// <summary>The arena pause panel is open.</summary>
+    public static bool isOpenPauseDialog;
+
+    /// <summary>Closing the arena pause panel must restart the kick countdown.</summary>
+    public static bool needReopenGameTimer;
+
+    /// <summary>The arena pause did not interrupt a running kick countdown.</summary>
+    public static bool pauseFromStartGame;
+
+    /// <summary>The statics back to their start (a new runtime).</summary>
+    public static void resetStatics()
+    {
+        share = null;
+        isGameOver = false;
+        overTimer = 0f;
+        isOpenPauseDialog = false;
+        needReopenGameTimer = false;
+        pauseFromStartGame = false;
+    }
+
+    /// <summary>Clears the arena's forced-return count.</summary>
+    public static void resetOverGameParam()
+    {
+        isGameOver = false;
+        overTimer = 0f;
+    }
+
+    private static readonly List<SceneObject> messages = new();
+
+    /// <summary>Hides every result message, each back at the start of its slide, and the message panel.</summary>
+    public static void closeGameInformation()
+    {
+        var scene = Tarvani.Engine.Runtime.Current?.Scene;
+        if (googleAdManager.curScene <= 0 || scene == null)
+        {
+            return;
+        }
+
+        scene.FindObjectsWithTag(Tags.GameInformation, messages);
+        for (var i = 0; i < messages.Count; i++)
+        {
+            messages[i].GetComponent<SlerpAnimation>()?.Reset();
+            messages[i].SetActive(false);
+        }
+
+        messages.Clear();
+        CornerKick.share?.GameInformation?.SetActive(false);
+    }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        share = this;
+        dataController.saveArea = runtime.Input.safeArea;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(share, this))
+        {
+            share = null;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        layOutSafeArea();
+        chargeStamina();
+    }
+
+    // Only a cut-out at the side moves anything; the controls near it step towards the centre.
+    private void layOutSafeArea()
+    {
+        if (dataController.saveArea is not { } area || area.X <= 10f)
+        {
+            return;
+        }
+
+        var half = area.Y * 0.5f;
+        switch (scene.name)
+        {
+            case "main_menu":
+                moveY(scene.Find("playBtn", includeInactive: true), half);
+                var bar = scene.Find("Canvas/progressBar", includeInactive: true);
+                moveY(bar, bar != null && bar.transform.localPosition.Y < 0f ? half : -half);
+                break;
+            case "main":
+                if (CornerKick.gameMode == GameModes.menu_training)
+                {
+                    var help = scene.Find("Canvas/Help/helpInformation", includeInactive: true);
+                    var rect = help?.GetComponent<Tarvani.Engine.UI.RectTransform>();
+                    if (help != null && rect != null)
+                    {
+                        var p = help.transform.localPosition;
+                        var x = 130f + rect.sizeDelta.X / 2f;
+                        help.transform.localPosition = new Vector3(p.X >= 0f ? x : -x, p.Y, p.Z);
+                    }
+                }
+
+                break;
+            case "arena":
+                moveY(scene.Find("StartArena", includeInactive: true), half);
+                var panel = scene.Find("Canvas/ArenaOptionUI/additionalPanel", includeInactive: true);
+                if (panel != null)
+                {
+                    var p = panel.transform.localPosition;
+                    var dx = p.X < runtime.Input.screenWidth * 0.5f ? half : -half;
+                    panel.transform.localPosition = new Vector3(p.X + dx, p.Y, p.Z);
+                }
+
+                break;
+        }
+    }
+
+    // A game scene costs a point; without one the recharge starts (or goes on) and, in a game, play waits for it.
+    private void chargeStamina()
+    {
+        var inGame = googleAdManager.curScene == 1;
+        if (!dataController.hasEnoughStamina(1))
+        {
+            // Play stops first: a recharge that ran out while away ends at once and lets the game start.
+            if (inGame)
+            {
+                CornerKick.share?.setEnablePlayGame(false);
+            }
+
+            GameTimer.startRechargeStamina(scene, false);
+        }
+        else if (inGame)
+        {
+            dataController.stasticStamina(-1);
+            dataController.saveStamina();
+        }
+    }
+
+    private static void moveY(SceneObject? o, float dy)
+    {
+        if (o != null)
+        {
+            var p = o.transform.localPosition;
+            o.transform.localPosition = new Vector3(p.X, p.Y + dy, 0f);
+        }
+    }
+}
