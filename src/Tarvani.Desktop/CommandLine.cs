@@ -26,6 +26,7 @@ public sealed record LaunchOptions
     public int? Bot { get; init; }
     public int? Soak { get; init; }
     public bool Timedemo { get; init; }
+    public bool Passes { get; init; }
     public string? LogFile { get; init; }
     public string? Lang { get; init; }
     public string? Replay { get; init; }
@@ -53,6 +54,7 @@ public static class CommandLine
           --screenshot FILE write a PNG of the last frame (needs a window)
           --bot N           play N kicks (or dives) through synthetic pointer input, then print one JSON line
           --timedemo        print frame and step timings and allocations as one JSON line
+          --passes          with --timedemo in a window: time each render pass to its end on the GPU (pass_ms)
           --soak N          headless: play N kicks across every mode the bot plays, in one process; one JSON line with memory
           --log FILE        write the log there
           --lang CODE       interface language instead of the system's (en-US, de-DE, fr-FR, es-ES, it-IT, pt-PT, ru-RU, zh-CN, ja-JP, ...)
@@ -158,6 +160,9 @@ public static class CommandLine
                     case "--timedemo":
                         o = o with { Timedemo = true };
                         break;
+                    case "--passes":
+                        o = o with { Passes = true };
+                        break;
                     case "--log":
                         o = o with { LogFile = Next() };
                         break;
@@ -208,6 +213,11 @@ public static class CommandLine
         if (o.Headless && o.Screenshot != null)
         {
             return (null, "--screenshot needs a window; run without --headless (under xvfb-run on a server)");
+        }
+
+        if (o.Passes && (!o.Timedemo || o.Headless))
+        {
+            return (null, "--passes times the window's drawing: it needs --timedemo and a window");
         }
 
         return (o, null);

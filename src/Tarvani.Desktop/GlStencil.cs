@@ -22,6 +22,7 @@ internal static unsafe class GlStencil
     private static delegate* unmanaged<uint, void> glStencilMask;
     private static delegate* unmanaged<int, void> glClearStencil;
     private static delegate* unmanaged<void> glFlush;
+    private static delegate* unmanaged<void> glFinish;
 
     /// <summary>True when the calls were found.</summary>
     public static bool Available { get; private set; }
@@ -52,6 +53,7 @@ internal static unsafe class GlStencil
                 glStencilMask = (delegate* unmanaged<uint, void>)m;
                 glClearStencil = (delegate* unmanaged<int, void>)cs;
                 glFlush = NativeLibrary.TryGetExport(lib, "glFlush", out var fl) ? (delegate* unmanaged<void>)fl : null;
+                glFinish = NativeLibrary.TryGetExport(lib, "glFinish", out var fi) ? (delegate* unmanaged<void>)fi : null;
                 Available = true;
                 return;
             }
@@ -80,6 +82,15 @@ internal static unsafe class GlStencil
         if (glFlush != null)
         {
             glFlush();
+        }
+    }
+
+    /// <summary>Waits until the GPU has drawn every command so far, so the time up to here belongs to what was drawn.</summary>
+    public static void Finish()
+    {
+        if (glFinish != null)
+        {
+            glFinish();
         }
     }
 

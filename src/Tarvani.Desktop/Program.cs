@@ -17,6 +17,9 @@ public static class Program
     private const int HeadlessTimedemoFrames = 20000;
     private const int WindowTimedemoFrames = 1200;
 
+    // When the window showed its loading frame, in milliseconds from the process's start.
+    private static double? firstPresentedMs;
+
     /// <summary>Entry point.</summary>
     public static int Main(string[] args)
     {
@@ -109,7 +112,9 @@ public static class Program
     private static int Run(Runtime runtime, LaunchOptions options, KickRecording? replay)
     {
         runtime.Prefs.WriteThrough = false;
+        Startup.Mark("runtime");
         GameSetup.Register(runtime);
+        Startup.Mark("registered");
         Localize.userLanguage = options.Lang;
         if (options.Soak.HasValue)
         {
@@ -118,6 +123,7 @@ public static class Program
             Console.WriteLine(line);
             return soakCode;
         }
+
         if (options.Mode != null || options.Scene == "main")
         {
             CornerKick.gameMode = CornerKick.chooseGameMode(options.Mode ?? GameModes.menu_skillshot, runtime.Prefs.GetString(PrefKeys.freeGameMode, GameModes.menu_skillshot));
@@ -125,7 +131,24 @@ public static class Program
 
         dataController.firstStage = options.Stage ?? 1;
 
+        // A window shows its first frame before the scene's art is made, so a start never looks like a hang.
+        using var window = options.Headless ? null : new WindowHost(runtime, options);
+        if (window is { Ready: false })
+        {
+            Console.Error.WriteLine($"Tarvani: {window.FailReason}");
+            return 1;
+        }
+
+        if (window != null)
+        {
+            Startup.Mark("window");
+            window.PresentLoadingFrame();
+            Startup.Mark("first frame");
+            firstPresentedMs = Startup.SinceProcessStart();
+        }
+
         runtime.Scenes.LoadNow(options.Scene);
+        Startup.Mark("scene built");
         if (replay != null && ReplayPlayer.share != null)
         {
             ReplayPlayer.share.fromFile = replay;
@@ -142,14 +165,7 @@ public static class Program
         }
         else
         {
-            var windowCode = RunWindow(runtime, options, demo, bot, out var failure);
-            if (windowCode == null)
-            {
-                Console.Error.WriteLine($"Tarvani: {failure}");
-                return 1;
-            }
-
-            code = windowCode.Value;
+            code = RunWindow(runtime, options, window!, demo, bot);
         }
 
         if (demo != null)
@@ -177,6 +193,10 @@ public static class Program
             demo?.BeginFrame();
             host.Step();
             demo?.EndFrame();
+            if (i == 0)
+            {
+                FirstFrameDone(runtime, demo);
+            }
         }
     }
 
@@ -184,21 +204,31 @@ public static class Program
     internal static long HeadlessFrames(LaunchOptions options) =>
         options.Frames ?? (options.Bot.HasValue ? options.Bot.Value * 60L * 60L : options.Timedemo ? HeadlessTimedemoFrames : 600L);
 
-    // Null when no window could open.
-    private static int? RunWindow(Runtime runtime, LaunchOptions options, Timedemo? demo, Bot? bot, out string failure)
+    // The first frame of the scene itself; in a window the loading frame was presented before.
+    private static void FirstFrameDone(Runtime runtime, Timedemo? demo)
     {
-        using var window = new WindowHost(runtime, options) { PointerFromHost = bot == null, FixedFrameTime = bot == null ? null : 1f / 60f };
-        failure = window.FailReason;
-        if (!window.Ready)
+        Startup.Mark(firstPresentedMs.HasValue ? "first scene frame" : "first frame");
+        if (demo != null)
         {
-            return null;
+            demo.StartupMs = firstPresentedMs ?? Startup.SinceProcessStart();
+            demo.StartupSceneMs = Startup.SinceProcessStart();
         }
 
+        runtime.Log.Info("start: " + Startup.Line());
+    }
+
+    private static int RunWindow(Runtime runtime, LaunchOptions options, WindowHost window, Timedemo? demo, Bot? bot)
+    {
+        window.PointerFromHost = bot == null;
+        window.FixedFrameTime = bot == null ? null : 1f / 60f;
+
         using var audio = RaylibAudioBackend.Open(runtime);
+        Startup.Mark("audio");
         using var fonts = new Fonts(runtime);
         fonts.Install(runtime);
+        Startup.Mark("fonts");
         using var canvas = new CanvasRenderer(fonts);
-        using var renderer = new SceneRenderer { DrawOverlay = canvas.Draw, SingleSample = window.SingleSampleRaster };
+        using var renderer = new SceneRenderer { DrawOverlay = canvas.Draw, SingleSample = window.SingleSampleRaster, TimePasses = options.Passes };
         runtime.Renderer = renderer;
         window.RequestCapture = path => renderer.CapturePath = path;
         var frames = options.Frames ?? (demo != null ? WindowTimedemoFrames : (int?)null);
@@ -207,7 +237,17 @@ public static class Program
             bot?.BeforeFrame();
             demo?.BeginFrame();
         };
-        window.Run(frames, before, demo == null ? null : demo.EndFrame, bot == null ? null : () => bot.Done);
+        var first = true;
+        Action after = () =>
+        {
+            demo?.EndFrame();
+            if (first)
+            {
+                first = false;
+                FirstFrameDone(runtime, demo);
+            }
+        };
+        window.Run(frames, before, after, bot == null ? null : () => bot.Done);
         runtime.Renderer = null;
         if (options.Screenshot == null)
         {

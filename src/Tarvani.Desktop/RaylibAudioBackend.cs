@@ -51,6 +51,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         // Raylib's and ALSA's own complaints would say the same as our one line.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var quiet = QuietAlsa(true);
+        if (AlsaDefaultDiscards())
+        {
+            // A device that swallows sound at once has nothing to pace the mixer: its thread would spin on a core.
+            if (quiet)
+            {
+                QuietAlsa(false);
+            }
+
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            runtime.Audio = SilentAudioBackend.BecauseOf(runtime.Log, "the default output is ALSA's null device");
+            return null;
+        }
+
         Raylib.InitAudioDevice();
         if (quiet)
         {
@@ -390,6 +403,43 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         return -1;
+    }
+
+    private const int PcmTypeNull = 4;
+
+    [DllImport("libasound.so.2")]
+    private static extern int snd_pcm_open(out nint pcm, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int stream, int mode);
+
+    [DllImport("libasound.so.2")]
+    private static extern int snd_pcm_type(nint pcm);
+
+    [DllImport("libasound.so.2")]
+    private static extern int snd_pcm_close(nint pcm);
+
+    // True when ALSA's default playback device is its null plugin, which takes every sample instantly.
+    private static bool AlsaDefaultDiscards()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        try
+        {
+            // Playback, non-blocking: a device busy elsewhere must not hold the start.
+            if (snd_pcm_open(out var pcm, "default", 0, 1) < 0)
+            {
+                return false;
+            }
+
+            var type = snd_pcm_type(pcm);
+            _ = snd_pcm_close(pcm);
+            return type == PcmTypeNull;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
     }
 
     [DllImport("libasound.so.2")]

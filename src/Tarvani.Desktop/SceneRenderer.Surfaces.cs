@@ -125,18 +125,26 @@ public sealed unsafe partial class SceneRenderer
             cullFace = face;
         }
 
-        var lit = litSurface ? 1f : 0f;
-        if (lit != lastLit)
+        // Untextured surfaces take the plain shader, which shades per vertex only.
+        var surface = texture == white.Id ? plain : textured;
+        if (surface != current)
         {
-            SetFloat(std.Lit, lit);
-            lastLit = lit;
+            Rlgl.EnableShader(surface.Shader.Id);
+            current = surface;
+        }
+
+        var lit = litSurface ? 1f : 0f;
+        if (lit != surface.LastLit)
+        {
+            SetFloat(surface.Loc.Lit, lit);
+            surface.LastLit = lit;
         }
 
         var two = doubleSided ? 1f : 0f;
-        if (two != lastDoubleSided)
+        if (two != surface.LastDoubleSided)
         {
-            SetFloat(std.DoubleSided, two);
-            lastDoubleSided = two;
+            SetFloat(surface.Loc.DoubleSided, two);
+            surface.LastDoubleSided = two;
         }
 
         SetCulling(!doubleSided);
@@ -154,13 +162,14 @@ public sealed unsafe partial class SceneRenderer
             batchColors[i] = Vector4.Clamp(batchColors[i], Vector4.Zero, Vector4.One);
         }
 
+        var loc = current!.Loc;
         fixed (Matrix4x4* models = batchModels)
         fixed (Matrix4x4* normals = batchNormals)
         fixed (Vector4* colors = batchColors)
         {
-            Rlgl.SetUniformMatrices(std.Model, models, n);
-            Rlgl.SetUniformMatrices(std.Normal, normals, n);
-            Rlgl.SetUniform(std.Color, colors, (int)ShaderUniformDataType.Vec4, n);
+            Rlgl.SetUniformMatrices(loc.Model, models, n);
+            Rlgl.SetUniformMatrices(loc.Normal, normals, n);
+            Rlgl.SetUniform(loc.Color, colors, (int)ShaderUniformDataType.Vec4, n);
         }
 
         Submit(mesh, n);
@@ -186,6 +195,40 @@ public sealed unsafe partial class SceneRenderer
     }
 
     private readonly record struct BatchKey(EngineMesh Mesh, Texture? Texture, bool Lit, bool DoubleSided, bool Mirrored);
+
+    // One of the standard shaders with its uniform locations and the switches last set on it.
+    private sealed class StandardSurface
+    {
+        public Shader Shader;
+        public Locations Loc;
+        public float LastLit = -1f;
+        public float LastDoubleSided = -1f;
+
+        public static StandardSurface Load(string vertex, string fragment)
+        {
+            var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            return new StandardSurface
+            {
+                Shader = shader,
+                Loc = new Locations
+                {
+                    SunDir = Raylib.GetShaderLocation(shader, "sunDir"),
+                    SunColor = Raylib.GetShaderLocation(shader, "sunColor"),
+                    Ambient = Raylib.GetShaderLocation(shader, "ambientColor"),
+                    CamPos = Raylib.GetShaderLocation(shader, "camPos"),
+                    FogColor = Raylib.GetShaderLocation(shader, "fogColor"),
+                    FogRange = Raylib.GetShaderLocation(shader, "fogRange"),
+                    Lit = Raylib.GetShaderLocation(shader, "lit"),
+                    DoubleSided = Raylib.GetShaderLocation(shader, "doubleSided"),
+                    ViewProj = Raylib.GetShaderLocation(shader, "viewProj"),
+                    Model = Raylib.GetShaderLocation(shader, "models"),
+                    Normal = Raylib.GetShaderLocation(shader, "normals"),
+                    Color = Raylib.GetShaderLocation(shader, "colors"),
+                    Texture = Raylib.GetShaderLocation(shader, "texture0"),
+                },
+            };
+        }
+    }
 
     private struct Locations
     {

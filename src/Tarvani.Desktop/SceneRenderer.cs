@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tarvani.Engine;
+using Tarvani.Engine.Core;
 using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 using EngineMaterial = Tarvani.Engine.Rendering.Material;
@@ -31,20 +32,21 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     private readonly GpuCache gpu = new();
     private readonly WorldText texts = new();
     private readonly EngineMesh textQuad = MeshBuilder.Quad(1f, 1f);
-    private Shader standard;
+    private StandardSurface textured = null!;
+    private StandardSurface plain = null!;
+    private StandardSurface? current;
     private Shader shadow;
     private Shader sky;
     private int skyTopLoc;
     private int skyHorizonLoc;
     private Texture2D white;
     private uint boundTexture;
-    private Locations std;
     private ShadowLocations shd;
-    private float lastLit = -1f;
-    private float lastDoubleSided = -1f;
     private bool cullingOn;
     private int cullFace;
     private bool ready;
+    private FrameMetrics? metrics;
+    private long passMark;
 
     /// <summary>When set, the next frame is written to this PNG.</summary>
     public string? CapturePath { get; set; }
@@ -57,6 +59,9 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Rasterise one sample per pixel even in a multisampled window (a software rasteriser pays for every sample).</summary>
     public bool SingleSample { get; set; }
+
+    /// <summary>Times each pass to its end on the GPU (a finish after each), into the "pass_" series of the metrics; slows the frame.</summary>
+    public bool TimePasses { get; set; }
 
     /// <summary>The font of world texts.</summary>
     public Font WorldFont
@@ -73,6 +78,13 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     {
         var start = Stopwatch.GetTimestamp();
         EnsureReady();
+        metrics = scene.runtime.Metrics;
+        if (TimePasses)
+        {
+            GlStencil.Finish();
+            passMark = Stopwatch.GetTimestamp();
+        }
+
         Raylib.BeginDrawing();
         if (SingleSample)
         {
@@ -90,6 +102,7 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         }
 
         DrawOverlay?.Invoke(scene);
+        EndPass("pass_canvas");
         scene.runtime.Metrics.Record("render_ms", Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         if (CapturePath != null)
         {
@@ -98,6 +111,21 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         }
 
         Raylib.EndDrawing();
+        EndPass("pass_present");
+    }
+
+    // With pass timing on, waits for the GPU and books the time since the last pass to this one.
+    private void EndPass(string key)
+    {
+        if (!TimePasses || metrics == null)
+        {
+            return;
+        }
+
+        GlStencil.Finish();
+        var now = Stopwatch.GetTimestamp();
+        metrics.Record(key, Stopwatch.GetElapsedTime(passMark, now).TotalMilliseconds);
+        passMark = now;
     }
 
     /// <inheritdoc />
@@ -110,7 +138,8 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
 
         gpu.Dispose();
         texts.Dispose();
-        Raylib.UnloadShader(standard);
+        Raylib.UnloadShader(textured.Shader);
+        Raylib.UnloadShader(plain.Shader);
         Raylib.UnloadShader(shadow);
         Raylib.UnloadShader(sky);
         Raylib.UnloadTexture(white);
@@ -153,27 +182,12 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         }
 
         GlStencil.Init();
-        standard = Raylib.LoadShaderFromMemory(Shaders.StandardVertex, Shaders.StandardFragment);
+        textured = StandardSurface.Load(Shaders.StandardVertex, Shaders.StandardFragment);
+        plain = StandardSurface.Load(Shaders.PlainVertex, Shaders.PlainFragment);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         skyTopLoc = Raylib.GetShaderLocation(sky, "skyTop");
         skyHorizonLoc = Raylib.GetShaderLocation(sky, "skyHorizon");
         shadow = Raylib.LoadShaderFromMemory(Shaders.ShadowVertex, Shaders.ShadowFragment);
-        std = new Locations
-        {
-            SunDir = Raylib.GetShaderLocation(standard, "sunDir"),
-            SunColor = Raylib.GetShaderLocation(standard, "sunColor"),
-            Ambient = Raylib.GetShaderLocation(standard, "ambientColor"),
-            CamPos = Raylib.GetShaderLocation(standard, "camPos"),
-            FogColor = Raylib.GetShaderLocation(standard, "fogColor"),
-            FogRange = Raylib.GetShaderLocation(standard, "fogRange"),
-            Lit = Raylib.GetShaderLocation(standard, "lit"),
-            DoubleSided = Raylib.GetShaderLocation(standard, "doubleSided"),
-            ViewProj = Raylib.GetShaderLocation(standard, "viewProj"),
-            Model = Raylib.GetShaderLocation(standard, "models"),
-            Normal = Raylib.GetShaderLocation(standard, "normals"),
-            Color = Raylib.GetShaderLocation(standard, "colors"),
-            Texture = Raylib.GetShaderLocation(standard, "texture0"),
-        };
         shd = new ShadowLocations
         {
             ViewProj = Raylib.GetShaderLocation(shadow, "viewProj"),
@@ -202,7 +216,7 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         var aspect = w / (float)Math.Max(1, h);
-        list.Build(scene, cam, aspect);
+        list.Build(scene, cam, aspect, h);
         gpu.BeginFrame();
         texts.BeginFrame();
 
@@ -211,6 +225,7 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         var top = Mix(bg, new Vector4(0.18f, 0.42f, 0.78f, 1f), 0.35f);
         var horizon = Mix(bg, Vector4.One, 0.35f);
         Raylib.ClearBackground(ToColor(bg));
+        EndPass("pass_clear");
 
         var view = cam.ViewMatrix();
         var proj = cam.ProjectionMatrix(aspect);
@@ -234,32 +249,42 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         var sun = light != null ? Vector3.Normalize(light.direction) : DefaultSun;
         var sunColor = light != null ? light.color * light.intensity : new Vector3(1f, 0.97f, 0.9f);
         var ambient = light?.ambient ?? new Vector3(0.42f, 0.45f, 0.5f);
-        Rlgl.EnableShader(standard.Id);
-        Rlgl.SetUniformMatrix(std.ViewProj, Matrix4x4.Transpose(viewProj));
-        SetVec3(std.SunDir, sun);
-        SetVec3(std.SunColor, sunColor);
-        SetVec3(std.Ambient, ambient);
-        SetVec3(std.CamPos, camPos);
-        SetVec3(std.FogColor, new Vector3(horizon.X, horizon.Y, horizon.Z));
         var fog = new Vector2(80f, Math.Max(120f, cam.farClipPlane * 0.5f));
-        Rlgl.SetUniform(std.FogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
-        var slot = 0;
-        Rlgl.SetUniform(std.Texture, &slot, (int)ShaderUniformDataType.Int, 1);
+        foreach (var surface in (ReadOnlySpan<StandardSurface>)[textured, plain])
+        {
+            var loc = surface.Loc;
+            Rlgl.EnableShader(surface.Shader.Id);
+            Rlgl.SetUniformMatrix(loc.ViewProj, Matrix4x4.Transpose(viewProj));
+            SetVec3(loc.SunDir, sun);
+            SetVec3(loc.SunColor, sunColor);
+            SetVec3(loc.Ambient, ambient);
+            SetVec3(loc.CamPos, camPos);
+            SetVec3(loc.FogColor, new Vector3(horizon.X, horizon.Y, horizon.Z));
+            Rlgl.SetUniform(loc.FogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
+            var slot = 0;
+            Rlgl.SetUniform(loc.Texture, &slot, (int)ShaderUniformDataType.Int, 1);
+            surface.LastLit = -1f;
+            surface.LastDoubleSided = -1f;
+        }
+
+        current = null;
         Rlgl.ActiveTextureSlot(0);
         boundTexture = uint.MaxValue;
-        lastLit = -1f;
-        lastDoubleSided = -1f;
 
         var opaque = list.Opaque;
         DrawBatched(opaque);
+        EndPass("pass_opaque");
 
         // Let a software rasteriser start on the bulk of the frame while the rest is recorded.
         GlStencil.Flush();
 
         DrawSky(new Vector3(top.X, top.Y, top.Z), new Vector3(horizon.X, horizon.Y, horizon.Z));
+        EndPass("pass_sky");
         DrawShadows(viewProj, sun);
+        EndPass("pass_shadows");
 
-        Rlgl.EnableShader(standard.Id);
+        // The sky and the shadows had shaders of their own.
+        current = null;
         Rlgl.DisableDepthMask();
         var transparent = list.Transparent;
         for (var i = 0; i < transparent.Count; i++)
@@ -268,7 +293,9 @@ public sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
             DrawStandard(it.mesh, it.material, it.world, it.material.color);
         }
 
+        EndPass("pass_transparent");
         DrawTexts();
+        EndPass("pass_world_text");
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();

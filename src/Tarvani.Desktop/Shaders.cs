@@ -60,6 +60,42 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// Vertex stage of surfaces without a texture: the whole colour, shoulder and haze included, is worked out per
+    /// vertex, so each fragment only takes what it is handed (fragments are what a software rasteriser pays for).
+    /// </summary>
+    public static readonly string PlainVertex = StandardVertex.Replace(
+        "out vec2 fragUv;\n",
+        "uniform vec3 fogColor;\n",
+        StringComparison.Ordinal).Replace(
+        """
+            fragUv = vertexTexCoord;
+            fragColor = vertexColor * colors[gl_InstanceID];
+            fragLight = light;
+            fragSpec = specular;
+        """,
+        """
+            vec4 base = vertexColor * colors[gl_InstanceID];
+            vec3 color = base.rgb * light + specular;
+            vec3 over = max(color - 0.85, 0.0);
+            color = min(color, 0.85) + 0.15 * (1.0 - exp(-over / 0.15));
+            fragColor = vec4(mix(color, fogColor, fragFog), base.a);
+            fragLight = vec3(1.0);
+            fragSpec = vec3(0.0);
+        """,
+        StringComparison.Ordinal);
+
+    /// <summary>The colour the plain vertex stage worked out.</summary>
+    public const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     /// <summary>Texture × colour × light, a little sun glint, a soft roll-off of highlights, and haze towards the sky colour with distance.</summary>
     public const string StandardFragment = """
         #version 330

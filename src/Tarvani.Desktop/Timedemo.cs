@@ -10,6 +10,7 @@ namespace Tarvani.Desktop;
 public sealed class Timedemo
 {
     private const int FullWarmup = 120;
+    private const string PassPrefix = "pass_";
     private readonly Runtime runtime;
     private readonly int warmupFrames;
     private long frameStart;
@@ -36,6 +37,12 @@ public sealed class Timedemo
 
     /// <summary>Warm-up frames for a run of that many: 120, or a quarter of a short run, so most frames are measured.</summary>
     public static int WarmupFor(int frames) => Math.Min(FullWarmup, Math.Max(0, frames) / 4);
+
+    /// <summary>Milliseconds from the process's start to its first presented frame, when the host measured it.</summary>
+    public double? StartupMs { get; set; }
+
+    /// <summary>Milliseconds from the process's start to the first frame of the scene itself.</summary>
+    public double? StartupSceneMs { get; set; }
 
     /// <summary>Call right before a frame.</summary>
     public void BeginFrame() => frameStart = Stopwatch.GetTimestamp();
@@ -89,14 +96,39 @@ public sealed class Timedemo
         Add(sb, "fixed_step_ms_median", m.Quantile("fixed_step_ms", 0.5));
         Add(sb, "alloc_bytes_per_frame", alloc);
         Add(sb, "alloc_bytes_per_frame_late", late);
-        foreach (var key in m.Keys.OrderBy(k => k, StringComparer.Ordinal))
+        if (StartupMs.HasValue)
         {
-            if (key is "frame_ms" or "fixed_step_ms")
+            Add(sb, "startup_ms", StartupMs.Value);
+        }
+
+        if (StartupSceneMs.HasValue && StartupSceneMs != StartupMs)
+        {
+            Add(sb, "startup_scene_ms", StartupSceneMs.Value);
+        }
+
+        var keys = m.Keys.OrderBy(k => k, StringComparer.Ordinal).ToList();
+        foreach (var key in keys)
+        {
+            if (key is "frame_ms" or "fixed_step_ms" || key.StartsWith(PassPrefix, StringComparison.Ordinal))
             {
                 continue;
             }
 
             Add(sb, key + "_median", m.Quantile(key, 0.5));
+        }
+
+        // Pass timings as one object, each pass's median.
+        var passes = keys.Where(k => k.StartsWith(PassPrefix, StringComparison.Ordinal)).ToList();
+        if (passes.Count > 0)
+        {
+            sb.Append("\"pass_ms\":{");
+            foreach (var key in passes)
+            {
+                Add(sb, key[PassPrefix.Length..], m.Quantile(key, 0.5));
+            }
+
+            sb.Length--;
+            sb.Append("},");
         }
 
         Add(sb, "exceptions", runtime.ExceptionCount);

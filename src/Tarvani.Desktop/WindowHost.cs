@@ -21,11 +21,12 @@ public sealed class WindowHost : IDisposable
         this.runtime = runtime;
         this.options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling is on unless the settings turn it off (software GL pays dearly for it).
         // A timedemo measures how fast frames can be made, so it waits neither for the display nor for the frame rate.
         var flags = options.Timedemo ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         var msaa = MsaaSetting(runtime);
-        if (msaa ?? true)
+        var dataDir = runtime.Options.DataDir;
+        var remembered = MultisampleChoice.Remembered(dataDir);
+        if (MultisampleChoice.Wanted(msaa, remembered, MultisampleChoice.LooksSoftware(Environment.GetEnvironmentVariable, Directory.Exists)))
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -50,6 +51,7 @@ public sealed class WindowHost : IDisposable
 
         Ready = true;
         var renderer = GlRenderer.Name();
+        MultisampleChoice.Remember(dataDir, renderer, remembered);
         if (GlRenderer.IsSoftware(renderer) && msaa != true)
         {
             // Multisampling costs a software rasteriser about 2.7 times the frame; the setting can still ask for it.
@@ -64,6 +66,24 @@ public sealed class WindowHost : IDisposable
         {
             Raylib.ToggleFullscreen();
         }
+    }
+
+    /// <summary>Shows a plain title frame at once, while the scene's art is still being made.</summary>
+    public void PresentLoadingFrame()
+    {
+        if (!Ready)
+        {
+            return;
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(15, 23, 32, 255));
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        const int Size = 64;
+        var tw = Raylib.MeasureText("TARVANI", Size);
+        Raylib.DrawText("TARVANI", (w - tw) / 2, (h - Size) / 2, Size, new Color(219, 247, 94, 255));
+        Raylib.EndDrawing();
     }
 
     /// <summary>False when no window could be opened (no display); nothing else may then be called.</summary>

@@ -6,6 +6,17 @@ namespace Tarvani.Engine.Rendering;
 public sealed class Mesh
 {
     private static int nextId;
+    private Func<Mesh>? make;
+    private Vector3[] positions = [];
+    private Vector3[] normals = [];
+    private Vector2[] uvs = [];
+    private Vector4[]? colors;
+    private int[] indices = [];
+    private Vector3 boundsMin;
+    private Vector3 boundsMax;
+    private Mesh? lowDetail;
+    private float lowDetailFeature;
+    private float lowDetailPixels = 12f;
 
     /// <summary>Creates a mesh from its arrays; normals are computed when none are given.</summary>
     public Mesh(Vector3[] positions, int[] indices, Vector3[]? normals = null, Vector2[]? uvs = null, Vector4[]? colors = null)
@@ -29,25 +40,102 @@ public sealed class Mesh
     public string Name { get; set; } = "mesh";
 
     /// <summary>Vertex positions.</summary>
-    public Vector3[] Positions { get; private set; }
+    public Vector3[] Positions
+    {
+        get => Made().positions;
+        private set => positions = value;
+    }
 
     /// <summary>Vertex normals.</summary>
-    public Vector3[] Normals { get; private set; }
+    public Vector3[] Normals
+    {
+        get => Made().normals;
+        private set => normals = value;
+    }
 
     /// <summary>Vertex texture coordinates.</summary>
-    public Vector2[] Uvs { get; private set; }
+    public Vector2[] Uvs
+    {
+        get => Made().uvs;
+        private set => uvs = value;
+    }
 
     /// <summary>Optional vertex colours (rgba 0..1), multiplied with the material colour.</summary>
-    public Vector4[]? Colors { get; private set; }
+    public Vector4[]? Colors
+    {
+        get => Made().colors;
+        private set => colors = value;
+    }
 
     /// <summary>Triangle list indices.</summary>
-    public int[] Indices { get; private set; }
+    public int[] Indices
+    {
+        get => Made().indices;
+        private set => indices = value;
+    }
 
     /// <summary>Smallest corner of the local bounds.</summary>
-    public Vector3 BoundsMin { get; private set; }
+    public Vector3 BoundsMin
+    {
+        get => Made().boundsMin;
+        private set => boundsMin = value;
+    }
 
     /// <summary>Largest corner of the local bounds.</summary>
-    public Vector3 BoundsMax { get; private set; }
+    public Vector3 BoundsMax
+    {
+        get => Made().boundsMax;
+        private set => boundsMax = value;
+    }
+
+    /// <summary>A coarser stand-in, drawn where this mesh's features would cover only a few pixels, and cast as its shadow.</summary>
+    public Mesh? LowDetail
+    {
+        get => Made().lowDetail;
+        set => Made().lowDetail = value;
+    }
+
+    /// <summary>The size, in local units, of the features that <see cref="LowDetail"/> gives up (a figure's width, a limb's girth).</summary>
+    public float LowDetailFeature
+    {
+        get => Made().lowDetailFeature;
+        set => Made().lowDetailFeature = value;
+    }
+
+    /// <summary>Below this many pixels on screen for <see cref="LowDetailFeature"/>, the low-detail stand-in is drawn.</summary>
+    public float LowDetailPixels
+    {
+        get => Made().lowDetailPixels;
+        set => Made().lowDetailPixels = value;
+    }
+
+    /// <summary>True until a mesh made on first use has been made.</summary>
+    public bool Pending => make != null;
+
+    /// <summary>A mesh whose arrays are made the first time anything reads them: scenery a headless run never draws costs it nothing.</summary>
+    public static Mesh OnFirstUse(string name, Func<Mesh> make) => new([], []) { Name = name, make = make };
+
+    private Mesh Made()
+    {
+        if (make == null)
+        {
+            return this;
+        }
+
+        var m = make();
+        make = null;
+        positions = m.positions;
+        normals = m.normals;
+        uvs = m.uvs;
+        colors = m.colors;
+        indices = m.indices;
+        boundsMin = m.boundsMin;
+        boundsMax = m.boundsMax;
+        lowDetail = m.lowDetail;
+        lowDetailFeature = m.lowDetailFeature;
+        lowDetailPixels = m.lowDetailPixels;
+        return this;
+    }
 
     /// <summary>Local bounds size.</summary>
     public Vector3 BoundsSize => BoundsMax - BoundsMin;
@@ -58,6 +146,7 @@ public sealed class Mesh
     /// <summary>Replaces the arrays (the host re-uploads).</summary>
     public void Set(Vector3[] positions, int[] indices, Vector3[]? normals = null, Vector2[]? uvs = null, Vector4[]? colors = null)
     {
+        make = null;
         Positions = positions;
         Indices = indices;
         Normals = normals ?? ComputeNormals(positions, indices);

@@ -110,7 +110,10 @@ public sealed class RenderList
     public static void SortBackToFront(List<DrawItem> items) => items.Sort(BackToFrontComparison);
 
     /// <summary>Gathers the scene's active renderers for a camera at a width/height ratio.</summary>
-    public void Build(Scene scene, Camera cam, float aspectRatio)
+    public void Build(Scene scene, Camera cam, float aspectRatio) => Build(scene, cam, aspectRatio, 0);
+
+    /// <summary>Gathers the renderers for a view of that many pixels in height, choosing low-detail meshes where their features turn small.</summary>
+    public void Build(Scene scene, Camera cam, float aspectRatio, int screenHeight)
     {
         camera = cam;
         light = null;
@@ -125,6 +128,7 @@ public sealed class RenderList
         var tanX = tanY * (aspectRatio <= 0f ? 1f : aspectRatio);
         var invX = 1f / MathF.Sqrt(1f + tanX * tanX);
         var invY = 1f / MathF.Sqrt(1f + tanY * tanY);
+        var focal = screenHeight > 0 ? screenHeight * 0.5f / tanY : 0f;
         var objs = scene.AllObjects;
         var order = 0;
         for (var i = 0; i < objs.Count; i++)
@@ -143,6 +147,12 @@ public sealed class RenderList
                     case MeshRenderer r when r.enabled && r.mesh != null && r.material != null:
                         var item = Measure(r, r.mesh, r.material, view, order++);
                         var visible = InView(item, view, cam, tanX, tanY, invX, invY, 0f);
+                        var low = r.mesh.LowDetail;
+                        if (low != null && focal > 0f && visible && r.material.Shader != "shadow" && FeaturePixels(item, view, focal, cam.nearClipPlane) < r.mesh.LowDetailPixels)
+                        {
+                            item.mesh = low;
+                        }
+
                         if (r.material.Shader == "shadow")
                         {
                             ProjectedShadows.Add(item);
@@ -157,6 +167,12 @@ public sealed class RenderList
                             // Objects lying on the ground would only shade themselves.
                             if (r.castShadows && item.maxY > 0.05f && item.depth < cam.shadowDistance && (visible || InView(item, view, cam, tanX, tanY, invX, invY, item.maxY * 2f)))
                             {
+                                // A shadow on the grass is a soft blot: the coarse outline throws the same one.
+                                if (low != null)
+                                {
+                                    item.mesh = low;
+                                }
+
                                 ShadowCasters.Add(item);
                             }
                         }
@@ -216,12 +232,24 @@ public sealed class RenderList
         };
     }
 
+    // Pixels that the mesh's detail feature spans at the nearest point of its bounds.
+    private static float FeaturePixels(in DrawItem item, Matrix4x4 view, float focal, float near)
+    {
+        var scale = MaxScale(item.world);
+        var p = Vector3.Transform(Vector3.Transform(item.mesh.BoundsCenter, item.world), view);
+        var distance = MathF.Max(near, p.Length() - item.mesh.BoundsSize.Length() * 0.5f * scale);
+        return item.mesh.LowDetailFeature * scale * focal / distance;
+    }
+
+    private static float MaxScale(Matrix4x4 m) =>
+        MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+
     private static bool InView(in DrawItem item, Matrix4x4 view, Camera cam, float tanX, float tanY, float invX, float invY, float margin)
     {
         var min = item.mesh.BoundsMin;
         var max = item.mesh.BoundsMax;
         var centre = Vector3.Transform((min + max) * 0.5f, item.world);
-        var scale = MathF.Max(new Vector3(item.world.M11, item.world.M12, item.world.M13).Length(), MathF.Max(new Vector3(item.world.M21, item.world.M22, item.world.M23).Length(), new Vector3(item.world.M31, item.world.M32, item.world.M33).Length()));
+        var scale = MaxScale(item.world);
         var radius = (max - min).Length() * 0.5f * scale + margin;
         var p = Vector3.Transform(centre, view);
         if (p.Z + radius < cam.nearClipPlane || p.Z - radius > cam.farClipPlane)

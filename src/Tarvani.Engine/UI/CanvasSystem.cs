@@ -456,7 +456,45 @@ public sealed class CanvasSystem : SceneSystem
             return;
         }
 
-        var rt = o.GetComponent<RectTransform>();
+        // One pass over the components instead of a search per kind: every canvas object is laid out twice a frame.
+        RectTransform? rt = null;
+        Text? text = null;
+        CanvasGroup? group = null;
+        RectMask2D? mask = null;
+        ScrollRect? scroll = null;
+        Selectable? selectable = null;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            switch (c)
+            {
+                case RectTransform r:
+                    rt ??= r;
+                    break;
+                case Text t:
+                    text ??= t;
+                    break;
+                case CanvasGroup g:
+                    group ??= g;
+                    break;
+                case RectMask2D m:
+                    mask ??= m;
+                    break;
+                case ScrollRect sr:
+                    scroll ??= sr;
+                    break;
+                case Selectable sel:
+                    selectable ??= sel;
+                    break;
+            }
+        }
+
         var local = parentRect;
         if (rt != null)
         {
@@ -465,12 +503,11 @@ public sealed class CanvasSystem : SceneSystem
                 rt.Sync(parentRect);
             }
 
-            o.GetComponent<Text>()?.EnsureLayout();
+            text?.EnsureLayout();
             local = rt.LocalRect(parentRect);
             (rt.canvasRect, rt.canvasRotation) = rt.ToCanvas(w2c, local);
         }
 
-        var group = o.GetComponent<CanvasGroup>();
         if (group != null)
         {
             alpha *= group.alpha;
@@ -485,13 +522,12 @@ public sealed class CanvasSystem : SceneSystem
             rt.groupBlocksRaycasts = blocks;
             rt.clip = clip;
             rt.laidOut = true;
-            if (o.GetComponent<RectMask2D>() is { enabled: true })
+            if (mask is { enabled: true })
             {
                 clip = clip.Intersect(rt.canvasRect);
             }
         }
 
-        var scroll = o.GetComponent<ScrollRect>();
         if (scroll != null && scroll.enabled)
         {
             if (!scroll.isDragging)
@@ -504,7 +540,7 @@ public sealed class CanvasSystem : SceneSystem
 
         if (tintDt > 0f)
         {
-            o.GetComponent<Selectable>()?.StepTint(tintDt);
+            selectable?.StepTint(tintDt);
         }
 
         var children = o.transform.Children;

@@ -63,16 +63,24 @@ internal sealed class MeshParts
         }
     }
 
-    /// <summary>A box at a centre with a size and a yaw in degrees.</summary>
-    public void Box(Vector3 center, Vector3 size, Vector4 color, float yawDegrees = 0f, bool bottom = true, bool back = true)
+    /// <summary>A box at a centre with a size and a yaw in degrees; faces nobody sees can be left out.</summary>
+    public void Box(Vector3 center, Vector3 size, Vector4 color, float yawDegrees = 0f, bool bottom = true, bool back = true, bool sides = true, bool top = true)
     {
         var start = positions.Count;
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
         var h = size * 0.5f;
         Vector3 P(float x, float y, float z) => center + Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), q);
-        Quad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), color);
-        Quad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), color);
-        Quad(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), color);
+        if (sides)
+        {
+            Quad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), color);
+            Quad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), color);
+        }
+
+        if (top)
+        {
+            Quad(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), color);
+        }
+
         if (bottom)
         {
             Quad(P(-1, -1, 1), P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), color);

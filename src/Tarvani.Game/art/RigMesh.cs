@@ -3,27 +3,77 @@ using Tarvani.Engine.Rendering;
 
 namespace Tarvani.Game.art;
 
-/// <summary>Collects rounded, vertex-coloured parts into one mesh per bone.</summary>
+/// <summary>Collects rounded, vertex-coloured parts into one mesh per bone, with a coarse twin for far away and for shadows.</summary>
 internal sealed class RigMesh
 {
-    private readonly int segments;
-    private readonly int capRings;
-    private readonly bool far;
+    private const int FullSegments = 14;
+    private const int FullCapRings = 5;
+    private const int CoarseSegments = 6;
+    private const int CoarseCapRings = 2;
+
+    // Below this many pixels across a part's girth the coarse twin looks the same.
+    private const float CoarseBelowPixels = 14f;
+
+    private readonly List<Action> parts = new();
     private readonly List<Vector3> positions = new();
-    private readonly List<Vector3> normals = new();
     private readonly List<Vector4> colors = new();
     private readonly List<int> indices = new();
+    private readonly bool far;
+    private int segments = FullSegments;
+    private int capRings = FullCapRings;
+    private float girth;
 
-    /// <summary>A builder; far parts are for players seen from a distance, with about a sixth of the vertices.</summary>
-    public RigMesh(bool far = false)
-    {
-        this.far = far;
-        segments = far ? 6 : 14;
-        capRings = far ? 2 : 5;
-    }
+    /// <summary>A builder; far parts are for players only ever seen from a distance: the coarse level alone, about a sixth of the vertices.</summary>
+    public RigMesh(bool far = false) => this.far = far;
 
     /// <summary>A tapered capsule from a to b, radii ra at a and rb at b; the cross-section is squashed to depth × its width along the side axis.</summary>
     public RigMesh Limb(Vector3 a, Vector3 b, float ra, float rb, Vector4 color, float depth = 1f, Vector3? side = null)
+    {
+        girth = MathF.Max(girth, 2f * MathF.Max(ra, rb));
+        parts.Add(() => EmitLimb(a, b, ra, rb, color, depth, side));
+        return this;
+    }
+
+    /// <summary>An ellipsoid with the given radii along x, y and z.</summary>
+    public RigMesh Blob(Vector3 center, Vector3 radii, Vector4 color)
+    {
+        girth = MathF.Max(girth, 2f * MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z)));
+        parts.Add(() => EmitBlob(center, radii, color));
+        return this;
+    }
+
+    public Mesh Build(string name)
+    {
+        if (far)
+        {
+            return Emit(CoarseSegments, CoarseCapRings, name);
+        }
+
+        var full = Emit(FullSegments, FullCapRings, name);
+        full.LowDetail = Emit(CoarseSegments, CoarseCapRings, name + " (coarse)");
+        full.LowDetailFeature = girth;
+        full.LowDetailPixels = CoarseBelowPixels;
+        return full;
+    }
+
+    private Mesh Emit(int segments, int capRings, string name)
+    {
+        this.segments = segments;
+        this.capRings = capRings;
+        positions.Clear();
+        colors.Clear();
+        indices.Clear();
+        foreach (var part in parts)
+        {
+            part();
+        }
+
+        var pos = positions.ToArray();
+        var idx = indices.ToArray();
+        return new Mesh(pos, idx, Mesh.ComputeNormals(pos, idx), null, colors.ToArray()) { Name = name };
+    }
+
+    private void EmitLimb(Vector3 a, Vector3 b, float ra, float rb, Vector4 color, float depth, Vector3? side)
     {
         var axis = b - a;
         var len = axis.Length();
@@ -62,16 +112,14 @@ internal sealed class RigMesh
         }
 
         Grid(start, rings.Count);
-        return this;
     }
 
-    /// <summary>An ellipsoid with the given radii along x, y and z.</summary>
-    public RigMesh Blob(Vector3 center, Vector3 radii, Vector4 color)
+    private void EmitBlob(Vector3 center, Vector3 radii, Vector4 color)
     {
-        // Eyes and a nose are lost at a distance; a far part leaves them out.
-        if (far && MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z)) < 0.025f)
+        // Eyes and a nose are lost at a distance; the coarse level leaves them out.
+        if (segments == CoarseSegments && MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z)) < 0.025f)
         {
-            return this;
+            return;
         }
 
         var rows = capRings * 2 + 2;
@@ -89,14 +137,6 @@ internal sealed class RigMesh
         }
 
         Grid(start, rows + 1);
-        return this;
-    }
-
-    public Mesh Build(string name)
-    {
-        var pos = positions.ToArray();
-        var idx = indices.ToArray();
-        return new Mesh(pos, idx, Mesh.ComputeNormals(pos, idx), null, colors.ToArray()) { Name = name };
     }
 
     // Rings from the first end to the second, each ring counter-clockwise seen from the second end.

@@ -13,6 +13,7 @@ public static class StadiumArt
     private const float RowDepth = 1.15f;
     private const float RowRise = 0.62f;
     private const float SeatPitch = 0.62f;
+    private const float FigureWidth = 0.44f;
 
     private static readonly Vector4[] Shirts =
     [
@@ -46,6 +47,16 @@ public static class StadiumArt
     /// <summary>The crowd on a section of a stand, in the stand's frame; some seats stay empty.</summary>
     public static Mesh Crowd(float fromX, float toX, int seed)
     {
+        var full = Crowd(fromX, toX, seed, true);
+        // Far off a figure is a few pixels wide: its front alone reads the same, at a quarter of the triangles.
+        full.LowDetail = Crowd(fromX, toX, seed, false);
+        full.LowDetailFeature = FigureWidth;
+        full.LowDetailPixels = 12f;
+        return full;
+    }
+
+    private static Mesh Crowd(float fromX, float toX, int seed, bool solid)
+    {
         var parts = new MeshParts();
         var i = 0;
         for (var r = 0; r < Rows; r++)
@@ -66,12 +77,12 @@ public static class StadiumArt
                 var jitter = (h / 977 % 100) / 100f * 0.12f;
                 var bodyH = 0.55f + jitter;
                 // Every camera looks at the crowd from the pitch, so the figures need no bottoms and no backs.
-                parts.Box(new Vector3(x, seatY + bodyH * 0.5f, z), new Vector3(0.44f, bodyH, 0.3f), shirt, bottom: false, back: false);
-                parts.Box(new Vector3(x, seatY + bodyH + 0.13f, z), new Vector3(0.22f, 0.24f, 0.22f), skin, bottom: false, back: false);
+                parts.Box(new Vector3(x, seatY + bodyH * 0.5f, z), new Vector3(FigureWidth, bodyH, 0.3f), shirt, bottom: false, back: false, sides: solid, top: solid);
+                parts.Box(new Vector3(x, seatY + bodyH + 0.13f, z), new Vector3(0.22f, 0.24f, 0.22f), skin, bottom: false, back: false, sides: solid, top: solid);
             }
         }
 
-        return parts.Build("crowd");
+        return parts.Build(solid ? "crowd" : "crowd (far)");
     }
 
     /// <summary>The printed face of a board, facing −z in its own frame, width × height, centred.</summary>

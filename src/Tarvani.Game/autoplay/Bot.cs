@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -40,6 +41,8 @@ public sealed class Bot
     private float waitingSince = -1f;
     private int tapDelay;
     private Vector2 tapAt;
+    private readonly long wallStart;
+    private readonly float gameStart;
 
     /// <summary>A bot for that many kicks; its own choices come from a source seeded from the game's seed.</summary>
     public Bot(Runtime runtime, int kicks, int seed)
@@ -48,6 +51,8 @@ public sealed class Bot
         wanted = kicks;
         random = new SeededRandom(seed * 7919 + 17);
         runtime.Metrics.Enabled = true;
+        wallStart = Stopwatch.GetTimestamp();
+        gameStart = runtime.Time.unscaledTime;
     }
 
     private bool replayPressed;
@@ -531,6 +536,8 @@ public sealed class Bot
         Add(sb, "step_ms_median", m.Quantile("fixed_step_ms", 0.5));
         Add(sb, "step_ms_p99", m.Quantile("fixed_step_ms", 0.99));
         Add(sb, "shot_ms_median", m.Quantile("shot_ms", 0.5));
+        var wall = Stopwatch.GetElapsedTime(wallStart).TotalSeconds;
+        Add(sb, "realtime_ratio", wall > 0 ? (runtime.Time.unscaledTime - gameStart) / wall : 0);
         sb.Length--;
         sb.Append('}');
         return sb.ToString();

@@ -1,12 +1,19 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Tarvani.Game.data;
 
 /// <summary>The JSON form of the shop records: members in declaration order, plain texts, numbers and flags.</summary>
 internal static class ShopJson
 {
-    private static readonly JsonSerializerOptions options = new() { WriteIndented = false };
+    // Generated readers for the records we store: the reflection-based ones cost a start tens of milliseconds.
+    private static readonly JsonSerializerOptions options = new()
+    {
+        WriteIndented = false,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(ShopJsonContext.Default, new DefaultJsonTypeInfoResolver()),
+    };
 
     /// <summary>The record as JSON text.</summary>
     public static string Write<T>(T record) => JsonSerializer.Serialize(record, options);
@@ -40,3 +47,7 @@ internal static class ShopJson
         }
     }
 }
+
+/// <summary>The shop records with generated JSON code.</summary>
+[JsonSerializable(typeof(EquipInfo))]
+internal sealed partial class ShopJsonContext : JsonSerializerContext;

@@ -73,6 +73,7 @@ public sealed partial class CornerKick
 
         GK = scene.Find("GK", includeInactive: true);
         loadShotSounds();
+        StartTask(prewarmResultSounds());
         resetLight();
         Reset(true, false, false);
 

@@ -342,7 +342,10 @@ public static class MainScene
             for (var i = 0; i < count; i++)
             {
                 var from = -length * 0.5f + i * section;
-                list[i] = StadiumArt.Crowd(from, MathF.Min(from + section, length * 0.5f), seed * 100 + i);
+                var to = MathF.Min(from + section, length * 0.5f);
+                var sectionSeed = seed * 100 + i;
+                // Thousands of figures that only a window ever shows.
+                list[i] = Mesh.OnFirstUse("crowd", () => StadiumArt.Crowd(from, to, sectionSeed));
             }
 
             return list;

@@ -22,6 +22,8 @@ public sealed class CommandLineTests
     [InlineData("--mode: scene 'gallery' plays no mode", "--scene", "gallery", "--mode", "menu_gk")]
     [InlineData("--mode: scene 'main_menu' plays no mode", "--mode", "menu_gk", "--scene", "main_menu")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "shot.png")]
+    [InlineData("--passes times the window's drawing", "--passes")]
+    [InlineData("--passes times the window's drawing", "--headless", "--timedemo", "--passes")]
     [InlineData("--lang: '../de' is not a language code", "--lang", "../de")]
     [InlineData("--bot: the bot plays only in the game scene main", "--scene", "arena", "--bot", "3")]
     [InlineData("--bot: the bot plays only in the game scene main", "--mode", "menu_arena", "--bot", "3")]

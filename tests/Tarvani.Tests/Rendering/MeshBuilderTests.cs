@@ -104,4 +104,34 @@ public sealed class MeshBuilderTests
             Assert.InRange(p.Length(), 0.4f - 1e-5f, 0.7f + 1e-5f);
         }
     }
+
+    [Fact]
+    public void AMeshMadeOnFirstUseIsMadeOnceWhenFirstReadAndKeepsItsOwnName()
+    {
+        var made = 0;
+        var coarse = MeshBuilder.Box(Vector3.One);
+        var mesh = Mesh.OnFirstUse("crowd", () =>
+        {
+            made++;
+            var m = MeshBuilder.Box(new Vector3(2f, 4f, 6f));
+            m.LowDetail = coarse;
+            m.LowDetailFeature = 0.5f;
+            return m;
+        });
+
+        Assert.True(mesh.Pending);
+        Assert.Equal(0, made);
+        Assert.Equal(new Vector3(2f, 4f, 6f), mesh.BoundsSize);
+        Assert.False(mesh.Pending);
+        Assert.Same(coarse, mesh.LowDetail);
+        Assert.Equal(0.5f, mesh.LowDetailFeature);
+        Assert.Equal(24, mesh.Positions.Length);
+        Assert.Equal("crowd", mesh.Name);
+        Assert.Equal(1, made);
+
+        // Arrays set by hand win over a make that never ran.
+        var replaced = Mesh.OnFirstUse("later", () => throw new InvalidOperationException("must not be made"));
+        replaced.Set([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 2]);
+        Assert.Equal(3, replaced.Positions.Length);
+    }
 }

@@ -118,6 +118,30 @@ public sealed class RenderListTests : IDisposable
         Assert.DoesNotContain("flat shadow", Names(list.Transparent));
     }
 
+    [Theory]
+    // A 0.2 m feature at 720 px and 60 degrees spans about 12.5 px from 10 m.
+    [InlineData(5f, false)]
+    [InlineData(30f, true)]
+    public void SmallFeaturesSwitchToTheLowDetailMeshWhileShadowsAlwaysUseIt(float distance, bool lowOnScreen)
+    {
+        var list = new RenderList();
+        var low = MeshBuilder.Box(Vector3.One);
+        var full = MeshBuilder.Sphere(0.5f);
+        full.LowDetail = low;
+        full.LowDetailFeature = 0.2f;
+        full.LowDetailPixels = 12f;
+        world.EmptyScene(s =>
+        {
+            var cam = AddCamera(s, "Main Camera", "MainCamera", new Vector3(0f, 1f, -distance));
+            cam.fieldOfView = 60f;
+            Add(s, "figure", new Vector3(0f, 1f, 0f), new Material(Vector4.One), full);
+            list.Build(s, cam, 16f / 9f, 720);
+        });
+
+        Assert.Same(lowOnScreen ? low : full, Assert.Single(list.Opaque).mesh);
+        Assert.Same(low, Assert.Single(list.ShadowCasters).mesh);
+    }
+
     [Fact]
     public void MainCameraIsPreferredThenTheFirstEnabledCamera()
     {

@@ -33,23 +33,70 @@ internal static class RigGeometry
     /// <summary>The same for a clip at a time.</summary>
     public static float LowestPoint(AnimationClip clip, float time)
     {
-        var world = new Dictionary<string, (Vector3 Position, Quaternion Rotation)>(StringComparer.Ordinal);
-        foreach (var (bone, parent, rest) in HumanoidRig.Bones)
+        // Sampled sixty times a second over every clip while the clips are made: arrays by bone index, no dictionaries.
+        var bones = HumanoidRig.Bones;
+        Span<Vector3> positions = stackalloc Vector3[bones.Count];
+        Span<Quaternion> rotations = stackalloc Quaternion[bones.Count];
+        for (var i = 0; i < bones.Count; i++)
         {
+            var (bone, _, rest) = bones[i];
             var lp = clip.SamplePosition(bone, time) ?? rest;
             var lr = clip.SampleRotation(bone, time) ?? Quaternion.Identity;
-            if (parent == null)
+            var parent = ParentIndex[i];
+            if (parent < 0)
             {
-                world[bone] = (lp, lr);
+                positions[i] = lp;
+                rotations[i] = lr;
             }
             else
             {
-                var (pp, pr) = world[parent];
-                world[bone] = (pp + Vector3.Transform(lp, pr), Quaternion.Normalize(pr * lr));
+                positions[i] = positions[parent] + Vector3.Transform(lp, rotations[parent]);
+                rotations[i] = Quaternion.Normalize(rotations[parent] * lr);
             }
         }
 
-        return Lowest(world);
+        var low = float.MaxValue;
+        for (var k = 0; k < Probes.Length; k++)
+        {
+            var (_, offset, radius) = Probes[k];
+            var b = ProbeBone[k];
+            var p = positions[b] + Vector3.Transform(offset, rotations[b]);
+            low = MathF.Min(low, p.Y - radius);
+        }
+
+        return low;
+    }
+
+    // Each bone's parent as an index into the bone list (parents come first), -1 for the root.
+    private static readonly int[] ParentIndex = IndicesOf(b => b.Parent);
+
+    private static readonly int[] ProbeBone = Array.ConvertAll(Probes, p => IndexOfBone(p.Bone));
+
+    private static int[] IndicesOf(Func<(string Bone, string? Parent, Vector3 Position), string?> pick)
+    {
+        var bones = HumanoidRig.Bones;
+        var result = new int[bones.Count];
+        for (var i = 0; i < bones.Count; i++)
+        {
+            var name = pick(bones[i]);
+            result[i] = name == null ? -1 : IndexOfBone(name);
+        }
+
+        return result;
+    }
+
+    private static int IndexOfBone(string bone)
+    {
+        var bones = HumanoidRig.Bones;
+        for (var i = 0; i < bones.Count; i++)
+        {
+            if (bones[i].Bone == bone)
+            {
+                return i;
+            }
+        }
+
+        throw new InvalidOperationException($"no bone {bone} in the rig");
     }
 
     private static float Lowest(Dictionary<string, (Vector3 Position, Quaternion Rotation)> world)
