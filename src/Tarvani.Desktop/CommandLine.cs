@@ -12,6 +12,7 @@ public sealed record LaunchOptions
     public string Scene { get; init; } = "main_menu";
     public bool SceneGiven { get; init; }
     public string? Mode { get; init; }
+    public int? Stage { get; init; }
     public int Seed { get; init; } = 1;
     public bool SeedGiven { get; init; }
     public string? DataDir { get; init; }
@@ -42,6 +43,7 @@ public static class CommandLine
         usage: Tarvani [options]
           --scene NAME      start in a scene ({string.Join(", ", sceneNames)})
           --mode NAME       start the game scene (main or arena) in a mode ({string.Join(", ", modeNames)})
+          --stage N         start the challenge (menu_challenge) at stage N
           --seed N          seed the random source
           --data-dir DIR    where the profile, settings and logs live
           --settings FILE   settings to use instead of the data folder's
@@ -102,6 +104,9 @@ public static class CommandLine
                         break;
                     case "--mode":
                         o = o with { Mode = Next() };
+                        break;
+                    case "--stage":
+                        o = o with { Stage = ParseInt(a, Next(), 1) };
                         break;
                     case "--seed":
                         o = o with { Seed = ParseInt(a, Next(), int.MinValue), SeedGiven = true };
@@ -181,6 +186,11 @@ public static class CommandLine
         if (o.Mode != null && o.SceneGiven && o.Scene is not ("main" or "arena"))
         {
             return (null, $"--mode: scene '{o.Scene}' plays no mode (modes start the game scene: main or arena)");
+        }
+
+        if (o.Stage != null && o.Mode != GameModes.menu_challenge)
+        {
+            return (null, "--stage: only the challenge has stages (use it with --mode menu_challenge)");
         }
 
         if (o.Replay != null && ((o.SceneGiven && o.Scene != "main") || o.Bot.HasValue))

@@ -129,6 +129,8 @@ public static class Program
             CornerKick.gameMode = CornerKick.chooseGameMode(options.Mode ?? GameModes.menu_skillshot, runtime.Prefs.GetString(PrefKeys.freeGameMode, GameModes.menu_skillshot));
         }
 
+        dataController.firstStage = options.Stage ?? 1;
+
         // A window shows its first frame before the scene's art is made, so a start never looks like a hang.
         using var window = options.Headless ? null : new WindowHost(runtime, options);
         if (window is { Ready: false })

@@ -20,6 +20,7 @@ public static class GameSetup
     public static void Register(Runtime runtime)
     {
         dataController.init(runtime);
+        HostActivity.current = new InGameActivity(runtime);
         var scenes = runtime.Scenes;
         scenes.Register("main_menu", MainMenuScene.Build);
         scenes.Register("main", MainScene.Build);

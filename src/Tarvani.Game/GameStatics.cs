@@ -13,6 +13,7 @@ public static class GameStatics
         CornerKick.resetRoundStatics();
         CornerKick.resetShotStatics();
         SlerpAnimation.resetStatics();
+        UIAnimation.selfObject = null;
         HumanIKController.resetStatics();
         CameraController.resetStatics();
         KickRecorder.resetStatics();

@@ -30,6 +30,7 @@ public sealed class Bot
     private readonly SeededRandom random;
     private readonly Dictionary<int, int> outcomes = new();
     private readonly List<Vector2> path = new();
+    private readonly StageMemory memory = new();
     private Phase phase = Phase.WaitReady;
     private int readyFrames;
     private int pathIndex;
@@ -106,6 +107,9 @@ public sealed class Bot
     /// <summary>The game ended (it stayed paused with nothing left to kick) before every kick was made.</summary>
     public bool GameOver { get; private set; }
 
+    /// <summary>The highest challenge stage reached.</summary>
+    public int HighestStage => memory.HighestStage;
+
     /// <summary>True once every kick has ended (a negative count never ends) or the game is over.</summary>
     public bool Done => GameOver || (wanted >= 0 && Kicks >= wanted && phase == Phase.WaitReady);
 
@@ -121,6 +125,11 @@ public sealed class Bot
         }
 
         CountTargets(game);
+        if (CornerKick.gameMode == GameModes.menu_challenge)
+        {
+            memory.Watch(game);
+        }
+
         WatchForGameOver();
         switch (phase)
         {
@@ -233,6 +242,7 @@ public sealed class Bot
         readyFrames = ready ? readyFrames + 1 : 0;
         if (readyFrames >= ReadyFrames && PlanSwipe(game))
         {
+            memory.Kicked(game);
             phase = Phase.Swiping;
             pathIndex = 0;
             Swipes++;
@@ -278,6 +288,11 @@ public sealed class Bot
         if (state == 2 || state == -1)
         {
             CountOutcome(game, state);
+            if (CornerKick.gameMode == GameModes.menu_challenge && !CornerKick.isKeeperMode)
+            {
+                memory.Judge(game, path);
+            }
+
             phase = Phase.WaitReset;
             phaseStart = now;
         }
@@ -443,6 +458,11 @@ public sealed class Bot
             return false;
         }
 
+        if (CornerKick.gameMode == GameModes.menu_challenge && memory.TryRecall(path))
+        {
+            return true;
+        }
+
         var ball = cam.WorldToScreenPoint(game.transform.position);
         var start = new Vector2(ball.X, ball.Y);
         // Lengths and bends are the reference screen's, so the same seed plays the same kicks in any window.
@@ -489,6 +509,11 @@ public sealed class Bot
         Add(sb, "games", Games);
         Add(sb, "targets_hit", TargetsHit);
         Add(sb, "bullseyes", Bullseyes);
+        if (mode == GameModes.menu_challenge)
+        {
+            Add(sb, "stage", HighestStage);
+        }
+
         sb.Append("\"outcomes\":{");
         var first = true;
         foreach (var key in outcomes.Keys.OrderBy(k => k))

@@ -22,11 +22,6 @@ public static partial class dataController
         }
     }
 
-    /// <summary>Loads the stage data of the challenge.</summary>
-    public static void loadLevelData()
-    {
-    }
-
     /// <summary>Puts the per-game statics back to their launch values; the profile reloads by itself for a new runtime.</summary>
     internal static void resetGameStatics()
     {
@@ -36,5 +31,6 @@ public static partial class dataController
         limitTime = 0f;
         challengeObstacle.Clear();
         challengeBull.Clear();
+        resetLevelStatics();
     }
 }

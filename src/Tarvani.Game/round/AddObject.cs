@@ -3,6 +3,7 @@ using KickUtils;
 using Tarvani.Engine;
 using Tarvani.Engine.Physics;
 using Tarvani.Engine.Scenes;
+using Tarvani.Engine.UI;
 using Tarvani.Game.data;
 
 namespace Tarvani.Game;
@@ -171,19 +172,128 @@ public static class AddObject
         tagged.Clear();
     }
 
-    /// <summary>Removes the stage's objects.</summary>
+    /// <summary>Removes the stage's objects: blocking objects go back to the pool, targets too, under their pool name.</summary>
     public static void clearChallengeObject()
     {
+        var obstacles = dataController.challengeObstacle;
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            if (!obstacles[i].IsDestroyed)
+            {
+                obstacles[i].SetActive(false);
+            }
+        }
+
+        obstacles.Clear();
+        var bulls = dataController.challengeBull;
+        for (var i = 0; i < bulls.Count; i++)
+        {
+            if (!bulls[i].IsDestroyed)
+            {
+                bulls[i].name = "bull";
+                bulls[i].SetActive(false);
+            }
+        }
+
+        bulls.Clear();
     }
 
-    /// <summary>Adds the stage's objects.</summary>
+    /// <summary>Adds the current stage's objects, moving ones set going; the target area shows when the stage has one.</summary>
     public static void addChallengeObject()
     {
+        var stage = dataController.challengeLevelData;
+        var game = CornerKick.share;
+        if (stage != null)
+        {
+            var objects = stage.level_object;
+            for (var i = 0; i < objects.Count; i++)
+            {
+                addStageObject(objects[i], game);
+            }
+        }
+
+        CornerKick.areaPanel?.SetActive(dataController.GoalInRect != default(Rect));
     }
 
-    /// <summary>Restores the stage's wall objects between kicks.</summary>
+    /// <summary>Between kicks of a stage: its blocking objects are opaque again and pay their bonus again; hit targets stay gone.</summary>
     public static void challengeObstacleRecover()
     {
+        var obstacles = dataController.challengeObstacle;
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            if (o.IsDestroyed)
+            {
+                continue;
+            }
+
+            o.GetComponent<ColorAnimation>()?.reset();
+            var bonus = o.GetComponent<AcrossScore>();
+            if (bonus != null)
+            {
+                bonus.hasGotScore = false;
+            }
+        }
+    }
+
+    private static void addStageObject(StageObject item, CornerKick? game)
+    {
+        SceneObject? obj;
+        if (item.tag == 0)
+        {
+            obj = addObstacle("Prefab/" + item.objectName, item.pos, item.angle, Vector3.Zero, Vector3.Zero, 1f, string.Empty, "PoolManager");
+            if (obj == null)
+            {
+                return;
+            }
+
+            obj.transform.localScale = item.scale;
+            // The stage puts its blocks where it wants them, standing or not.
+            obj.transform.localPosition = item.pos;
+            dataController.challengeObstacle.Add(obj);
+        }
+        else if (item.tag == 1)
+        {
+            obj = addSceneObject("Prefab/bull", item.pos, Vector3.Zero, Vector3.Zero, item.scale.X, item.objectName, "PoolManager");
+            if (obj == null)
+            {
+                return;
+            }
+
+            dataController.challengeBull.Add(obj);
+            if (game != null)
+            {
+                game.bullNum++;
+            }
+        }
+        else
+        {
+            return;
+        }
+
+        // A pooled target may still move as it did in an earlier stage.
+        var movement = obj.GetComponent<Movement>();
+        if (movement == null)
+        {
+            return;
+        }
+
+        movement.isMove = false;
+        if (item.isMove)
+        {
+            movement.moveSpeed = item.moveSpeed;
+            movement.maxDistance = item.moveDistance;
+            movement.moveStyle = item.moveStyle;
+            movement.moveDirection = item.moveStyle switch
+            {
+                2 => -Vector3.UnitX,
+                3 => Vector3.UnitY,
+                4 => -Vector3.UnitY,
+                _ => Vector3.UnitX,
+            };
+            movement.reset();
+            movement.isMove = true;
+        }
     }
 
     // A pooled object comes back as it was made: still, opaque, unpaid and passable.

@@ -2,6 +2,7 @@ using System.Numerics;
 using KickUtils;
 using Tarvani.Engine.Scenes;
 using Tarvani.Game.data;
+using Tarvani.Game.ui;
 
 namespace Tarvani.Game;
 
@@ -19,12 +20,6 @@ public sealed partial class CornerKick
     /// <summary>Lives left in a protected lives text.</summary>
     public static int getLifeNum(string lives) => dataController.getLifeNum(lives);
 
-    /// <summary>Judges a challenge stage's outcome.</summary>
-    public void checkChallengeProcess(Vector3 goalInPos)
-    {
-        _ = goalInPos;
-    }
-
     /// <summary>Books an arena outcome.</summary>
     public void statisticArenaScore(bool goalIn)
     {
@@ -35,7 +30,7 @@ public sealed partial class CornerKick
 
     private static bool isTimedMode() => gameMode == GameModes.menu_time_attack || (gameMode == GameModes.menu_challenge && dataController.limitTime > 0f);
 
-    private static int levelDataCount() => 0;
+    private static int levelDataCount() => dataController.stageCount;
 
     // The player's kicks count, in the game and for life; the computer's do not.
     private void countKick()
@@ -54,6 +49,11 @@ public sealed partial class CornerKick
         if (HelpScript.activeHelp)
         {
             HelpScript.displayGestureHelp(false);
+        }
+
+        if (gameMode == GameModes.menu_challenge)
+        {
+            DynamicBind.endStagePanelDisplay();
         }
     }
 

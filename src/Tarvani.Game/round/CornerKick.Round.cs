@@ -112,6 +112,7 @@ public sealed partial class CornerKick
         kickScore = 0;
         writeScoreText();
         dataController.applySoundConfig?.Invoke();
+        startChallengeWatch();
     }
 
     /// <summary>Prepares the next round; with <paramref name="restart"/> a new game, with <paramref name="isChangeLevelReset"/> new level content.</summary>
@@ -236,9 +237,7 @@ public sealed partial class CornerKick
         {
             if (restart || isChangeLevelReset)
             {
-                displayGameInformation("stageTxt");
-                AddObject.clearChallengeObject();
-                AddObject.addChallengeObject();
+                startStage();
             }
             else
             {
@@ -466,9 +465,9 @@ public sealed partial class CornerKick
         }
 
         startResetTime = 0f;
-        if (gameMode == GameModes.menu_challenge && checkChallengePassed())
+        if (gameMode == GameModes.menu_challenge)
         {
-            Reset(false, true, false);
+            afterChallengeKick();
             return;
         }
 

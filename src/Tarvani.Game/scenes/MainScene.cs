@@ -7,6 +7,7 @@ using Tarvani.Engine.Scenes;
 using Tarvani.Game.art;
 using Tarvani.Game.art.clips;
 using Tarvani.Game.replay;
+using Tarvani.Game.ui;
 
 namespace Tarvani.Game.scenes;
 
@@ -44,6 +45,7 @@ public static class MainScene
 
         var canvas = RoundHud.Build(scene);
         TrainingHud.Build(scene);
+        ChallengeHud.Build(scene, canvas);
         SwipeGuide.Build(canvas);
         ShotCard.Build(canvas);
         ReplayPlayer.Build(scene, canvas);

@@ -54,6 +54,7 @@ public sealed partial class Dialog
         if (challenge)
         {
             game?.resetAllGameScore(false);
+            dataController.switchChallengeStage(1);
         }
 
         game?.Reset(true, challenge, false);

@@ -230,10 +230,13 @@ public sealed class SlerpAnimation : Behaviour
 
         var lives = kick.getLifeNum();
         var timed = CornerKick.gameMode == GameModes.menu_time_attack || dataController.limitTime > 0f;
-        var over = (CornerKick.gameMode != GameModes.menu_arena && (lives < 1 || (timed && !kick.timerStart)))
+
+        // A timed game whose clock has not started yet (a stage's caption before its first kick) is not over.
+        var clockIdle = timed && !kick.timerStart && kick.timerStartTime <= 0f;
+        var over = (CornerKick.gameMode != GameModes.menu_arena && (lives < 1 || (timed && !kick.timerStart && !clockIdle)))
             || (CornerKick.gameMode == GameModes.menu_arena && isGameOver);
 
-        if (lives >= 1 && ((CornerKick.gameMode != GameModes.menu_time_attack && !CornerKick.pauseGame && dataController.limitTime <= 0f) || (kick.timerStart && timed)))
+        if (lives >= 1 && ((CornerKick.gameMode != GameModes.menu_time_attack && !CornerKick.pauseGame && dataController.limitTime <= 0f) || (kick.timerStart && timed) || (clockIdle && !CornerKick.pauseGame)))
         {
             hideInformation();
             return;
