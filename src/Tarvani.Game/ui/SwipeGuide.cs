@@ -35,6 +35,7 @@ public sealed class SwipeGuide : Behaviour
     private bool aimShown;
     private bool hintDone;
     private float hintAlpha;
+    private SceneObject? stagePanel;
 
     /// <summary>The guide under the canvas: trail dots, the aim marker and the first-start hint.</summary>
     public static SwipeGuide Build(SceneObject canvasObject)
@@ -108,7 +109,11 @@ public sealed class SwipeGuide : Behaviour
     public bool hintShown => !hintDone;
 
     /// <inheritdoc />
-    protected override void Start() => hintDone = runtime.Prefs.GetInt(HintDoneKey, 0) == 1;
+    protected override void Start()
+    {
+        hintDone = runtime.Prefs.GetInt(HintDoneKey, 0) == 1;
+        stagePanel = scene.Find("stagePanel", includeInactive: true);
+    }
 
     /// <inheritdoc />
     protected override void LateUpdate()
@@ -237,7 +242,9 @@ public sealed class SwipeGuide : Behaviour
             runtime.Prefs.SetInt(HintDoneKey, 1);
         }
 
-        var wanted = !hintDone && !kick.isAIShoot && !CornerKick.pauseGame ? 1f : 0f;
+        // The challenge's stage panel covers the middle right while it shows; the hint waits for it.
+        var panelUp = stagePanel != null && stagePanel.activeInHierarchy;
+        var wanted = !hintDone && !kick.isAIShoot && !CornerKick.pauseGame && !panelUp ? 1f : 0f;
         hintAlpha = Math.Clamp(hintAlpha + MathF.Sign(wanted - hintAlpha) * Time.unscaledDeltaTime / 0.3f, 0f, 1f);
         hint!.alpha = hintAlpha;
     }

@@ -77,6 +77,23 @@ public sealed class StagePanelTests
     }
 
     [Fact]
+    public void TheFirstStartHintWaitsWhileThePanelCoversTheMiddleOfTheScreen()
+    {
+        using var c = new ChallengeScene(Level(Stage(perfect: 1)));
+        var panel = c.Find("Canvas/stagePanel");
+        var slide = panel.GetComponent<UIAnimation>()!;
+        var hint = c.Find("Canvas/SwipeGuide/swipeHint").GetComponent<CanvasGroup>()!;
+
+        c.World.Seconds(0.5f);
+        Assert.True(panel.activeInHierarchy);
+        Assert.Equal(0f, hint.alpha);
+
+        c.World.Seconds(slide.removeTime + 1f);
+        Assert.False(panel.activeSelf);
+        Assert.True(hint.alpha > 0.9f, $"hint alpha {hint.alpha}");
+    }
+
+    [Fact]
     public void TheFirstKickEndsThePanelsDisplayAtTheNextStep()
     {
         using var c = new ChallengeScene(Level(Stage(perfect: 1)));
