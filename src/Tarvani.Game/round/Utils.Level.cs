@@ -31,7 +31,7 @@ public static partial class Utils
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            runtime.Log.Warn("level: " + filePath + " cannot be read: " + e.Message);
+            runtime.Log.Warn(filePath + " cannot be read: " + e.Message);
             return string.Empty;
         }
     }
