@@ -85,6 +85,24 @@ public static class StadiumArt
         return parts.Build(solid ? "crowd" : "crowd (far)");
     }
 
+    /// <summary>A stand's crowd in sections of 22 m along its length, each made when first drawn.</summary>
+    public static Mesh[] CrowdSections(float length, int seed)
+    {
+        const float section = 22f;
+        var count = (int)MathF.Ceiling(length / section);
+        var list = new Mesh[count];
+        for (var i = 0; i < count; i++)
+        {
+            var from = -length * 0.5f + i * section;
+            var to = MathF.Min(from + section, length * 0.5f);
+            var sectionSeed = seed * 100 + i;
+            // Thousands of figures that only a window ever shows.
+            list[i] = Mesh.OnFirstUse("crowd", () => Crowd(from, to, sectionSeed));
+        }
+
+        return list;
+    }
+
     /// <summary>The printed face of a board, facing −z in its own frame, width × height, centred.</summary>
     public static Mesh BoardFace(float width, float height)
     {

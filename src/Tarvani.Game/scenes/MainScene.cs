@@ -326,29 +326,12 @@ public static class MainScene
         public readonly Mesh NetSide = GoalArt.NetPanel(GoalArt.BackZ - GoalArt.GoalLineZ, GoalArt.BarY);
         public readonly Mesh StandShort = StadiumArt.Stand(110f);
         public readonly Mesh StandLong = StadiumArt.Stand(130f);
-        public readonly Mesh[] CrowdShort = Sections(110f, 1);
-        public readonly Mesh[] CrowdLong = Sections(130f, 7);
+        public readonly Mesh[] CrowdShort = StadiumArt.CrowdSections(110f, 1);
+        public readonly Mesh[] CrowdLong = StadiumArt.CrowdSections(130f, 7);
         public readonly Mesh BoardFace = StadiumArt.BoardFace(6f, 0.9f);
         public readonly Mesh BoardBody = MeshBuilder.Box(new Vector3(6f, 0.9f, 0.1f));
         public readonly Texture[] BoardTextures = StadiumArt.BoardTextures();
         public readonly Mesh Ball = BallArt.Mesh();
         public readonly Texture BallTexture = BallArt.Texture();
-
-        private static Mesh[] Sections(float length, int seed)
-        {
-            const float section = 22f;
-            var count = (int)MathF.Ceiling(length / section);
-            var list = new Mesh[count];
-            for (var i = 0; i < count; i++)
-            {
-                var from = -length * 0.5f + i * section;
-                var to = MathF.Min(from + section, length * 0.5f);
-                var sectionSeed = seed * 100 + i;
-                // Thousands of figures that only a window ever shows.
-                list[i] = Mesh.OnFirstUse("crowd", () => StadiumArt.Crowd(from, to, sectionSeed));
-            }
-
-            return list;
-        }
     }
 }

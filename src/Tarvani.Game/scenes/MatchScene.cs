@@ -236,23 +236,9 @@ public static class MatchScene
         public readonly Mesh NetSide = GoalArt.NetPanel(GoalArt.BackZ - GoalArt.GoalLineZ, GoalArt.BarY);
         public readonly Mesh StandShort = StadiumArt.Stand(110f);
         public readonly Mesh StandLong = StadiumArt.Stand(130f);
-        public readonly Mesh[] CrowdShort = Sections(110f, 3);
-        public readonly Mesh[] CrowdLong = Sections(130f, 9);
+        public readonly Mesh[] CrowdShort = StadiumArt.CrowdSections(110f, 3);
+        public readonly Mesh[] CrowdLong = StadiumArt.CrowdSections(130f, 9);
         public readonly Mesh Ball = BallArt.Mesh();
         public readonly Texture BallTexture = BallArt.Texture();
-
-        private static Mesh[] Sections(float length, int seed)
-        {
-            const float section = 22f;
-            var count = (int)MathF.Ceiling(length / section);
-            var list = new Mesh[count];
-            for (var i = 0; i < count; i++)
-            {
-                var from = -length * 0.5f + i * section;
-                list[i] = StadiumArt.Crowd(from, MathF.Min(from + section, length * 0.5f), seed * 100 + i);
-            }
-
-            return list;
-        }
     }
 }
