@@ -265,12 +265,12 @@ public static class BallLooks
             var around = MathF.Atan2(Vector3.Dot(p, v), Vector3.Dot(p, u));
             var offset = Vector3.Dot(p, n) - 0.09f * MathF.Sin(3f * around + i);
             var w = MathF.Abs(offset);
-            if (w < 0.05f)
+            if (w < 0.085f)
             {
                 return i % 2 == 0 ? look.Panel : look.Accent;
             }
 
-            if (w < 0.07f && i == 0)
+            if (w < 0.11f && i == 0)
             {
                 return look.Seam;
             }
