@@ -80,15 +80,19 @@ public static class EquipmentPanel
     {
         var background = UIBuilder.CreateImage(content, name, Vector2.Zero, new Vector2(contentWidth, itemHeight), cardColor, 16f);
         background.outlineWidth = 2f;
+        // Hung from the content's top-left corner, so the content can grow without moving its items.
+        var rect = background.rectTransform;
+        rect.anchorMin = new Vector2(0f, 1f);
+        rect.anchorMax = new Vector2(0f, 1f);
         var card = background.sceneObject;
         card.AddComponent<Button>().targetGraphic = background;
-        var icon = UIBuilder.CreateImage(card, "itemIcon", new Vector2(0f, 38f), new Vector2(150f, 150f), Vector4.One);
+        var icon = UIBuilder.CreateImage(card, "itemIcon", new Vector2(0f, 44f), new Vector2(140f, 140f), Vector4.One);
         icon.preserveAspect = true;
         icon.raycastTarget = false;
-        var description = UIBuilder.CreateText(card, "itemDescription", string.Empty, 26, new Vector2(0f, -64f), new Vector2(contentWidth - 16f, 58f));
+        var description = UIBuilder.CreateText(card, "itemDescription", string.Empty, 26, new Vector2(0f, -58f), new Vector2(contentWidth - 16f, 60f));
         description.wordWrap = true;
         description.raycastTarget = false;
-        var price = UIBuilder.CreateText(card, "price", string.Empty, 32, new Vector2(0f, -106f), new Vector2(contentWidth - 16f, 40f));
+        var price = UIBuilder.CreateText(card, "price", string.Empty, 32, new Vector2(0f, -108f), new Vector2(contentWidth - 16f, 36f));
         price.bold = true;
         price.raycastTarget = false;
         return card;

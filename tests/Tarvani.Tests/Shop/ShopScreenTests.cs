@@ -27,6 +27,14 @@ public sealed class ShopScreenTests
         Assert.Equal(-130f - 290f * 8, Card(world, 8).transform.localPosition.Y, 3);
         Assert.Equal(125f, Card(world, 8).transform.localPosition.X, 3);
 
+        // The first two fill the view as it opens: the first at its top, the second 30 units below it.
+        var view = world.Scene.Find("Canvas/ArenaOptionUI/" + EquipmentPanel.PanelPath + "/item_ball/Viewport")!.GetComponent<RectTransform>()!.canvasRect;
+        var first = Card(world, 0).GetComponent<RectTransform>()!.canvasRect;
+        var second = Card(world, 1).GetComponent<RectTransform>()!.canvasRect;
+        Assert.Equal(view.yMax, first.yMax, 2);
+        Assert.Equal(first.yMin - 30f, second.yMax, 2);
+        Assert.Equal(view.yMin, second.yMin, 2);
+
         Assert.Equal(("EQUIPPED", EquipmentPanel.equippedColor), (Price(world, 0).text, Price(world, 0).color));
         Assert.Equal(("800 GKC", EquipmentPanel.priceColor), (Price(world, 1).text, Price(world, 1).color));
         Assert.Equal(("EQUIP", EquipmentPanel.equipColor), (Price(world, 3).text, Price(world, 3).color));
