@@ -51,6 +51,10 @@ public static class BallLooks
         Vector3.Normalize(new Vector3(0.2f, -0.3f, 1f)), Vector3.Normalize(new Vector3(1f, -0.1f, -0.9f)),
     ];
 
+    private static readonly (Vector3 U, Vector3 V)[] icosahedronFrames = frames(icosahedron);
+    private static readonly (Vector3 U, Vector3 V)[] axisFrames = frames(axes);
+    private static readonly (Vector3 U, Vector3 V)[] bandFrames = frames(bandNormals);
+
     /// <summary>The looks by their material or template name: "ball_1" … "ball_9" and "ball_2018".</summary>
     public static readonly IReadOnlyDictionary<string, BallLook> ByName = new Dictionary<string, BallLook>(StringComparer.Ordinal)
     {
@@ -199,7 +203,7 @@ public static class BallLooks
         // Three arcs around each centre: a ring broken into a triad.
         if (angle is > 0.24f and < 0.36f)
         {
-            var (u, v) = tangentFrame(icosahedron[index]);
+            var (u, v) = icosahedronFrames[index];
             var around = MathF.Atan2(Vector3.Dot(p, v), Vector3.Dot(p, u));
             return MathF.Sin(around * 3f) > -0.55f ? look.Panel : look.Base;
         }
@@ -210,7 +214,7 @@ public static class BallLooks
     private static Vector3 propeller(BallLook look, Vector3 p)
     {
         var face = nearestDot(axes, p, out var index);
-        var (u, v) = tangentFrame(axes[index]);
+        var (u, v) = axisFrames[index];
         var x = Vector3.Dot(p, u) / face;
         var y = Vector3.Dot(p, v) / face;
         var r = MathF.Sqrt(x * x + y * y);
@@ -227,7 +231,7 @@ public static class BallLooks
     private static Vector3 pixels(BallLook look, Vector3 p)
     {
         var face = nearestDot(axes, p, out var index);
-        var (u, v) = tangentFrame(axes[index]);
+        var (u, v) = axisFrames[index];
         const float cells = 9f;
         var cx = MathF.Floor((Vector3.Dot(p, u) / face + 1f) * 0.5f * cells);
         var cy = MathF.Floor((Vector3.Dot(p, v) / face + 1f) * 0.5f * cells);
@@ -245,7 +249,7 @@ public static class BallLooks
     {
         var best = nearestDot(icosahedron, p, out var index);
         var angle = MathF.Acos(Math.Clamp(best, -1f, 1f));
-        var (u, v) = tangentFrame(icosahedron[index]);
+        var (u, v) = icosahedronFrames[index];
         var around = MathF.Atan2(Vector3.Dot(p, v), Vector3.Dot(p, u));
         var reach = 0.2f + 0.19f * MathF.Pow(MathF.Max(0f, MathF.Cos(2.5f * around)), 3f);
         if (angle < reach)
@@ -261,7 +265,7 @@ public static class BallLooks
         for (var i = 0; i < bandNormals.Length; i++)
         {
             var n = bandNormals[i];
-            var (u, v) = tangentFrame(n);
+            var (u, v) = bandFrames[i];
             var around = MathF.Atan2(Vector3.Dot(p, v), Vector3.Dot(p, u));
             var offset = Vector3.Dot(p, n) - 0.09f * MathF.Sin(3f * around + i);
             var w = MathF.Abs(offset);
@@ -330,6 +334,17 @@ public static class BallLooks
         }
 
         return best;
+    }
+
+    private static (Vector3 U, Vector3 V)[] frames(Vector3[] normals)
+    {
+        var f = new (Vector3 U, Vector3 V)[normals.Length];
+        for (var i = 0; i < normals.Length; i++)
+        {
+            f[i] = tangentFrame(normals[i]);
+        }
+
+        return f;
     }
 
     private static (Vector3 U, Vector3 V) tangentFrame(Vector3 n)

@@ -52,7 +52,8 @@ public sealed class ObjectManager : Behaviour
             var t = scene.CreateObject(name, templates.transform);
             var r = t.AddComponent<MeshRenderer>();
             r.mesh = BallAssets.MeshOf(name);
-            r.material = BallAssets.NewMaterial(name);
+            // Painted when first switched to: a start pays only for the football it shows.
+            r.material = new Material(Vector4.One, name);
             t.AddComponent<SphereCollider>().radius = BallArt.Radius;
             manager.setTemplate(name, t);
         }
@@ -96,6 +97,11 @@ public sealed class ObjectManager : Behaviour
         {
             runtime.Log.Warn($"switchBall: no play ball or no template for {to.prefabName}; the ball keeps its look");
             return;
+        }
+
+        if (templateRenderer.material != null && templateRenderer.material.Texture == null)
+        {
+            templateRenderer.material.Texture = BallAssets.TextureOf(template.name);
         }
 
         // The ball's own material takes the football's material when the template stays; a new template takes it itself.
