@@ -125,12 +125,16 @@ public sealed class ObjectManager : Behaviour
         ballRenderer.material = templateRenderer.material;
         var ballCollider = ball.GetComponent<SphereCollider>();
         var templateCollider = template.GetComponent<SphereCollider>();
-        if (ballCollider != null && templateCollider != null)
+        // A changed shape rebuilds the ball's body, so only a real change is made.
+        if (ballCollider != null && templateCollider != null && ballCollider.radius != templateCollider.radius)
         {
             ballCollider.radius = templateCollider.radius;
         }
 
-        ball.transform.localScale = template.transform.localScale;
+        if (ball.transform.localScale != template.transform.localScale)
+        {
+            ball.transform.localScale = template.transform.localScale;
+        }
         if (services.googleAdManager.curScene == 2)
         {
             ball.transform.localPosition = arenaBallSpot;
