@@ -98,8 +98,8 @@ internal static class ShopWorld
         var title = UIBuilder.CreateRect(option, "titleBar", new Vector2(0, 480), new Vector2(1920, 120)).sceneObject;
         var coins = UIBuilder.CreateRect(title, "GKCoinInfo", new Vector2(600, 0), new Vector2(300, 80)).sceneObject;
         UIBuilder.CreateText(coins, "Text", "x 0", 40, Vector2.Zero, new Vector2(300, 80));
-        var additional = UIBuilder.CreateRect(option, "additionalPanel", new Vector2(500, 0), new Vector2(420, 800)).sceneObject;
-        var equipment = UIBuilder.CreateStretched(additional, "equipmentUI").sceneObject;
+        var additional = UIBuilder.CreateRect(option, "additionalPanel", new Vector2(500, 0), new Vector2(760, 660)).sceneObject;
+        var equipment = UIBuilder.CreateStretched(additional, "equipmentUI", 16f).sceneObject;
         EquipmentPanel.Build(equipment);
         DialogTemplates.AddDialogObject(scene);
         scene.CreateObject("DynamicBind").AddComponent<DynamicBind>();
