@@ -63,6 +63,7 @@ public static partial class dataController
             keepDamaged(PrefKeys.localShopItem_ball, text, $"stored localShopItem_ball is not a shop list ({reason}); the shop starts from the catalogue");
         }
 
+        followEquipment(items);
         localShopItemData = new LocalShopItemList { itemList_ball = items };
         saveLocalShopItemData(true, false);
     }
@@ -94,6 +95,27 @@ public static partial class dataController
         purchasingItemIdx = 0;
         purchasingCatgory = 0;
         equippedItemIdx_Ball = 0;
+    }
+
+    // A list made anew keeps the football the player plays with: it was bought, and the shop must not show another in use.
+    private static void followEquipment(List<LocalShopItem> items)
+    {
+        var ball = equipInfo?.ball;
+        if (ball == null)
+        {
+            return;
+        }
+
+        for (var i = 1; i < items.Count; i++)
+        {
+            if (items[i].itemName == ball.itemName && items[i].prefabName == ball.prefabName && items[i].materialPath == ball.materialPath)
+            {
+                items[0].equipped = false;
+                items[i].hasOwned = true;
+                items[i].equipped = true;
+                return;
+            }
+        }
     }
 
     // A list is usable when every item is there with all its texts; anything less would break the shop's labels.

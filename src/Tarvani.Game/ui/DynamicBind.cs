@@ -210,6 +210,8 @@ public sealed partial class DynamicBind : Behaviour
         click("Canvas/ArenaOptionUI/equipmentBtn", () => toggleShowAdditionalPanel("equipment"));
         click(GameTimer.RechargePanelPath + "/SkipBtn", skipRechargeStaminaWaiting);
         click("Canvas/pauseBtn", ResetUIPos.showArenaPauseDialog);
+        dataController.initLocalShopItem();
+        createLocalShopItemList();
     }
 
     private void click(string path, Action action) => scene.Find(path, includeInactive: true)?.GetComponent<Button>()?.onClick.AddListener(action);

@@ -48,17 +48,18 @@ public static class EquipmentPanel
     private static readonly Vector4 cardColor = new(0.105f, 0.153f, 0.2f, 0.95f);
     private static readonly Vector4 viewColor = new(0f, 0f, 0f, 0.25f);
 
-    /// <summary>Fills the shop's panel object (the option screen's "equipmentUI", about 700 × 600) with the scroll list and its first item on the left, and the title, a hint and the page text on the right.</summary>
+    /// <summary>Fills the shop's panel object (the option screen's "equipmentUI", about 700 × 600) with the scroll list and its first item at the top left, and the title, a hint and the page text on the right.</summary>
     public static ScrollRect Build(SceneObject equipmentUI)
     {
         // A view of exactly one page: two items and the gap between them.
         var viewHeight = itemsPerPage * itemHeight + (itemsPerPage - 1) * (itemStep - itemHeight);
         var scroll = UIBuilder.CreateScrollView(equipmentUI, "item_ball", Vector2.Zero, new Vector2(contentWidth + 30f, viewHeight), viewColor, 12f);
         var view = scroll.GetComponent<RectTransform>()!;
-        view.anchorMin = new Vector2(0f, 0.5f);
-        view.anchorMax = new Vector2(0f, 0.5f);
-        view.pivot = new Vector2(0f, 0.5f);
-        view.anchoredPosition = new Vector2(24f, 0f);
+        // From the panel's top, so whatever the screen puts along the panel's bottom leaves the list clear.
+        view.anchorMin = new Vector2(0f, 1f);
+        view.anchorMax = new Vector2(0f, 1f);
+        view.pivot = new Vector2(0f, 1f);
+        view.anchoredPosition = new Vector2(24f, -16f);
         var content = scroll.content!;
         // Items are placed from the content's top-left corner, x = the middle of its fixed width.
         content.anchorMin = new Vector2(0f, 1f);
@@ -71,10 +72,10 @@ public static class EquipmentPanel
 
         // The right-hand column: what the panel is, how it works, and which page shows.
         var column = UIBuilder.CreateRect(equipmentUI, "info", new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2((contentWidth + 54f) / 2f, 0f), new Vector2(-(contentWidth + 54f), 0f)).sceneObject;
-        var title = UIBuilder.CreateText(column, "title", "FOOTBALLS", 56, new Vector2(0f, 190f), new Vector2(380f, 80f));
+        var title = UIBuilder.CreateText(column, "title", "FOOTBALLS", 56, new Vector2(0f, 220f), new Vector2(380f, 80f));
         title.bold = true;
         title.raycastTarget = false;
-        var hint = UIBuilder.CreateText(column, "hint", "Tap a ball to buy it with goalkeeper coins, or to play with one you own.", 30, new Vector2(0f, 40f), new Vector2(360f, 170f));
+        var hint = UIBuilder.CreateText(column, "hint", "Tap a ball to buy it with goalkeeper coins, or to play with one you own.", 30, new Vector2(0f, 80f), new Vector2(360f, 170f));
         hint.wordWrap = true;
         hint.color = new Vector4(1f, 1f, 1f, 0.75f);
         hint.raycastTarget = false;
@@ -83,7 +84,7 @@ public static class EquipmentPanel
         var pageInfo = UIBuilder.CreateText(equipmentUI, "pageInfo", "1/1", 48, Vector2.Zero, new Vector2(200f, 64f));
         pageInfo.bold = true;
         pageInfo.raycastTarget = false;
-        pageInfo.rectTransform.anchoredPosition = new Vector2((contentWidth + 54f) / 2f, -190f);
+        pageInfo.rectTransform.anchoredPosition = new Vector2((contentWidth + 54f) / 2f, -90f);
         indicator.pageInfoText = pageInfo.sceneObject;
         return scroll;
     }

@@ -105,6 +105,23 @@ public sealed class ShopItemTests : IDisposable
         Assert.True(runtime!.Log.Contains("stored localShopItem_ball is not a shop list"));
     }
 
+    [Fact]
+    public void AListMadeAnewKeepsTheFootballInUse()
+    {
+        var ball = dataController.catalogue()[7];
+        ball.hasOwned = true;
+        ball.equipped = true;
+        var equipment = new JsonObject { ["ball"] = JsonNode.Parse(ShopJsonText([ball]))!["itemList_ball"]![0]!.DeepClone() }.ToJsonString();
+        Seed(("localShopItem_ball", "{ not json"), ("local_equipInfo", equipment));
+        Start();
+        dataController.getPlayerData();
+        dataController.initLocalShopItem();
+
+        var items = dataController.getPurchasingItemList();
+        Assert.Equal([7], Enumerable.Range(0, 9).Where(i => items[i].equipped));
+        Assert.Equal([0, 7], Enumerable.Range(0, 9).Where(i => items[i].hasOwned));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("{\"ball\":null}")]
@@ -136,9 +153,16 @@ public sealed class ShopItemTests : IDisposable
         return new JsonObject { ["itemList_ball"] = array }.ToJsonString();
     }
 
-    private void Seed(string key, string text)
+    private void Seed(string key, string text) => Seed((key, text));
+
+    private void Seed(params (string Key, string Text)[] values)
     {
-        var strings = new JsonObject { [key] = text };
+        var strings = new JsonObject();
+        foreach (var (key, text) in values)
+        {
+            strings[key] = text;
+        }
+
         File.WriteAllText(PrefsFile, new JsonObject { ["strings"] = strings }.ToJsonString());
     }
 

@@ -18,7 +18,7 @@ public sealed class ShopScreenTests
     [Fact]
     public void TheListShowsEveryFootballWithItsIconNameAndState()
     {
-        using var world = Open(owned: [3]);
+        using var world = Arena(owned: [3]);
         var content = world.Scene.Find(Content)!;
         Assert.Equal(9, content.transform.Children.Count);
         Assert.Equal("2014 World Cup", Card(world, 0).name);
@@ -40,10 +40,26 @@ public sealed class ShopScreenTests
         Assert.Equal(("EQUIP", EquipmentPanel.equipColor), (Price(world, 3).text, Price(world, 3).color));
     }
 
+    [Theory]
+    [InlineData(3, "ball_3", "ball_3")]
+    [InlineData(7, "ball_3", "ball_5")]
+    [InlineData(1, "ball_2018", "ball_2018")]
+    [InlineData(0, "ball_1", "ball_1")]
+    public void TheArenaStartsWithTheStoredFootballOnItsSpot(int item, string template, string look)
+    {
+        using var world = Arena(equipped: item);
+        var ball = world.Scene.Find("ball")!;
+        Assert.Equal(item, dataController.equippedItemIdx_Ball);
+        Assert.Same(ObjectManager.share!.getBallFromItemTemplateName(template)!.GetComponent<Tarvani.Engine.Rendering.MeshRenderer>()!.mesh, BallRenderer(world).mesh);
+        Assert.Same(BallAssets.TextureOf(look), BallRenderer(world).material!.Texture);
+        Assert.Equal(ObjectManager.arenaBallSpot, ball.transform.localPosition);
+        Assert.Equal(("EQUIPPED", EquipmentPanel.equippedColor), (Price(world, item).text, Price(world, item).color));
+    }
+
     [Fact]
     public void BuyingWithExactlyThePriceLeavesNoCoinsAndTheBallReadyToEquip()
     {
-        using var world = Open(coins: 500);
+        using var world = Arena(coins: 500);
         var look = BallRenderer(world).material;
         TapItem(world, 3);
         Assert.Equal("Are you sure you want to buy this item for 500 GKC", TextOf(world, message));
@@ -65,7 +81,7 @@ public sealed class ShopScreenTests
     [Fact]
     public void OneCoinTooFewShowsTheMessageAndChangesNothing()
     {
-        using var world = Open(coins: 499);
+        using var world = Arena(coins: 499);
         var before = Stored(world, "localShopItem_ball");
         TapItem(world, 3);
         Tap(world, "ConfirmDialog/DialogBG/ConfirmBtn");
@@ -83,7 +99,7 @@ public sealed class ShopScreenTests
     [Fact]
     public void EquippingDressesTheBallStoresTheEquipmentAndMovesTheLabel()
     {
-        using var world = Open(owned: [1, 3, 7]);
+        using var world = Arena(owned: [1, 3, 7]);
         var manager = ObjectManager.share!;
         TapItem(world, 7);
         Assert.Equal("Are you sure you want to equip 1982 World Cup?", TextOf(world, message));
@@ -118,7 +134,7 @@ public sealed class ShopScreenTests
     [Fact]
     public void TheBallInUseTakesNoTapAndEquippingItAgainLeavesOneEquipped()
     {
-        using var world = Open(owned: [2]);
+        using var world = Arena(owned: [2]);
         TapItem(world, 0);
         Assert.Null(world.Scene.Find("ConfirmDialog"));
 
@@ -149,7 +165,7 @@ public sealed class ShopScreenTests
     [InlineData(2, 600f, "1/1")]
     public void ThePageTextFollowsTheScroll(int balls, float scrolled, string expected)
     {
-        using var world = Open(items: dataController.catalogue().Take(balls).ToList());
+        using var world = Panel(dataController.catalogue().Take(balls).ToList());
         var content = world.Scene.Find(Content)!;
         Assert.Equal(290f * (balls - 1) + 260f, content.GetComponent<RectTransform>()!.sizeDelta.Y);
         var p = content.transform.localPosition;
@@ -161,7 +177,7 @@ public sealed class ShopScreenTests
     [Fact]
     public void DraggingTheListToItsEndReadsTheLastPageAndBackTheFirst()
     {
-        using var world = Open();
+        using var world = Arena();
         var page = "Canvas/ArenaOptionUI/" + EquipmentPanel.PageInfoPath;
         Assert.Equal("1/5", TextOf(world, page));
         var list = ScreenCentre(world.Scene.Find("Canvas/ArenaOptionUI/" + EquipmentPanel.PanelPath + "/item_ball")!);

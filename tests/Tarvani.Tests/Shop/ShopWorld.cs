@@ -1,13 +1,10 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Tarvani.Engine.Physics;
 using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
 using Tarvani.Game;
-using Tarvani.Game.art;
 using Tarvani.Game.data;
-using Tarvani.Game.services;
 using Tarvani.Game.ui;
 using static Tarvani.Tests.Menus.MenuWorld;
 
@@ -18,37 +15,44 @@ internal static class ShopWorld
 {
     public const string Content = "Canvas/ArenaOptionUI/" + EquipmentPanel.ContentPath;
 
-    /// <summary>Opens the shop with a profile holding <paramref name="coins"/>; <paramref name="owned"/> footballs are bought already; <paramref name="items"/> replaces the player's list.</summary>
-    public static TestWorld Open(int coins = 100, int[]? owned = null, List<LocalShopItem>? items = null)
+    /// <summary>The arena scene with a profile holding <paramref name="coins"/>, <paramref name="owned"/> footballs bought already and <paramref name="equipped"/> in use, with the shop's panel opened by its button.</summary>
+    public static TestWorld Arena(int coins = 100, int[]? owned = null, int equipped = 0)
     {
         GameStatics.Reset();
+        CornerKick.gameMode = GameModes.menu_arena;
         var world = new TestWorld(withDataDir: true);
         var prefs = world.Runtime.Prefs;
         prefs.SetString("GKCoin", dataController.encryptNum(coins, dataController.coinKey));
-        if (owned != null)
+        if (owned != null || equipped != 0)
         {
             var list = dataController.catalogue();
-            foreach (var i in owned)
+            foreach (var i in owned ?? [])
             {
                 list[i].hasOwned = true;
             }
 
+            list[0].equipped = false;
+            list[equipped].hasOwned = true;
+            list[equipped].equipped = true;
             prefs.SetString("localShopItem_ball", Json(list));
+            prefs.SetString("local_equipInfo", new JsonObject { ["ball"] = JsonNode.Parse(Json([list[equipped]]))!["itemList_ball"]![0]!.DeepClone() }.ToJsonString());
         }
 
+        world.Load("arena");
+        world.Frames(2);
+        Tap(world, "Canvas/ArenaOptionUI/equipmentBtn");
+        return world;
+    }
+
+    /// <summary>The shop's panel on its own, listing <paramref name="items"/>.</summary>
+    public static TestWorld Panel(List<LocalShopItem> items)
+    {
+        GameStatics.Reset();
+        var world = new TestWorld(withDataDir: true);
         world.EmptyScene(Build);
         world.Frames(1);
-        googleAdManager.curScene = 2;
         dataController.ensureProfileLoaded();
-        if (items != null)
-        {
-            dataController.localShopItemData = new LocalShopItemList { itemList_ball = items };
-        }
-        else
-        {
-            dataController.initLocalShopItem();
-        }
-
+        dataController.localShopItemData = new LocalShopItemList { itemList_ball = items };
         world.Scene.Find("DynamicBind")!.GetComponent<DynamicBind>()!.createLocalShopItemList();
         world.Frames(1);
         return world;
@@ -95,20 +99,9 @@ internal static class ShopWorld
     {
         var canvas = UIBuilder.CreateCanvas(scene).sceneObject;
         var option = UIBuilder.CreateStretched(canvas, "ArenaOptionUI").sceneObject;
-        var title = UIBuilder.CreateRect(option, "titleBar", new Vector2(0, 480), new Vector2(1920, 120)).sceneObject;
-        var coins = UIBuilder.CreateRect(title, "GKCoinInfo", new Vector2(600, 0), new Vector2(300, 80)).sceneObject;
-        UIBuilder.CreateText(coins, "Text", "x 0", 40, Vector2.Zero, new Vector2(300, 80));
         var additional = UIBuilder.CreateRect(option, "additionalPanel", new Vector2(500, 0), new Vector2(760, 660)).sceneObject;
         var equipment = UIBuilder.CreateStretched(additional, "equipmentUI", 16f).sceneObject;
         EquipmentPanel.Build(equipment);
-        DialogTemplates.AddDialogObject(scene);
         scene.CreateObject("DynamicBind").AddComponent<DynamicBind>();
-
-        var ball = scene.CreateObject("ball");
-        var r = ball.AddComponent<MeshRenderer>();
-        r.mesh = BallAssets.MeshOf("ball_1");
-        r.material = BallAssets.NewMaterial("ball_1");
-        ball.AddComponent<SphereCollider>().radius = BallArt.Radius;
-        ObjectManager.Build(scene, null);
     }
 }
