@@ -135,9 +135,9 @@ public static class BallLooks
                 var c = ColorAt(look, Vector3.Transform(n, tilt));
                 var diffuse = MathF.Max(0f, Vector3.Dot(n, light));
                 var half = Vector3.Normalize(light + Vector3.UnitZ);
-                var spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, half)), 40f) * 0.35f;
+                var highlight = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, half)), 40f) * 0.35f;
                 var rim = d2 > 0.92f ? 0.75f : 1f;
-                var lit = (c * (0.35f + 0.75f * diffuse) + new Vector3(spec)) * rim;
+                var lit = (c * (0.35f + 0.75f * diffuse) + new Vector3(highlight)) * rim;
                 // The outer pixel ring fades, so the edge is smooth without multisampling.
                 var edge = Math.Clamp((1f - MathF.Sqrt(d2)) * radius, 0f, 1f);
                 tex.SetPixel(x, y, toByte(lit.X), toByte(lit.Y), toByte(lit.Z), toByte(edge));
