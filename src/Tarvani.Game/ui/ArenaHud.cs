@@ -167,7 +167,7 @@ public static class ArenaHud
     {
         var root = UIBuilder.CreateStretched(canvas, "ArenaVictoryDialog").sceneObject;
         root.AddComponent<Image>().color = dim;
-        var box = UIBuilder.CreateImage(root, "DialogBG", Vector2.Zero, new Vector2(960f, 620f), panel, 16f);
+        var box = UIBuilder.CreateImage(root, "victoryBG", Vector2.Zero, new Vector2(960f, 620f), panel, 16f);
         box.outlineWidth = 3f;
         box.outlineColor = DialogTemplates.gold;
         box.raycastTarget = false;
@@ -206,7 +206,7 @@ public static class ArenaHud
     {
         var root = UIBuilder.CreateStretched(canvas, "PauseArena").sceneObject;
         root.AddComponent<Image>().color = dim;
-        var box = UIBuilder.CreateImage(root, "DialogBG", Vector2.Zero, new Vector2(820f, 460f), panel, 16f);
+        var box = UIBuilder.CreateImage(root, "pauseBG", Vector2.Zero, new Vector2(820f, 460f), panel, 16f);
         box.outlineWidth = 2f;
         box.outlineColor = faint;
         box.raycastTarget = false;

@@ -242,7 +242,7 @@ public sealed class ResetUIPos : Behaviour
         if (scene.name == "arena")
         {
             Dialog.showArenaPauseDialog = showArenaPauseDialog;
-            scene.Find("Canvas/PauseArena/DialogBG/BackToGameBtn", includeInactive: true)?.GetComponent<Tarvani.Engine.UI.Button>()?.onClick.AddListener(closeArenaPauseDialog);
+            scene.Find("Canvas/PauseArena/pauseBG/BackToGameBtn", includeInactive: true)?.GetComponent<Tarvani.Engine.UI.Button>()?.onClick.AddListener(closeArenaPauseDialog);
             callResetUI();
         }
     }

@@ -73,7 +73,7 @@ public sealed class ArenaScreensTests
         a.Seconds(5f);
         Assert.True(CornerKick.pauseGame);
 
-        a.Tap("Canvas/PauseArena/DialogBG/BackToGameBtn");
+        a.Tap("Canvas/PauseArena/pauseBG/BackToGameBtn");
         Assert.False(a.Shown("Canvas/PauseArena"));
         Assert.True(a.Countdown.activeSelf);
         Assert.Equal("3", HudText.Get(a.Countdown));
