@@ -127,11 +127,25 @@ public sealed class ArenaScreensTests
         Assert.True(a.Find("Canvas/GameInformation/ArenaOver")!.activeInHierarchy);
         Assert.False(a.Shown("Canvas/ArenaVictoryDialog"));
 
+        // A decided match cannot be paused.
+        MenuWorld.Key(a.World, "Escape");
+        Assert.False(a.Shown("Canvas/PauseArena"));
+
         a.Seconds(0.5f);
         Assert.Equal(playerWins, a.Shown("Canvas/ArenaVictoryDialog"));
         Assert.Equal(!playerWins, CornerKick.isOptionCharacterState);
         Assert.False(a.Find("Canvas/GameInformation")!.activeSelf);
         Assert.False(ResetUIPos.isGameOver);
+
+        // Esc on the victory dialog finishes, as its button does.
+        if (playerWins)
+        {
+            MenuWorld.Key(a.World, "Escape");
+            Assert.True(CornerKick.isOptionCharacterState);
+            Assert.True(a.Shown("Canvas/ArenaOptionUI"));
+            Assert.False(a.Shown("Canvas/ArenaVictoryDialog"));
+            Assert.False(a.Shown("Canvas/PauseArena"));
+        }
     }
 
     [Theory]
