@@ -106,6 +106,22 @@ public sealed class ArenaScreensTests
     }
 
     [Fact]
+    public void LeavingTheWindowMidMatchPausesOnTheArenasPanelAndClosesTheKicksMessage()
+    {
+        using var a = new ArenaWorld();
+        a.PressStart();
+        a.Seconds(3.5f);
+        a.Kick.displayGameInformation("NiceShot");
+        a.World.Frames(1);
+        a.World.Runtime.SetApplicationPaused(true);
+        a.World.Frames(1);
+        Assert.True(a.Shown("Canvas/PauseArena"));
+        Assert.True(CornerKick.pauseGame);
+        Assert.False(a.Find("Canvas/GameInformation")!.activeSelf);
+        Assert.Null(a.Scene.Find("pauseDialog"));
+    }
+
+    [Fact]
     public void TheChoiceScreenHasNoPausePanel()
     {
         using var a = new ArenaWorld();
