@@ -18,7 +18,7 @@ public sealed class ShopScreenTests
     [Fact]
     public void TheListShowsEveryFootballWithItsIconNameAndState()
     {
-        using var world = Arena(owned: [3]);
+        using var world = ArenaShop(owned: [3]);
         var content = world.Scene.Find(Content)!;
         Assert.Equal(9, content.transform.Children.Count);
         Assert.Equal("2014 World Cup", Card(world, 0).name);
@@ -47,7 +47,7 @@ public sealed class ShopScreenTests
     [InlineData(0, "ball_1", "ball_1")]
     public void TheArenaStartsWithTheStoredFootballOnItsSpot(int item, string template, string look)
     {
-        using var world = Arena(equipped: item);
+        using var world = ArenaShop(equipped: item);
         var ball = world.Scene.Find("ball")!;
         Assert.Equal(item, dataController.equippedItemIdx_Ball);
         Assert.Same(ObjectManager.share!.getBallFromItemTemplateName(template)!.GetComponent<Tarvani.Engine.Rendering.MeshRenderer>()!.mesh, BallRenderer(world).mesh);
@@ -59,7 +59,7 @@ public sealed class ShopScreenTests
     [Fact]
     public void BuyingWithExactlyThePriceLeavesNoCoinsAndTheBallReadyToEquip()
     {
-        using var world = Arena(coins: 500);
+        using var world = ArenaShop(coins: 500);
         var look = BallRenderer(world).material;
         TapItem(world, 3);
         Assert.Equal("Are you sure you want to buy this item for 500 GKC", TextOf(world, message));
@@ -81,7 +81,7 @@ public sealed class ShopScreenTests
     [Fact]
     public void OneCoinTooFewShowsTheMessageAndChangesNothing()
     {
-        using var world = Arena(coins: 499);
+        using var world = ArenaShop(coins: 499);
         var before = Stored(world, "localShopItem_ball");
         TapItem(world, 3);
         Tap(world, "ConfirmDialog/DialogBG/ConfirmBtn");
@@ -99,7 +99,7 @@ public sealed class ShopScreenTests
     [Fact]
     public void EquippingDressesTheBallStoresTheEquipmentAndMovesTheLabel()
     {
-        using var world = Arena(owned: [1, 3, 7]);
+        using var world = ArenaShop(owned: [1, 3, 7]);
         var manager = ObjectManager.share!;
         TapItem(world, 7);
         Assert.Equal("Are you sure you want to equip 1982 World Cup?", TextOf(world, message));
@@ -134,7 +134,7 @@ public sealed class ShopScreenTests
     [Fact]
     public void TheBallInUseTakesNoTapAndEquippingItAgainLeavesOneEquipped()
     {
-        using var world = Arena(owned: [2]);
+        using var world = ArenaShop(owned: [2]);
         TapItem(world, 0);
         Assert.Null(world.Scene.Find("ConfirmDialog"));
 
@@ -177,7 +177,7 @@ public sealed class ShopScreenTests
     [Fact]
     public void DraggingTheListToItsEndReadsTheLastPageAndBackTheFirst()
     {
-        using var world = Arena();
+        using var world = ArenaShop();
         var page = "Canvas/ArenaOptionUI/" + EquipmentPanel.PageInfoPath;
         Assert.Equal("1/5", TextOf(world, page));
         var list = ScreenCentre(world.Scene.Find("Canvas/ArenaOptionUI/" + EquipmentPanel.PanelPath + "/item_ball")!);

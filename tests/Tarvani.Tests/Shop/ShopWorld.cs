@@ -16,7 +16,7 @@ internal static class ShopWorld
     public const string Content = "Canvas/ArenaOptionUI/" + EquipmentPanel.ContentPath;
 
     /// <summary>The arena scene with a profile holding <paramref name="coins"/>, <paramref name="owned"/> footballs bought already and <paramref name="equipped"/> in use, with the shop's panel opened by its button.</summary>
-    public static TestWorld Arena(int coins = 100, int[]? owned = null, int equipped = 0)
+    public static TestWorld ArenaShop(int coins = 100, int[]? owned = null, int equipped = 0)
     {
         GameStatics.Reset();
         CornerKick.gameMode = GameModes.menu_arena;
