@@ -47,6 +47,7 @@ public static class MainScene
         TrainingHud.Build(scene);
         ChallengeHud.Build(scene, canvas);
         SwipeGuide.Build(canvas);
+        controls.KickControls.Build(canvas);
         ShotCard.Build(canvas);
         ReplayPlayer.Build(scene, canvas);
         HelpPanel.Build(scene);
