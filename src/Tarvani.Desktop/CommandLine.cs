@@ -24,6 +24,8 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public int? Bot { get; init; }
+    public BotInput BotInput { get; init; }
+    public bool BotInputGiven { get; init; }
     public int? Soak { get; init; }
     public bool Timedemo { get; init; }
     public bool Passes { get; init; }
@@ -53,6 +55,7 @@ public static class CommandLine
           --frames N        stop after N frames
           --screenshot FILE write a PNG of the last frame (needs a window)
           --bot N           play N kicks (or dives) through synthetic pointer input, then print one JSON line
+          --bot-input KIND  how the bot plays: pointer (default), keyboard or gamepad
           --timedemo        print frame and step timings and allocations as one JSON line
           --passes          with --timedemo in a window: time each render pass to its end on the GPU (pass_ms)
           --soak N          headless: play N kicks across every mode the bot plays, in one process; one JSON line with memory
@@ -154,6 +157,9 @@ public static class CommandLine
                     case "--bot":
                         o = o with { Bot = ParseInt(a, Next(), 1) };
                         break;
+                    case "--bot-input":
+                        o = o with { BotInput = ParseBotInput(Next()), BotInputGiven = true };
+                        break;
                     case "--soak":
                         o = o with { Soak = ParseInt(a, Next(), 1), Headless = true };
                         break;
@@ -205,6 +211,11 @@ public static class CommandLine
             return (null, $"--bot: the bot plays only in the game scene main, in any mode but {GameModes.menu_arena} (not in scene '{botScene}'{(o.Mode != null ? $", mode '{o.Mode}'" : string.Empty)})");
         }
 
+        if (o.BotInputGiven && !o.Bot.HasValue)
+        {
+            return (null, "--bot-input says how the bot plays; use it with --bot N");
+        }
+
         if (o.Soak.HasValue && (o.Bot.HasValue || o.Timedemo || o.SceneGiven || o.Mode != null || o.Frames.HasValue || o.Screenshot != null))
         {
             return (null, "--soak picks its own scene, modes and frames; it takes only --seed, --data-dir, --settings and --log");
@@ -222,6 +233,14 @@ public static class CommandLine
 
         return (o, null);
     }
+
+    private static BotInput ParseBotInput(string text) => text switch
+    {
+        "pointer" => BotInput.Pointer,
+        "keyboard" => BotInput.Keyboard,
+        "gamepad" => BotInput.Gamepad,
+        _ => throw new FormatException($"--bot-input: '{text}' is not pointer, keyboard or gamepad"),
+    };
 
     private static int ParseInt(string option, string text, int min)
     {

@@ -334,31 +334,32 @@ public sealed class KickControls : Behaviour
         guide.previewAim(SwipeGuide.headingAtGoalLine(ball, angle));
     }
 
+    // The pad's d-pad and left stick reach here as arrow keys, as they do in the menus.
     private void keep(PointerInput input)
     {
         var pad = input.gamepad;
         var (column, row) = diveCell;
         if (playable)
         {
-            if (input.GetKeyDown("Left") || pad.GetButtonDown(GamepadButtons.DpadLeft))
+            if (input.GetKeyDown("Left"))
             {
                 column--;
                 inUse = true;
             }
 
-            if (input.GetKeyDown("Right") || pad.GetButtonDown(GamepadButtons.DpadRight))
+            if (input.GetKeyDown("Right"))
             {
                 column++;
                 inUse = true;
             }
 
-            if (input.GetKeyDown("Up") || pad.GetButtonDown(GamepadButtons.DpadUp))
+            if (input.GetKeyDown("Up"))
             {
                 row++;
                 inUse = true;
             }
 
-            if (input.GetKeyDown("Down") || pad.GetButtonDown(GamepadButtons.DpadDown))
+            if (input.GetKeyDown("Down"))
             {
                 row--;
                 inUse = true;
