@@ -19,6 +19,7 @@ public sealed record LaunchOptions
     public string? SettingsFile { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    public bool WindowGiven { get; init; }
     public bool Fullscreen { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -140,7 +141,7 @@ public static class CommandLine
                         break;
                     case "--window":
                         var (w, h) = ParseSize(Next());
-                        o = o with { Width = w, Height = h };
+                        o = o with { Width = w, Height = h, WindowGiven = true };
                         break;
                     case "--fullscreen":
                         o = o with { Fullscreen = true };

@@ -128,6 +128,12 @@ public sealed class PointerInput
         safeArea = (0, 0, screenWidth, screenHeight);
     }
 
+    /// <summary>How much larger than designed the interface is drawn (1 as designed); the canvases keep room for their layouts.</summary>
+    public float uiScale { get; private set; } = 1f;
+
+    /// <summary>Host: the interface scale, from the player's setting or the monitor's density.</summary>
+    public void SetUiScale(float scale) => uiScale = float.IsFinite(scale) ? Math.Clamp(scale, 0.5f, 3f) : 1f;
+
     /// <summary>Host: the safe area in pixels.</summary>
     public void SetSafeArea(float x, float y, float width, float height) => safeArea = (x, y, width, height);
 

@@ -45,8 +45,26 @@ public sealed class Canvas : Component
     {
         var scaler = GetComponent<CanvasScaler>();
         var s = scaler?.ScaleFor(screenWidth, screenHeight) ?? 1f;
+        if (scaler != null)
+        {
+            s *= FitUiScale(runtime.Input.uiScale, screenWidth / s, screenHeight / s);
+        }
+
         scaleFactor = s > 1e-4f ? s : 1e-4f;
         size = new Vector2(screenWidth / scaleFactor, screenHeight / scaleFactor);
+    }
+
+    /// <summary>The interface scale a canvas of that size can take: larger only while 1280 × 720 units (720 × 1280 upright) still fit.</summary>
+    public static float FitUiScale(float wanted, float canvasWidth, float canvasHeight)
+    {
+        if (!(wanted > 1f))
+        {
+            return float.IsFinite(wanted) && wanted > 0f ? wanted : 1f;
+        }
+
+        var upright = canvasHeight > canvasWidth;
+        var room = upright ? MathF.Min(canvasWidth / 720f, canvasHeight / 1280f) : MathF.Min(canvasWidth / 1280f, canvasHeight / 720f);
+        return Math.Clamp(room, 1f, wanted);
     }
 
     /// <summary>World space to canvas units with the origin at the canvas's lower-left corner.</summary>
