@@ -142,7 +142,9 @@ public sealed class KickControls : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy() => Input.synthetic.Clear();
 
-    private bool playable => !CornerKick.pauseGame && (ReplayPlayer.share == null || !ReplayPlayer.share.isPlaying);
+    // A panel with a keyboard focus (a dialog, the bindings) has the keys; the HUD has none.
+    private bool playable => !CornerKick.pauseGame && (ReplayPlayer.share == null || !ReplayPlayer.share.isPlaying)
+        && scene.GetSystem<KeyboardNavigation>()?.ActiveScope == null;
 
     private bool readyToKick(CornerKick kick, PointerInput input) =>
         playable && CornerKick.enablePlayGame && !kick.isAIShoot && kick.getBallState() == 0 && !kick.canControlBall
