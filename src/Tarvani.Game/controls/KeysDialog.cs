@@ -18,10 +18,10 @@ public static class KeysDialog
         ("Move in menus", "Arrows, Tab", "D-pad, left stick"),
         ("Choose / back", "Enter / Esc", "A / B"),
         ("Aim", "Left, Right", "Left stick, d-pad"),
-        ("Higher / lower", "Up, Down", "Left stick up, down"),
+        ("Higher / lower", "Up, Down", "Stick up, down"),
         ("Power", "Hold Space", "Hold A or RT"),
-        ("Kick", "Let go of Space", "Let go, or flick RS up"),
-        ("Curl left / right", "A / D", "LB / RB, or lean the flick"),
+        ("Kick", "Let go of Space", "Let go; flick RS up"),
+        ("Curl left / right", "A / D", "LB / RB"),
         ("Peak the shot", "W", "Y"),
         ("Keeper: pick, dive", "Arrows, Space", "D-pad, A"),
         ("Pause", "Esc", "Start"),
@@ -47,7 +47,7 @@ public static class KeysDialog
 
         var root = SettingsDialog.ModalRoot(canvas, Name);
         const float RowHeight = 46f;
-        var height = 300f + bindings.Length * RowHeight;
+        var height = 366f + bindings.Length * RowHeight;
         var bg = SettingsDialog.Box(root, new Vector2(1040f, height));
         SettingsDialog.Title(bg, "KEYS");
         var top = height * 0.5f - 150f;

@@ -158,9 +158,14 @@ public sealed class KickControls : Behaviour
         var padCharge = pad.GetButton(GamepadButtons.South) || pad.state.rightTrigger > 0.3f;
         if (!readyToKick(kick, input))
         {
-            // Whatever was held when the kick became impossible starts nothing when it becomes possible again.
-            charging = false;
-            charge = 0f;
+            // Whatever was held when the kick became impossible starts nothing when it becomes possible again; the
+            // bar keeps the last kick's power while it fades.
+            if (charging)
+            {
+                charging = false;
+                charge = 0f;
+            }
+
             spaceWasHeld = space;
             padCharging = padCharge;
             showAim(kick, false);
@@ -441,12 +446,33 @@ public sealed class KickControls : Behaviour
         }
 
         var wanted = charging || Time.unscaledTime < barUntil ? 1f : 0f;
+        if (wanted > 0f)
+        {
+            placeBar();
+        }
+
         bar.alpha = Math.Clamp(bar.alpha + MathF.Sign(wanted - bar.alpha) * Time.unscaledDeltaTime / 0.15f, 0f, 1f);
         barFill.sizeDelta = new Vector2(600f * charge, 30f);
         barFillImage!.color = charge > 0.9f ? gold : lime;
         barLabel!.text = curl < 0 ? (peaked ? "POWER  ·  CURL LEFT  ·  PEAK" : "POWER  ·  CURL LEFT")
             : curl > 0 ? (peaked ? "POWER  ·  CURL RIGHT  ·  PEAK" : "POWER  ·  CURL RIGHT")
             : peaked ? "POWER  ·  PEAK" : "POWER";
+    }
+
+    // Above the ball wherever the window's shape puts it, so the bar never hides what it kicks.
+    private void placeBar()
+    {
+        var kick = CornerKick.share;
+        var cam = Camera.main(scene);
+        if (kick == null || cam == null || canvas == null)
+        {
+            return;
+        }
+
+        var s = cam.WorldToScreenPoint(kick.transform.position);
+        var ballY = s.Z > 0f ? canvas.ScreenToCanvas(new Vector2(s.X, s.Y)).Y : 0f;
+        var rect = bar!.sceneObject.GetComponent<RectTransform>()!;
+        rect.anchoredPosition = new Vector2(0f, MathF.Max(150f, ballY + 70f));
     }
 
     private static float deadZone(float v) => MathF.Abs(v) < 0.2f ? 0f : v;

@@ -135,7 +135,8 @@ public static class SettingsDialog
 
     internal static SceneObject Box(SceneObject root, Vector2 size)
     {
-        var bg = UIBuilder.CreateImage(root, "DialogBG", Vector2.Zero, size, DialogTemplates.panelColor, 16f);
+        // Nearly opaque: these panels open over another dialog, whose words would show through.
+        var bg = UIBuilder.CreateImage(root, "DialogBG", Vector2.Zero, size, DialogTemplates.panelColor with { W = 0.97f }, 16f);
         bg.outlineWidth = 1.5f;
         bg.outlineColor = new Vector4(1f, 1f, 1f, 0.14f);
         bg.shadowSize = 18f;

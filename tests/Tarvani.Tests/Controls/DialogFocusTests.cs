@@ -110,6 +110,20 @@ public sealed class DialogFocusTests
         Assert.NotNull(world.Scene.Find("Canvas/OptionDialog"));
     }
 
+    [Fact]
+    public void InTheMenuAClickOnDisplayAndKeysOpensTheSettingsOverTheOptions()
+    {
+        var (world, _) = MenuWorld.Menu();
+        using var _w = world;
+        MenuWorld.Dialogs.callGameOption();
+        world.Seconds(1f);
+        var more = world.Scene.Find("Canvas/OptionDialog/DialogBG/SettingsBtn");
+        Assert.NotNull(more);
+        MenuWorld.Tap(world, MenuWorld.ScreenCentre(more!));
+        world.Frames(2);
+        Assert.NotNull(world.Scene.Find("Canvas/" + SettingsDialog.Name));
+    }
+
     [Theory]
     [InlineData("frameCapRow", new[] { "120 FPS", "144 FPS", "NONE", "30 FPS", "60 FPS" })]
     [InlineData("uiScaleRow", new[] { "75 %", "100 %", "125 %", "150 %", "175 %", "200 %", "AUTO" })]
