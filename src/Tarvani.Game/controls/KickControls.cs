@@ -38,6 +38,8 @@ public sealed class KickControls : Behaviour
 
     private readonly List<(float At, bool Pressed, Vector2 Position)> samples = new();
     private Canvas? canvas;
+    private SwipeGuide? guide;
+    private RectTransform? barRect;
     private CanvasGroup? bar;
     private RectTransform? barFill;
     private Image? barFillImage;
@@ -81,6 +83,7 @@ public sealed class KickControls : Behaviour
         var root = UIBuilder.CreateStretched(canvasObject, "KickControls").sceneObject;
         var controls = root.AddComponent<KickControls>();
         controls.canvas = canvasObject.GetComponent<Canvas>();
+        controls.guide = canvasObject.FindChild("SwipeGuide")?.GetComponent<SwipeGuide>();
 
         var cellRect = UIBuilder.CreateRect(root, "diveCell", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100f, 100f));
         var cellImage = cellRect.sceneObject.AddComponent<Image>();
@@ -111,6 +114,7 @@ public sealed class KickControls : Behaviour
         // Half power is where the run-up turns from a drive into a placed shot: worth a mark.
         var half = UIBuilder.CreateImage(track.sceneObject, "half", Vector2.Zero, new Vector2(4f, 38f), new Vector4(1f, 1f, 1f, 0.6f), 2f);
         half.raycastTarget = false;
+        controls.barRect = barRect;
         controls.bar = barRect.sceneObject.AddComponent<CanvasGroup>();
         controls.bar.alpha = 0f;
         controls.bar.blocksRaycasts = false;
@@ -323,7 +327,6 @@ public sealed class KickControls : Behaviour
 
     private void showAim(CornerKick kick, bool on)
     {
-        var guide = scene.Find("Canvas/SwipeGuide")?.GetComponent<SwipeGuide>();
         if (guide == null)
         {
             return;
@@ -464,15 +467,14 @@ public sealed class KickControls : Behaviour
     {
         var kick = CornerKick.share;
         var cam = Camera.main(scene);
-        if (kick == null || cam == null || canvas == null)
+        if (kick == null || cam == null || canvas == null || barRect == null)
         {
             return;
         }
 
         var s = cam.WorldToScreenPoint(kick.transform.position);
         var ballY = s.Z > 0f ? canvas.ScreenToCanvas(new Vector2(s.X, s.Y)).Y : 0f;
-        var rect = bar!.sceneObject.GetComponent<RectTransform>()!;
-        rect.anchoredPosition = new Vector2(0f, MathF.Max(150f, ballY + 70f));
+        barRect.anchoredPosition = new Vector2(0f, MathF.Max(150f, ballY + 70f));
     }
 
     private static float deadZone(float v) => MathF.Abs(v) < 0.2f ? 0f : v;
