@@ -150,8 +150,11 @@ public sealed class KickControls : Behaviour
     private bool playable => !CornerKick.pauseGame && (ReplayPlayer.share == null || !ReplayPlayer.share.isPlaying)
         && scene.GetSystem<KeyboardNavigation>()?.ActiveScope == null;
 
+    // Out of points the game waits, and a swipe asks for more: the keys make that swipe too, and the rules answer it.
+    private static bool outOfPoints => !CornerKick.enablePlayGame && !data.dataController.hasEnoughStamina(1);
+
     private bool readyToKick(CornerKick kick, PointerInput input) =>
-        playable && CornerKick.enablePlayGame && !kick.isAIShoot && kick.getBallState() == 0 && !kick.canControlBall
+        playable && (CornerKick.enablePlayGame || outOfPoints) && !kick.isAIShoot && kick.getBallState() == 0 && !kick.canControlBall
         && !input.synthetic.active && !input.rawIsPressed && ShooterAction.stateCode == 0 && !CornerKick.shooterKick;
 
     private void shoot(CornerKick kick, PointerInput input)
@@ -380,7 +383,18 @@ public sealed class KickControls : Behaviour
             if (dive)
             {
                 inUse = true;
-                KickSwipe.WriteTap(samples, tapPoint(input));
+                var at = outOfPoints ? freePoint(input) : tapPoint(input);
+                if (outOfPoints)
+                {
+                    // Starting where the tap would land, clear of the buttons and the recharge panel.
+                    var from = SwipeUnits.fromScreen(at, input.screenWidth, input.screenHeight) + new Vector2(0f, KickSwipe.ArmRise);
+                    KickSwipe.Write(samples, from, 1f / 60f, 60f, 0, false, input.screenWidth, input.screenHeight);
+                }
+                else
+                {
+                    KickSwipe.WriteTap(samples, at);
+                }
+
                 input.synthetic.Clear();
                 for (var i = 0; i < samples.Count; i++)
                 {
@@ -395,18 +409,10 @@ public sealed class KickControls : Behaviour
     // The cell's middle, or another point of it when a button lies there: a tap on a button is the button's.
     private Vector2 tapPoint(PointerInput input)
     {
-        var w = input.screenWidth / (float)DiveColumns;
-        var h = input.screenHeight / (float)DiveRows;
-        ReadOnlySpan<float> tries = [0.5f, 0.5f, 0.5f, 0.3f, 0.5f, 0.7f, 0.3f, 0.5f, 0.7f, 0.5f, 0.25f, 0.25f, 0.75f, 0.25f];
-        var first = Vector2.Zero;
-        for (var i = 0; i + 1 < tries.Length; i += 2)
+        var first = cellPoint(input, diveCell.Column, diveCell.Row, 0);
+        for (var i = 0; i < probes; i++)
         {
-            var p = new Vector2((diveCell.Column + tries[i]) * w, (diveCell.Row + tries[i + 1]) * h);
-            if (i == 0)
-            {
-                first = p;
-            }
-
+            var p = cellPoint(input, diveCell.Column, diveCell.Row, i);
             if (input.uiHitTest?.Invoke(p) != true)
             {
                 return p;
@@ -414,6 +420,36 @@ public sealed class KickControls : Behaviour
         }
 
         return first;
+    }
+
+    // Any point of the screen that no panel or button covers, looked for from the chosen cell outwards.
+    private Vector2 freePoint(PointerInput input)
+    {
+        for (var c = 0; c < DiveColumns * DiveRows; c++)
+        {
+            var column = (diveCell.Column + c) % DiveColumns;
+            var row = (diveCell.Row + c / DiveColumns) % DiveRows;
+            for (var i = 0; i < probes; i++)
+            {
+                var p = cellPoint(input, column, row, i);
+                if (input.uiHitTest?.Invoke(p) != true)
+                {
+                    return p;
+                }
+            }
+        }
+
+        return tapPoint(input);
+    }
+
+    private const int probes = 7;
+
+    private static Vector2 cellPoint(PointerInput input, int column, int row, int probe)
+    {
+        ReadOnlySpan<float> tries = [0.5f, 0.5f, 0.5f, 0.3f, 0.5f, 0.7f, 0.3f, 0.5f, 0.7f, 0.5f, 0.25f, 0.25f, 0.75f, 0.25f];
+        var w = input.screenWidth / (float)DiveColumns;
+        var h = input.screenHeight / (float)DiveRows;
+        return new Vector2((column + tries[probe * 2]) * w, (row + tries[probe * 2 + 1]) * h);
     }
 
     private void showCell(PointerInput input, bool on)

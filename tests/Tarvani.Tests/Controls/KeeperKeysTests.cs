@@ -36,3 +36,34 @@ public sealed class KeeperKeysTests
         Assert.InRange(controls.diveCell.Row, 0, KickControls.DiveRows - 1);
     }
 }
+
+public sealed class OutOfPointsKeysTests
+{
+    [Theory]
+    [InlineData(GameModes.menu_skillshot)]
+    [InlineData(GameModes.menu_gk)]
+    public void OutOfStaminaTheKeysAskForPointsAsASwipeDoes(string mode)
+    {
+        using var s = new Tarvani.Tests.Stamina.StaminaScene(0, mode);
+        var input = s.World.Runtime.Input;
+        s.World.Frames(5);
+        Assert.Null(s.Scene.Find("ConfirmDialog"));
+        if (mode == GameModes.menu_gk)
+        {
+            input.SubmitKey("Space");
+            s.World.Frames(1);
+        }
+        else
+        {
+            input.SetKeyHeld("Space", true);
+            s.World.Seconds(0.3f);
+            input.SetKeyHeld("Space", false);
+            s.World.Frames(1);
+        }
+
+        s.World.Seconds(0.5f);
+        Assert.NotNull(s.Scene.Find("ConfirmDialog"));
+        Assert.True(CornerKick.pauseGame);
+        Assert.Equal(0, s.Kick.getBallState());
+    }
+}
