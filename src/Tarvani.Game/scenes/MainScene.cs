@@ -51,6 +51,7 @@ public static class MainScene
         ShotCard.Build(canvas);
         ReplayPlayer.Build(scene, canvas);
         HelpPanel.Build(scene);
+        canvas.AddComponent<controls.NarrowHudLayout>();
         ui.DialogTemplates.AddDialogObject(scene);
         ui.StaminaHud.BuildGame(scene);
         SceneSounds.BuildGame(scene);
