@@ -5,7 +5,8 @@ using Tarvani.Engine.UI;
 namespace Tarvani.Game.controls;
 
 /// <summary>The game HUD in narrow windows: training's sub-mode bar shrinks beside the title bar, with its "?", where it still fits, and
-/// in an upright window moves under it, with the tips, their pictures and the shot card one row lower.</summary>
+/// in an upright window moves under it, with the tips, their pictures and the shot card one row lower; bull style's
+/// time-attack switch moves under the title bar when the two would meet.</summary>
 public sealed class NarrowHudLayout : Behaviour
 {
     private const float HelpButton = 96f + 16f + 16f;
@@ -18,12 +19,19 @@ public sealed class NarrowHudLayout : Behaviour
     private Canvas? canvas;
     private RectTransform? bar;
     private RectTransform? title;
+    private RectTransform? toggle;
+    private Vector2 toggleHome;
+    private RectTransform? card;
+    private Vector2 cardHome;
     private float laidTitle = -1f;
     private Vector2 barHome;
     private float laidWidth = -1f;
 
     /// <summary>0 as designed, 1 with the bar shrunk beside the title, 2 with it under the title.</summary>
     public int layout { get; private set; }
+
+    /// <summary>True while bull style's time-attack switch sits under the title bar.</summary>
+    public bool toggleLowered { get; private set; }
 
     /// <inheritdoc />
     protected override void Start()
@@ -33,7 +41,10 @@ public sealed class NarrowHudLayout : Behaviour
         title = sceneObject.FindChild("titleBar", includeInactive: true)?.GetComponent<RectTransform>();
         barHome = bar?.anchoredPosition ?? Vector2.Zero;
         Lower(sceneObject.FindChild("Help/helpInformation", includeInactive: true));
-        Lower(sceneObject.FindChild("ShotCard", includeInactive: true));
+        toggle = sceneObject.FindChild("timeAttackBtn", includeInactive: true)?.GetComponent<RectTransform>();
+        toggleHome = toggle?.anchoredPosition ?? Vector2.Zero;
+        card = sceneObject.FindChild("ShotCard", includeInactive: true)?.GetComponent<RectTransform>();
+        cardHome = card?.anchoredPosition ?? Vector2.Zero;
         var help = sceneObject.FindChild("Help", includeInactive: true);
         if (help != null)
         {
@@ -69,6 +80,18 @@ public sealed class NarrowHudLayout : Behaviour
         for (var i = 0; i < lowered.Count; i++)
         {
             lowered[i].Rect.anchoredPosition = layout == 2 ? lowered[i].Home + new Vector2(0f, -RowDrop) : lowered[i].Home;
+        }
+
+        // Bull style's time-attack switch shares the top right with nothing but the title bar.
+        toggleLowered = toggle != null && laidWidth - Margin - toggle.sizeDelta.X < titleRight + 16f;
+        if (toggle != null)
+        {
+            toggle.anchoredPosition = toggleLowered ? toggleHome + new Vector2(0f, -RowDrop) : toggleHome;
+        }
+
+        if (card != null)
+        {
+            card.anchoredPosition = layout == 2 || toggleLowered ? cardHome + new Vector2(0f, -RowDrop) : cardHome;
         }
     }
 

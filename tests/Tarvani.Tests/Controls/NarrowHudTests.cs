@@ -36,4 +36,22 @@ public sealed class NarrowHudTests
             Assert.False(Overlap(tips.canvasRect, bar), "the tips lie under the bar");
         }
     }
+
+    [Theory]
+    [InlineData(1920, 1080, false)]
+    [InlineData(800, 600, false)]
+    [InlineData(720, 1280, true)]
+    public void BullStylesSwitchClearsTheTitleBar(int width, int height, bool lowered)
+    {
+        var (world, _, _) = GameSceneFixture.Load(GameModes.menu_bull_style, 1, 0);
+        using var _w = world;
+        world.Runtime.Input.SetScreen(width, height);
+        world.Frames(3);
+        var scene = world.Scene;
+        Assert.Equal(lowered, scene.Find("Canvas")!.GetComponent<NarrowHudLayout>()!.toggleLowered);
+        var title = scene.Find("Canvas/titleBar")!.GetComponent<RectTransform>()!.canvasRect;
+        var toggle = scene.Find("Canvas/timeAttackBtn")!.GetComponent<RectTransform>()!.canvasRect;
+        Assert.True(toggle.width > 100f);
+        Assert.False(Overlap(title, toggle), "the switch covers the title bar");
+    }
 }
