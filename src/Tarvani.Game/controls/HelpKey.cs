@@ -21,7 +21,8 @@ public sealed class HelpKey : Behaviour
             return;
         }
 
-        if (CornerKick.share != null && !CornerKick.pauseGame && scene.Find("Canvas/pauseDialog") == null)
+        // The game scene pauses behind the panel, as Esc would pause it; other scenes have their own pauses.
+        if (services.googleAdManager.curScene == 1 && CornerKick.share != null && !CornerKick.pauseGame && scene.Find("Canvas/pauseDialog") == null)
         {
             DynamicBind.pauseEvent();
         }

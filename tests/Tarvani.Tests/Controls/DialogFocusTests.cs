@@ -180,6 +180,19 @@ public sealed class DialogFocusTests
     }
 
     [Fact]
+    public void InTheMenuF1ShowsTheBindingsAndEscClosesThemWithoutAskingToQuit()
+    {
+        var (world, _) = MenuWorld.Menu();
+        using var _w = world;
+        Key(world, "F1", 2);
+        Assert.NotNull(world.Scene.Find("Canvas/" + KeysDialog.Name));
+        Assert.Equal("CancelBtn", Focused(world)?.sceneObject.name);
+        Key(world, "Escape", 2);
+        Assert.Null(world.Scene.Find("Canvas/" + KeysDialog.Name));
+        Assert.Null(world.Scene.Find("Canvas/ConfirmDialog"));
+    }
+
+    [Fact]
     public void F1PausesTheGameAndShowsTheBindingsAndF1HidesThem()
     {
         var (world, _) = MenuWorld.GameScene();
