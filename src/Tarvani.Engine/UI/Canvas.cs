@@ -47,15 +47,15 @@ public sealed class Canvas : Component
         var s = scaler?.ScaleFor(screenWidth, screenHeight) ?? 1f;
         if (scaler != null)
         {
-            s *= FitUiScale(runtime.Input.uiScale, screenWidth / s, screenHeight / s);
+            s *= FitUiScale(runtime.Input.uiScale, screenWidth / s, screenHeight / s, scaler.minimumSize);
         }
 
         scaleFactor = s > 1e-4f ? s : 1e-4f;
         size = new Vector2(screenWidth / scaleFactor, screenHeight / scaleFactor);
     }
 
-    /// <summary>The interface scale a canvas of that size can take: larger only while 1280 × 720 units (720 × 1280 upright) still fit.</summary>
-    public static float FitUiScale(float wanted, float canvasWidth, float canvasHeight)
+    /// <summary>The interface scale a canvas of that size can take: larger only while the least size its layout needs still fits.</summary>
+    public static float FitUiScale(float wanted, float canvasWidth, float canvasHeight, Vector2 minimum)
     {
         if (!(wanted > 1f))
         {
@@ -63,7 +63,9 @@ public sealed class Canvas : Component
         }
 
         var upright = canvasHeight > canvasWidth;
-        var room = upright ? MathF.Min(canvasWidth / 720f, canvasHeight / 1280f) : MathF.Min(canvasWidth / 1280f, canvasHeight / 720f);
+        var across = MathF.Max(1f, MathF.Max(minimum.X, minimum.Y));
+        var along = MathF.Max(1f, MathF.Min(minimum.X, minimum.Y));
+        var room = upright ? MathF.Min(canvasWidth / along, canvasHeight / across) : MathF.Min(canvasWidth / across, canvasHeight / along);
         return Math.Clamp(room, 1f, wanted);
     }
 

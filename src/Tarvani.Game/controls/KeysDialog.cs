@@ -46,7 +46,7 @@ public static class KeysDialog
         }
 
         var root = SettingsDialog.ModalRoot(canvas, Name);
-        const float RowHeight = 46f;
+        const float RowHeight = 40f;
         var height = 366f + bindings.Length * RowHeight;
         var bg = SettingsDialog.Box(root, new Vector2(1040f, height));
         SettingsDialog.Title(bg, "KEYS");
@@ -75,7 +75,7 @@ public static class KeysDialog
         ];
         foreach (var (part, text, x, width) in cells)
         {
-            var t = UIBuilder.CreateText(bg, name + "_" + part, text, head ? 30 : 28, new Vector2(x, y), new Vector2(width, RowHeightOf(head)), TextAnchor.MiddleLeft);
+            var t = UIBuilder.CreateText(bg, name + "_" + part, text, head ? 30 : 27, new Vector2(x, y), new Vector2(width, RowHeightOf(head)), TextAnchor.MiddleLeft);
             t.color = head ? DialogTemplates.lime : part == "action" ? DialogTemplates.bodyColor : Vector4.One;
             t.bold = head || part != "action";
             t.wordWrap = false;
@@ -83,5 +83,5 @@ public static class KeysDialog
         }
     }
 
-    private static float RowHeightOf(bool head) => head ? 44f : 42f;
+    private static float RowHeightOf(bool head) => head ? 40f : 38f;
 }

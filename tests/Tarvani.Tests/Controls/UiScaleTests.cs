@@ -7,15 +7,17 @@ namespace Tarvani.Tests.Controls;
 public sealed class UiScaleTests
 {
     [Theory]
-    [InlineData(1.5f, 1920f, 1080f, 1.5f)]
-    [InlineData(2f, 1920f, 1080f, 1.5f)]
-    [InlineData(1.5f, 1280f, 720f, 1f)]
-    [InlineData(0.75f, 1280f, 720f, 0.75f)]
-    [InlineData(2f, 1080f, 1920f, 1.5f)]
-    [InlineData(float.NaN, 1920f, 1080f, 1f)]
-    public void TheInterfaceGrowsOnlyWhileItsLayoutsStillFit(float wanted, float canvasWidth, float canvasHeight, float expected)
+    [InlineData(1.5f, 1920f, 1080f, 1664f, 1040f, 1.0385f)]
+    [InlineData(1.5f, 1920f, 1080f, 1280f, 900f, 1.2f)]
+    [InlineData(1.1f, 1920f, 1080f, 1280f, 900f, 1.1f)]
+    [InlineData(1.5f, 1280f, 720f, 1280f, 900f, 1f)]
+    [InlineData(0.75f, 1280f, 720f, 1664f, 1040f, 0.75f)]
+    [InlineData(2f, 1080f, 1920f, 1280f, 900f, 1.2f)]
+    [InlineData(2f, 3000f, 1800f, 1664f, 1040f, 1.7308f)]
+    [InlineData(float.NaN, 1920f, 1080f, 1280f, 900f, 1f)]
+    public void TheInterfaceGrowsOnlyWhileItsLayoutStillFits(float wanted, float canvasWidth, float canvasHeight, float minWidth, float minHeight, float expected)
     {
-        Assert.Equal(expected, Canvas.FitUiScale(wanted, canvasWidth, canvasHeight), 3);
+        Assert.Equal(expected, Canvas.FitUiScale(wanted, canvasWidth, canvasHeight, new System.Numerics.Vector2(minWidth, minHeight)), 3);
     }
 
     [Fact]
@@ -33,9 +35,10 @@ public sealed class UiScaleTests
 
         world.Runtime.Input.SetUiScale(1.5f);
         world.Frames(2);
-        Assert.Equal(3f, canvas.scaleFactor, 3);
+        // As far as the HUD and its dialogs still fit: 1280 × 900 units.
+        Assert.Equal(2.4f, canvas.scaleFactor, 3);
         var after = pause.GetComponent<RectTransform>()!.canvasRect.width * canvas.scaleFactor;
-        Assert.Equal(before * 1.5f, after, 1);
+        Assert.Equal(before * 1.2f, after, 1);
         // The press lands where the button is now drawn.
         var paused = false;
         pause.GetComponent<Button>()!.onClick.AddListener(() => paused = true);
