@@ -64,6 +64,8 @@ internal sealed class KeyDriver
             return false;
         }
 
+        // Whatever the last dive left held is let go first: a charge starts only from a button that was up.
+        Release();
         targetAim = random.Range(-9f, 9f);
         targetLift = random.Range(0.1f, 0.7f);
         targetPower = random.Range(0.25f, 1f);
@@ -145,6 +147,7 @@ internal sealed class KeyDriver
     /// <summary>Chooses the keeper's cell.</summary>
     public void PlanDive(int column, int row)
     {
+        Release();
         targetCell = (column, row);
         step = 0;
         frames = 0;

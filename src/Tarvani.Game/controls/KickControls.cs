@@ -131,7 +131,8 @@ public sealed class KickControls : Behaviour
             return;
         }
 
-        if (CornerKick.isKeeperMode)
+        // In the arena the player keeps goal on every other kick.
+        if (CornerKick.isKeeperMode || (CornerKick.gameMode == GameModes.menu_arena && !CornerKick.isPlayerShootingInArena))
         {
             keep(input);
         }

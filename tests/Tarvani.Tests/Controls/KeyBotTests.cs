@@ -48,4 +48,35 @@ public sealed class KeyBotTests
             Assert.True(root.GetProperty("goals").GetInt32() > 0);
         }
     }
+
+    [Theory]
+    [InlineData(BotInput.Keyboard)]
+    [InlineData(BotInput.Gamepad)]
+    public void InTheArenaTheKeysShootAndKeepGoalInTurn(BotInput input)
+    {
+        using var a = new Tarvani.Tests.Arena.ArenaWorld(seed: 17);
+        var bot = new Bot(a.World.Runtime, 16, 17, input);
+        var dives = 0;
+        var lastState = 0;
+        for (var i = 0; i < 16 * 60 * 30 && !bot.Done; i++)
+        {
+            bot.BeforeFrame();
+            a.World.Host.Step();
+            var state = a.Kick.GK?.GetComponent<Tarvani.Engine.Animation.Animator>()?.GetInteger("stateCode") ?? 0;
+            if (!CornerKick.isPlayerShootingInArena && state != 0 && lastState == 0 && a.Kick.ballStateCode == 1)
+            {
+                dives++;
+            }
+
+            lastState = state;
+        }
+
+        Assert.True(bot.Done);
+        using var json = JsonDocument.Parse(bot.Summary(CornerKick.gameMode, 17));
+        var root = json.RootElement;
+        Assert.True(root.GetProperty("matches").GetInt32() >= 1);
+        Assert.Equal(0, root.GetProperty("unarmed").GetInt32());
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.True(dives > 0, "the keys reach the keeper on the computer's kicks");
+    }
 }
