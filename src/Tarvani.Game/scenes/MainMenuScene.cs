@@ -57,6 +57,7 @@ public static class MainMenuScene
         DialogTemplates.AddDialogObject(scene);
         StaminaHud.BuildRechargePanel(canvas, false);
         scene.CreateObject("ResetUIPos", canvas.transform).AddComponent<ResetUIPos>();
+        canvas.AddComponent<controls.UprightMenuLayout>();
     }
 
     private static void buildTitle(SceneObject canvas)
