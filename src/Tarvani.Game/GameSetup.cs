@@ -30,6 +30,7 @@ public static class GameSetup
             // The menu reaches the arena already, so it has its way back.
             DialogTemplates.AddDialogObject(s);
             s.CreateObject("Localize").AddComponent<Localize>();
+            s.CreateObject("googleAdManager").AddComponent<googleAdManager>();
         });
         scenes.Register("match", MatchScene.Build);
         scenes.Register("gallery", GalleryScene.Build);
@@ -47,6 +48,7 @@ public static class GameSetup
         StaminaHud.RegisterSprites(runtime);
         // A dialog object or a flag of another runtime must not answer in this one.
         googleAdManager.resetFlags();
+        NetLink.resetStatics();
         Dialog.resetStatics();
         UI.resetStatics();
         ResetUIPos.resetStatics();

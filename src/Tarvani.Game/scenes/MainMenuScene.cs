@@ -3,6 +3,7 @@ using Tarvani.Engine.Audio;
 using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
+using Tarvani.Game.services;
 using Tarvani.Game.ui;
 
 namespace Tarvani.Game.scenes;
@@ -57,6 +58,9 @@ public static class MainMenuScene
         DialogTemplates.AddDialogObject(scene);
         StaminaHud.BuildRechargePanel(canvas, false);
         scene.CreateObject("ResetUIPos", canvas.transform).AddComponent<ResetUIPos>();
+        StaminaHud.BuildHint(canvas);
+        scene.CreateObject("googleAdManager").AddComponent<googleAdManager>();
+        scene.CreateObject("NetLink").AddComponent<NetLink>();
     }
 
     private static void buildTitle(SceneObject canvas)

@@ -52,6 +52,7 @@ public static class MainScene
         HelpPanel.Build(scene);
         ui.DialogTemplates.AddDialogObject(scene);
         ui.StaminaHud.BuildGame(scene);
+        scene.CreateObject("googleAdManager").AddComponent<services.googleAdManager>();
         SceneSounds.BuildGame(scene);
 
         ContentTemplates.BuildPool(scene);
