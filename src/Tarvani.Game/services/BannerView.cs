@@ -62,7 +62,7 @@ public sealed class BannerView
             return;
         }
 
-        HouseAdService.answerLater(() =>
+        HouseAdService.answerLater("banner", () =>
         {
             if (isDestroyed)
             {

@@ -31,6 +31,14 @@ public static class HouseAdService
     /// <summary>Seconds a load takes before it answers (setting "adsLoadSeconds").</summary>
     public static float loadSeconds => MathF.Max(0f, Runtime.Current.Settings.GetFloat("adsLoadSeconds", 1f));
 
+    /// <summary>Seconds a load of this format takes: "adsBannerLoadSeconds", "adsInterstitialLoadSeconds" or "adsRewardLoadSeconds", else the common one.</summary>
+    public static float loadSecondsOf(string format) => MathF.Max(0f, Runtime.Current.Settings.GetFloat(format switch
+    {
+        "banner" => "adsBannerLoadSeconds",
+        "interstitial" => "adsInterstitialLoadSeconds",
+        _ => "adsRewardLoadSeconds",
+    }, loadSeconds));
+
     /// <summary>Length of a rewarded clip in seconds (setting "adsRewardSeconds").</summary>
     public static float rewardSeconds => MathF.Max(1f, Runtime.Current.Settings.GetFloat("adsRewardSeconds", 15f));
 
@@ -40,8 +48,8 @@ public static class HouseAdService
     /// <summary>Stamina points a plain video pays (setting "adsRewardAmount").</summary>
     public static double rewardAmount => Runtime.Current.Settings.GetFloat("adsRewardAmount", 5f);
 
-    /// <summary>Answers a load after the load time.</summary>
-    public static void answerLater(Action answer) => pending.Add((now() + loadSeconds, answer));
+    /// <summary>Answers a load of the format after its load time.</summary>
+    public static void answerLater(string format, Action answer) => pending.Add((now() + loadSecondsOf(format), answer));
 
     /// <summary>Loads waiting for their answer.</summary>
     public static int pendingCount => pending.Count;

@@ -41,7 +41,7 @@ public sealed class InterstitialAd
             return;
         }
 
-        HouseAdService.answerLater(() =>
+        HouseAdService.answerLater("interstitial", () =>
         {
             if (destroyed)
             {

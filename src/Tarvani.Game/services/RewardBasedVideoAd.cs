@@ -47,7 +47,7 @@ public sealed class RewardBasedVideoAd
     {
         ArgumentNullException.ThrowIfNull(request);
         adUnitId = unitId;
-        HouseAdService.answerLater(() =>
+        HouseAdService.answerLater("reward", () =>
         {
             if (HouseAdService.fills("reward"))
             {
