@@ -53,6 +53,7 @@ public static class MainScene
         ui.DialogTemplates.AddDialogObject(scene);
         ui.StaminaHud.BuildGame(scene);
         scene.CreateObject("googleAdManager").AddComponent<services.googleAdManager>();
+        scene.CreateObject("GameCenter").AddComponent<services.GameCenter>();
         SceneSounds.BuildGame(scene);
 
         ContentTemplates.BuildPool(scene);

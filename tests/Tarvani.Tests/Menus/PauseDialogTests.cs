@@ -259,7 +259,7 @@ public sealed class PauseDialogTests
     public void RateNowOpensTheStorePageFromTheSettingsAndStopsTheQuestion()
     {
         using var s = new StaminaScene(5);
-        s.World.Runtime.Settings.Set("rateUrl", "store://tarvani");
+        s.World.Runtime.Settings.Set("rateUrl", "https://tarvani.invalid/rate");
         var opened = new List<string>();
         MenuUI.openStorePage = opened.Add;
         try
@@ -274,7 +274,7 @@ public sealed class PauseDialogTests
             MenuUI.openStorePage = null;
         }
 
-        Assert.Equal(["store://tarvani"], opened);
+        Assert.Equal(["https://tarvani.invalid/rate"], opened);
         Assert.Equal(1, dataController.getRateState());
         Assert.Null(s.Scene.Find("ConfirmDialog"));
     }
