@@ -349,5 +349,6 @@ public sealed partial class googleAdManager : Behaviour
         Dialog.hideBanner = hideBanner;
         Dialog.requestBanner = requestNewBanner;
         Dialog.destoryAd = destoryAd;
+        ArenaUIAnimation.showEndOfMatchAdvertisement = decideArenaAdvertisement;
     }
 }
