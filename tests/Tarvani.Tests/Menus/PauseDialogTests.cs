@@ -161,6 +161,9 @@ public sealed class PauseDialogTests
     public void AChallengeGameOverOffersTwoRevivesAndAReplayGivesThemBack()
     {
         using var s = new StaminaScene(20, GameModes.menu_challenge);
+        // No advertisement fills, so none comes between these game overs (15 points would call for one).
+        s.World.Runtime.Settings.Set("adsRewardFill", false);
+        s.World.Runtime.Settings.Set("adsInterstitialFill", false);
         dataController.maxReviveNum = Dialog.revivesPerGame;
         for (var revivesLeft = 2; revivesLeft > 0; revivesLeft--)
         {
