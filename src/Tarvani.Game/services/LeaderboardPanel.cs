@@ -159,14 +159,14 @@ public sealed class LeaderboardPanel : Behaviour
         var panel = root.AddComponent<LeaderboardPanel>();
         var box = UIBuilder.CreateImage(root, "panel", Vector2.Zero, new Vector2(1560f, 980f), DialogTemplates.panelColor with { W = 0.97f }, 16f);
         box.shadowSize = 18f;
-        var title = UIBuilder.CreateText(box.sceneObject, "Title", "LEADERBOARDS", 66, new Vector2(0f, 430f), new Vector2(1400f, 80f));
+        var title = UIBuilder.CreateText(box.sceneObject, "Title", "LEADERBOARDS", 66, new Vector2(0f, 432f), new Vector2(1400f, 80f));
         title.bold = true;
         title.color = DialogTemplates.gold;
 
         for (var i = 0; i < modes.Length; i++)
         {
             var m = modes[i];
-            var tab = UIBuilder.CreateButton(box.sceneObject, "tab_" + m, modeTitles[i], new Vector2((i - 2.5f) * 246f, 340f), new Vector2(232f, 76f), tabColor, 30, 12f);
+            var tab = UIBuilder.CreateButton(box.sceneObject, "tab_" + m, modeTitles[i], new Vector2((i - 2.5f) * 246f, 350f), new Vector2(232f, 76f), tabColor, 30, 12f);
             tab.onClick.AddListener(() => panel.show(m, panel.board));
             panel.modeTabs.Add(tab);
         }
@@ -175,15 +175,15 @@ public sealed class LeaderboardPanel : Behaviour
         for (var i = 0; i < boardTitles.Length; i++)
         {
             var index = i;
-            var tab = UIBuilder.CreateButton(box.sceneObject, "board" + i, boardTitles[i], new Vector2((i - 1f) * 330f, 250f), new Vector2(310f, 64f), tabColor, 28, 12f);
+            var tab = UIBuilder.CreateButton(box.sceneObject, "board" + i, boardTitles[i], new Vector2((i - 1f) * 330f, 266f), new Vector2(310f, 64f), tabColor, 28, 12f);
             tab.onClick.AddListener(() => panel.show(panel.mode, panel.boardIds()[index]));
             panel.boardTabs.Add(tab);
         }
 
-        header(box.sceneObject, new Vector2(0f, 186f));
+        header(box.sceneObject, new Vector2(0f, 206f));
         for (var i = 0; i < rowCount; i++)
         {
-            panel.rowObjects.Add(row(box.sceneObject, "row" + i, new Vector2(0f, 130f - i * 60f)));
+            panel.rowObjects.Add(row(box.sceneObject, "row" + i, new Vector2(0f, 152f - i * 56f)));
         }
 
         panel.message = UIBuilder.CreateText(box.sceneObject, "message", string.Empty, 40, new Vector2(0f, -20f), new Vector2(1300f, 80f));
@@ -206,7 +206,7 @@ public sealed class LeaderboardPanel : Behaviour
 
     private static SceneObject row(SceneObject box, string name, Vector2 at)
     {
-        var back = UIBuilder.CreateImage(box, name, at, new Vector2(1300f, 54f), rowColor, 10f);
+        var back = UIBuilder.CreateImage(box, name, at, new Vector2(1300f, 50f), rowColor, 10f);
         back.raycastTarget = false;
         column(back.sceneObject, "rank", string.Empty, -560f, 120f, Vector4.One);
         column(back.sceneObject, "value", string.Empty, -250f, 300f, Vector4.One);
