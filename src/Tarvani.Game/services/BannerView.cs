@@ -144,6 +144,9 @@ public sealed class BannerView
         {
             var input = Runtime.Current.Input;
             strip = HouseAdArt.banner(scene, canvasSize(size, input.screenHeight, input.dpi));
+
+            // Under any full-screen ad, which covers everything.
+            strip.transform.SetSiblingIndex(0);
         }
 
         HouseAdArt.canvas(scene);
