@@ -32,14 +32,8 @@ public sealed class BannerView
     /// <summary>A load did not fill; the reason.</summary>
     public event Action<string>? OnAdFailedToLoad;
 
-    /// <summary>The banner opened its link (never, for house banners).</summary>
-    public event Action? OnAdOpening;
 
-    /// <summary>The banner closed its link (never, for house banners).</summary>
-    public event Action? OnAdClosed;
 
-    /// <summary>The banner left the game (never, for house banners).</summary>
-    public event Action? OnAdLeavingApplication;
 
     /// <summary>A load filled it.</summary>
     public bool isLoaded { get; private set; }
@@ -108,7 +102,6 @@ public sealed class BannerView
         }
 
         strip = null;
-        _ = (OnAdOpening, OnAdClosed, OnAdLeavingApplication);
     }
 
     /// <summary>The banner's size on the 1920 × 1080 canvas of a screen of that height in pixels at that density.</summary>

@@ -32,6 +32,7 @@ public sealed class HouseAdPanel : Behaviour
     public Action? closed;
 
     private float shownAt = -1f;
+    private int shownSeconds = int.MinValue;
     private bool finished;
     private bool ended;
 
@@ -100,11 +101,14 @@ public sealed class HouseAdPanel : Behaviour
 
     private void show(float left)
     {
-        if (countdownText != null)
+        // The text changes once a second, not every frame.
+        var whole = (int)MathF.Ceiling(left);
+        if (countdownText != null && whole != shownSeconds)
         {
+            shownSeconds = whole;
             countdownText.text = left <= 0f && doneText.Length > 0
                 ? doneText
-                : string.Format(CultureInfo.InvariantCulture, countdownFormat, (int)MathF.Ceiling(left));
+                : string.Format(CultureInfo.InvariantCulture, countdownFormat, whole);
         }
 
         if (progress != null && seconds > 0f)

@@ -26,8 +26,6 @@ public sealed class InterstitialAd
     /// <summary>The player closed it.</summary>
     public event Action? OnAdClosed;
 
-    /// <summary>It left the game (never, for house ads).</summary>
-    public event Action? OnAdLeavingApplication;
 
     /// <summary>The panel on screen; none while it is not shown.</summary>
     public HouseAdPanel? panel { get; private set; }
@@ -87,6 +85,5 @@ public sealed class InterstitialAd
     {
         destroyed = true;
         loaded = false;
-        _ = OnAdLeavingApplication;
     }
 }

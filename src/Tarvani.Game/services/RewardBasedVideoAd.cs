@@ -33,8 +33,6 @@ public sealed class RewardBasedVideoAd
     /// <summary>The player closed it.</summary>
     public event Action? OnAdClosed;
 
-    /// <summary>It left the game (never, for house ads).</summary>
-    public event Action? OnAdLeavingApplication;
 
     /// <summary>The unit of the last load.</summary>
     public string adUnitId { get; private set; } = string.Empty;
@@ -84,7 +82,6 @@ public sealed class RewardBasedVideoAd
         };
         OnAdOpening?.Invoke();
         OnAdStarted?.Invoke();
-        _ = OnAdLeavingApplication;
     }
 
     /// <summary>Forgets the clip and its listeners (a new runtime).</summary>
