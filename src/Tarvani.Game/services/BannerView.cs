@@ -32,9 +32,6 @@ public sealed class BannerView
     /// <summary>A load did not fill; the reason.</summary>
     public event Action<string>? OnAdFailedToLoad;
 
-
-
-
     /// <summary>A load filled it.</summary>
     public bool isLoaded { get; private set; }
 

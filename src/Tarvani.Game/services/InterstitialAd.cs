@@ -26,7 +26,6 @@ public sealed class InterstitialAd
     /// <summary>The player closed it.</summary>
     public event Action? OnAdClosed;
 
-
     /// <summary>The panel on screen; none while it is not shown.</summary>
     public HouseAdPanel? panel { get; private set; }
 

@@ -33,7 +33,6 @@ public sealed class RewardBasedVideoAd
     /// <summary>The player closed it.</summary>
     public event Action? OnAdClosed;
 
-
     /// <summary>The unit of the last load.</summary>
     public string adUnitId { get; private set; } = string.Empty;
 
