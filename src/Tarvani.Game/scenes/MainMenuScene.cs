@@ -72,7 +72,7 @@ public static class MainMenuScene
         var center = scene.CreateObject("GameCenter").AddComponent<GameCenter>();
         canvas.FindChild("ShareUI/panel/facebookBtn", includeInactive: true)?.GetComponent<Button>()?.onClick.AddListener(facebook.CallFBLogin);
         canvas.FindChild("ShareUI/panel/twitterBtn", includeInactive: true)?.GetComponent<Button>()?.onClick.AddListener(twitter.startLogin);
-        var board = smallButton(canvas, "leaderboardBtn", "RANKING", Vector2.Zero, new Vector2(548f, 56f), Vector2.Zero);
+        var board = smallButton(canvas, "leaderboardBtn", "RANKING", Vector2.Zero, new Vector2(56f, 168f), Vector2.Zero);
         board.onClick.AddListener(center.showLeaderboardUI);
     }
 
