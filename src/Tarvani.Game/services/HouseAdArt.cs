@@ -75,12 +75,7 @@ public static class HouseAdArt
             card.outlineWidth = 3f;
             card.outlineColor = modes[i].Accent;
             card.raycastTarget = false;
-            var disc = UIBuilder.CreateImage(card.sceneObject, "badge", new Vector2(0f, 100f), new Vector2(150f, 150f), modes[i].Accent, 75f);
-            disc.raycastTarget = false;
-            var ring = UIBuilder.CreateImage(disc.sceneObject, "ring", Vector2.Zero, new Vector2(96f, 96f), tile, 48f);
-            ring.raycastTarget = false;
-            var dot = UIBuilder.CreateImage(disc.sceneObject, "dot", Vector2.Zero, new Vector2(44f, 44f), modes[i].Accent, 22f);
-            dot.raycastTarget = false;
+            badge(card.sceneObject, i, modes[i].Accent);
             var name = UIBuilder.CreateText(card.sceneObject, "Title", modes[i].Title, 46, new Vector2(0f, -40f), new Vector2(370f, 64f));
             name.bold = true;
             name.color = modes[i].Accent;
@@ -151,6 +146,44 @@ public static class HouseAdArt
         behaviour.progress = fill;
         behaviour.closeButton = close;
         return behaviour;
+    }
+
+    // Each mode's own sign: the rings of a target, a clock, the stages' steps, two players facing each other.
+    private static void badge(SceneObject card, int mode, Vector4 accent)
+    {
+        var at = new Vector2(0f, 100f);
+        void part(string name, Vector2 offset, Vector2 size, Vector4 color, float radius) =>
+            UIBuilder.CreateImage(card, name, at + offset, size, color, radius).raycastTarget = false;
+
+        switch (mode)
+        {
+            case 0:
+                part("badge", Vector2.Zero, new Vector2(150f, 150f), accent, 75f);
+                part("ring", Vector2.Zero, new Vector2(96f, 96f), tile, 48f);
+                part("dot", Vector2.Zero, new Vector2(44f, 44f), accent, 22f);
+                break;
+            case 1:
+                part("crown", new Vector2(0f, 84f), new Vector2(30f, 22f), accent, 4f);
+                part("badge", Vector2.Zero, new Vector2(150f, 150f), accent, 75f);
+                part("face", Vector2.Zero, new Vector2(118f, 118f), tile, 59f);
+                part("hand", new Vector2(0f, 22f), new Vector2(12f, 50f), accent, 6f);
+                part("hand2", new Vector2(18f, 0f), new Vector2(40f, 12f), accent, 6f);
+                part("hub", Vector2.Zero, new Vector2(20f, 20f), accent, 10f);
+                break;
+            case 2:
+                for (var step = 0; step < 3; step++)
+                {
+                    var height = 50f + step * 45f;
+                    part("step" + step, new Vector2((step - 1) * 52f, -75f + height * 0.5f), new Vector2(46f, height), accent, 6f);
+                }
+
+                break;
+            default:
+                part("left", new Vector2(-44f, 0f), new Vector2(78f, 78f), accent, 39f);
+                part("right", new Vector2(44f, 0f), new Vector2(78f, 78f), accent with { W = 0.55f }, 39f);
+                part("versus", new Vector2(0f, -62f), new Vector2(120f, 10f), accent, 5f);
+                break;
+        }
     }
 
     private static RectTransform fullScreen(Scene scene, string name)
