@@ -349,6 +349,8 @@ public sealed partial class googleAdManager : Behaviour
         Dialog.hideBanner = hideBanner;
         Dialog.requestBanner = requestNewBanner;
         Dialog.destoryAd = destoryAd;
+        ResetUIPos.showBanner = showBanner;
+        ResetUIPos.requestBanner = requestNewBanner;
         ArenaUIAnimation.showEndOfMatchAdvertisement = decideArenaAdvertisement;
     }
 }

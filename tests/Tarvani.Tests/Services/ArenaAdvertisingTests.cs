@@ -1,6 +1,7 @@
 using Tarvani.Game;
 using Tarvani.Game.data;
 using Tarvani.Game.services;
+using Tarvani.Tests.Arena;
 
 namespace Tarvani.Tests.Services;
 
@@ -30,5 +31,20 @@ public sealed class ArenaAdvertisingTests
         Assert.Equal(matchesAfter, dataController.arenaPlayNum);
         // The winner's dialog comes at once without an advertisement, and behind it with one.
         Assert.True(scene.Find("Canvas/ArenaVictoryDialog", includeInactive: true)!.activeSelf);
+    }
+
+    [Fact]
+    public void TheArenaPausePanelShowsTheBannerAndClosingItTakesItAway()
+    {
+        using var a = new ArenaWorld();
+        a.PressStart();
+        a.Seconds(1.6f);
+        a.Tap("Canvas/pauseBtn");
+        Assert.True(a.Shown("Canvas/PauseArena"));
+        Assert.True(a.Shown(HouseAdArt.canvasName + "/adBanner"));
+
+        a.Tap("Canvas/PauseArena/pauseBG/BackToGameBtn");
+        a.Seconds(0.1f);
+        Assert.False(a.Shown(HouseAdArt.canvasName + "/adBanner"));
     }
 }
