@@ -78,10 +78,10 @@ public sealed class FaceBook : Behaviour
             runtime.Log.Warn("share: refused the link in the setting shareVideoLink (only http and https links are shared)");
         }
 
-        onHideUnity(false);
+        onHideGame(false);
         SharePrompt.show(scene, "Facebook", shareTitle, shareDescription, shareLink, post =>
         {
-            onHideUnity(true);
+            onHideGame(true);
             ShareCallback(answer(post));
         });
     }
@@ -113,5 +113,5 @@ public sealed class FaceBook : Behaviour
     }
 
     // The game stops while the network's page covers it.
-    private void onHideUnity(bool isGameShown) => Time.timeScale = isGameShown ? 1f : 0f;
+    private void onHideGame(bool isGameShown) => Time.timeScale = isGameShown ? 1f : 0f;
 }
