@@ -18,11 +18,8 @@ public static partial class Utils
     // The reply is a short number; anything longer is not a time.
     private const int maxReplyBytes = 256;
 
-    private static readonly HttpClient timeClient = new(new SocketsHttpHandler { AllowAutoRedirect = false })
-    {
-        Timeout = TimeSpan.FromSeconds(netTimeTimeoutSeconds),
-        MaxResponseContentBufferSize = maxReplyBytes,
-    };
+    // Made at the first time request, not when the rest of the helpers are first used.
+    private static HttpClient? timeClient;
 
     /// <summary>Address of the network time service: the setting "timeURL".</summary>
     public static string timeURL => Runtime.Current.Settings.GetString("timeURL", defaultTimeURL);
@@ -48,7 +45,12 @@ public static partial class Utils
 
         var started = runtime.Time.realtimeSinceStartup;
         using var cancel = new CancellationTokenSource();
-        var request = fetchTimeText(uri, cancel.Token);
+        timeClient ??= new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false })
+        {
+            Timeout = TimeSpan.FromSeconds(netTimeTimeoutSeconds),
+            MaxResponseContentBufferSize = maxReplyBytes,
+        };
+        var request = fetchTimeText(timeClient, uri, cancel.Token);
         while (!request.IsCompleted)
         {
             // Measured on the engine's real clock, so a virtual clock times it out as a wall clock would.
@@ -114,11 +116,11 @@ public static partial class Utils
     }
 
     // The reply text of a 200 answer; null for any failure.
-    private static async Task<string?> fetchTimeText(Uri uri, CancellationToken cancel)
+    private static async Task<string?> fetchTimeText(HttpClient client, Uri uri, CancellationToken cancel)
     {
         try
         {
-            using var response = await timeClient.GetAsync(uri, HttpCompletionOption.ResponseContentRead, cancel).ConfigureAwait(false);
+            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, cancel).ConfigureAwait(false);
             if (response.StatusCode != HttpStatusCode.OK)
             {
                 return null;
