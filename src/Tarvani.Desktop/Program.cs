@@ -233,6 +233,8 @@ public static class Program
         using var renderer = new SceneRenderer { DrawOverlay = canvas.Draw, SingleSample = window.SingleSampleRaster, TimePasses = options.Passes };
         runtime.Renderer = renderer;
         window.RequestCapture = path => renderer.CapturePath = path;
+        Tarvani.Game.services.TwitterDemo.captureScreenshot = path => renderer.CapturePath = path;
+        Tarvani.Game.ui.UI.openStorePage = LinkOpener.For(runtime.Log);
         var frames = options.Frames ?? (demo != null ? WindowTimedemoFrames : (int?)null);
         Action? before = bot == null && demo == null ? null : () =>
         {

@@ -63,6 +63,7 @@ public sealed class Bot
     }
 
     private bool replayPressed;
+    private Vector2 closeAt;
 
     private enum Phase
     {
@@ -147,6 +148,11 @@ public sealed class Bot
         if (CornerKick.gameMode == GameModes.menu_challenge)
         {
             memory.Watch(game);
+        }
+
+        if (WatchAdvertisement())
+        {
+            return;
         }
 
         WatchForGameOver();
@@ -587,6 +593,31 @@ public sealed class Bot
         Bullseyes += Math.Max(0, eyes - seenBullseyes);
         seenTargets = hit;
         seenBullseyes = eyes;
+    }
+
+    // A full-screen advertisement waits for its close button, which the bot presses as a player would; true while one shows.
+    private bool WatchAdvertisement()
+    {
+        var ads = runtime.Scene?.Find(services.HouseAdArt.canvasName);
+        var panel = ads == null ? null : ads.FindChild("rewardedVideo") ?? ads.FindChild("interstitialAd");
+        if (panel == null)
+        {
+            return false;
+        }
+
+        pausedSince = -1f;
+        var input = runtime.Input;
+        var rect = panel.FindChild("closeBtn")?.GetComponent<RectTransform>();
+        if (rect?.canvas == null || input.rawIsPressed)
+        {
+            input.Submit(false, input.rawIsPressed ? closeAt : LastPointer());
+            return true;
+        }
+
+        var r = rect.canvasRect;
+        closeAt = rect.canvas.CanvasToScreen(new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
+        input.Submit(true, closeAt);
+        return true;
     }
 
     // The game-over dialog's first button, once it reads as the replay.

@@ -56,6 +56,8 @@ public static class MainScene
         canvas.GetComponent<Tarvani.Engine.UI.CanvasScaler>()!.minimumSize = new Vector2(1280f, 900f);
         ui.DialogTemplates.AddDialogObject(scene);
         ui.StaminaHud.BuildGame(scene);
+        scene.CreateObject("googleAdManager").AddComponent<services.googleAdManager>();
+        scene.CreateObject("GameCenter").AddComponent<services.GameCenter>();
         SceneSounds.BuildGame(scene);
 
         ContentTemplates.BuildPool(scene);
