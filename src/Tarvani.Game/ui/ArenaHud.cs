@@ -76,7 +76,7 @@ public static class ArenaHud
         figure(bar, "staminaInfo", "STAMINA", -150f, DialogTemplates.lime);
         figure(bar, "GKCoinInfo", "COINS", 150f, DialogTemplates.gold);
 
-        var heading = UIBuilder.CreateText(root, "heading", "ARENA", 96, Vector2.Zero, new Vector2(900f, 120f));
+        var heading = UIBuilder.CreateText(root, "heading", "ARENA", 96, Vector2.Zero, new Vector2(600f, 120f));
         place(heading.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -40f));
         heading.bold = true;
         heading.shadow = true;
@@ -97,7 +97,7 @@ public static class ArenaHud
         var option = lightButton(root, "optionBtn", "OPTIONS", new Vector2(260f, 112f));
         place(option.rectTransform, topRight, new Vector2(-272f, -28f));
         var equipment = lightButton(root, "equipmentBtn", "EQUIPMENT", new Vector2(320f, 100f));
-        place(equipment.rectTransform, new Vector2(1f, 0.5f), new Vector2(-32f, 360f));
+        place(equipment.rectTransform, topRight, new Vector2(-32f, -156f));
 
         var right = new Vector2(1f, 0.5f);
         var extra = UIBuilder.CreateRect(root, "additionalPanel", right, right, right, new Vector2(-32f, -40f), new Vector2(760f, 660f)).sceneObject;
@@ -119,6 +119,13 @@ public static class ArenaHud
         cost.color = DialogTemplates.bodyColor;
         cost.shadow = true;
         cost.raycastTarget = false;
+
+        // Narrower than 16:10 the heading would meet the title bar, so it goes under the top row; upright, OPTIONS also goes
+        // under MENU and EQUIPMENT under it, and the heading below them all.
+        root.AddComponent<controls.NarrowShift>()
+            .Move("heading", 1.6f, new Vector2(0f, -130f)).Move("subheading", 1.6f, new Vector2(0f, -130f))
+            .Move("heading", 1f, new Vector2(0f, -360f)).Move("subheading", 1f, new Vector2(0f, -360f))
+            .Move("optionBtn", 1f, new Vector2(240f, -128f)).Move("equipmentBtn", 1f, new Vector2(0f, -128f));
     }
 
     private static void buildScoreBoard(SceneObject canvas)

@@ -25,7 +25,7 @@ public sealed class UprightMenuTests
         var canvas = world.Scene.Find("Canvas")!.GetComponent<Canvas>()!;
         string[] names = ["Canvas/titleLogo", "Canvas/staminaInfo", "Canvas/levelInfo", "Canvas/goalInfo", "Canvas/UI/menu_training",
             "Canvas/UI/menu_time_attack", "Canvas/UI/menu_bull_style", "Canvas/UI/menu_freemode", "Canvas/playBtn", "Canvas/optionBtn",
-            "Canvas/shareBtn", "Canvas/moreGameBtn", "Canvas/exitBtn"];
+            "Canvas/shareBtn", "Canvas/moreGameBtn", "Canvas/exitBtn", "Canvas/leaderboardBtn"];
         var rects = new List<(string Name, Rect Rect)>();
         foreach (var n in names)
         {
