@@ -2,7 +2,9 @@ using System.Numerics;
 using Tarvani.Engine.Physics;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
+using Tarvani.Game.art;
 using Tarvani.Game.data;
+using Tarvani.Game.scenes;
 using Tarvani.Game.ui;
 
 namespace Tarvani.Game;
@@ -302,6 +304,7 @@ public sealed partial class CornerKick
         isAIShoot = false;
         shootEnable = false;
         scene.Find("goal/net/topNet01", includeInactive: true)?.SetActive(true);
+        dressArenaSides(true);
         switchCamera("Camera_Main");
         setLightAngle(45f);
         CameraController.Share?.resetMainCamera(0f, transform);
@@ -320,8 +323,29 @@ public sealed partial class CornerKick
         isAIShoot = !player;
         shootEnable = !player;
         scene.Find("goal/net/topNet01", includeInactive: true)?.SetActive(player);
+        dressArenaSides(player);
         switchCamera(player ? "Camera_Main" : "Camera_GK");
         setLightAngle(player ? 45f : 125f);
         HudText.Set(scene.Find("Canvas/ArenaScore/turn", includeInactive: true), player ? "YOUR KICK" : "YOU'RE IN GOAL");
+    }
+
+    private RigKits? arenaKicker;
+    private RigKits? arenaKeeper;
+
+    // The kicker wears the shooting side's kit and the keeper the other side's; both kit sets are made on first use.
+    private void dressArenaSides(bool playerShoots)
+    {
+        if (arenaKicker == null || arenaKicker.IsDestroyed)
+        {
+            arenaKicker = scene.Find("shooter/kicker", includeInactive: true)?.GetComponent<RigKits>();
+        }
+
+        if ((arenaKeeper == null || arenaKeeper.IsDestroyed) && GK != null)
+        {
+            arenaKeeper = GK.GetComponent<RigKits>() ?? RigKits.Dress(GK, false, ArenaScene.PlayerKeeper, ArenaScene.ComputerKeeper);
+        }
+
+        arenaKicker?.wear(playerShoots ? 0 : 1);
+        arenaKeeper?.wear(playerShoots ? 1 : 0);
     }
 }
