@@ -9,7 +9,7 @@ using Tarvani.Game.replay;
 namespace Tarvani.Game;
 
 /// <summary>A small card in the corner after every kick: how fast, how high, how much curl, where it went and what it scored.</summary>
-/// <remarks>It sits beside the result messages, never over them, and goes at the next kick.</remarks>
+/// <remarks>It sits beside the result messages, never over them, and goes at the next kick (in the arena, at the next turn).</remarks>
 public sealed class ShotCard : Behaviour
 {
     private const float fadeSeconds = 0.25f;
@@ -20,6 +20,7 @@ public sealed class ShotCard : Behaviour
     private int shownEnd;
     private int shownKick;
     private int shownPoints = int.MinValue;
+    private int shownShooter;
     private float alpha;
     private bool visible;
 
@@ -70,6 +71,14 @@ public sealed class ShotCard : Behaviour
             shownEnd = rec.endNumber;
             visible = true;
             shownPoints = int.MinValue;
+            shownShooter = CornerKick.curShooterNum;
+        }
+
+        // In the arena the card belongs to the side that kicked: it goes when the other side's turn comes, or the match ends.
+        if (visible && CornerKick.gameMode == GameModes.menu_arena
+            && (CornerKick.curShooterNum != shownShooter || CornerKick.isOptionCharacterState))
+        {
+            visible = false;
         }
 
         if (visible)
