@@ -242,7 +242,7 @@ public sealed partial class CornerKick
         ResetUIPos.isGameOver = true;
         ResetUIPos.overTimer = 0f;
         SlerpAnimation.isGameOver = true;
-        HudText.Set(scene.Find("Canvas/ArenaScore/turn", includeInactive: true), pBScore < pAScore ? "YOU WIN!" : "YOU LOSE");
+        HudText.Set(scene.Find("Canvas/ArenaScore/turn", includeInactive: true), pBScore < pAScore ? Localize.variant(turnKey, "win", "YOU WIN!") : Localize.variant(turnKey, "lose", "YOU LOSE"));
         displayGameInformation("ArenaOver");
     }
 
@@ -326,8 +326,10 @@ public sealed partial class CornerKick
         dressArenaSides(player);
         switchCamera(player ? "Camera_Main" : "Camera_GK");
         setLightAngle(player ? 45f : 125f);
-        HudText.Set(scene.Find("Canvas/ArenaScore/turn", includeInactive: true), player ? "YOUR KICK" : "YOU'RE IN GOAL");
+        HudText.Set(scene.Find("Canvas/ArenaScore/turn", includeInactive: true), player ? Localize.variant(turnKey, "player", "YOUR KICK") : Localize.variant(turnKey, "computer", "YOU'RE IN GOAL"));
     }
+
+    private const string turnKey = "/ArenaScore/turn";
 
     private RigKits? arenaKicker;
     private RigKits? arenaKeeper;
