@@ -183,6 +183,9 @@ public static class HumanoidRig
         return bone;
     }
 
+    /// <summary>The mesh of one bone's part in a kit, made once per kit and shared by every rig wearing it.</summary>
+    public static Mesh PartMesh(KitColors kit, string bone, bool far = false) => MeshesFor(kit, far)[bone];
+
     private static void Capsule(SceneObject o, float radius, float height, Vector3 center, int direction)
     {
         var c = o.AddComponent<CapsuleCollider>();

@@ -32,6 +32,17 @@ public sealed record KitColors(Vector4 shirt, Vector4 shorts, Vector4 socks, Vec
         wearsGloves = true,
     };
 
+    /// <summary>The arena computer's kicker: the white and red away kit, which stands out from the red wall in front of it.</summary>
+    public static KitColors ArenaAway { get; } = new(Hex("#F2F2F2"), Hex("#D8283A"), Hex("#D8283A"), Hex("#B9825F"), Hex("#141010"), Hex("#B9825F")) { trim = Hex("#D8283A") };
+
+    /// <summary>The arena computer's keeper: amber, apart from the player's lime keeper.</summary>
+    public static KitColors ArenaKeeper { get; } = new(Hex("#F29A1D"), Hex("#1D2433"), Hex("#F29A1D"), Hex("#C98F6B"), Hex("#1E1610"), Hex("#23272B"))
+    {
+        trim = Hex("#1D2433"),
+        longSleeves = true,
+        wearsGloves = true,
+    };
+
     /// <summary>The match scene's blue side.</summary>
     public static KitColors MatchBlue { get; } = Kicker;
 

@@ -36,6 +36,13 @@ public sealed class Localize : Behaviour
     /// <summary>The code whose file the running scene took its texts from; "" while it shows its own texts.</summary>
     public static string currentLang = string.Empty;
 
+    /// <summary>How numbers read in the running scene's language (its decimal mark).</summary>
+    public static NumberFormatInfo numbers = NumberFormatInfo.InvariantInfo;
+
+    // Languages that write a decimal comma; the others shipped write a point.
+    private static readonly string[] decimalCommaCodes = ["de-DE", "fr-FR", "es-ES", "it-IT", "pt-PT", "ru-RU"];
+    private static readonly NumberFormatInfo decimalComma = new() { NumberDecimalSeparator = ",", NumberGroupSeparator = " " };
+
     // Their glyphs come from a CJK font, which not every machine has.
     private static readonly string[] cjkCodes = ["zh-CN", "zh-TW", "ja-JP", "ko-KR"];
 
@@ -55,6 +62,7 @@ public sealed class Localize : Behaviour
         useFont = null;
         fontSize = 0;
         currentLang = string.Empty;
+        numbers = NumberFormatInfo.InvariantInfo;
     }
 
     /// <inheritdoc />
@@ -150,6 +158,7 @@ public sealed class Localize : Behaviour
         langData = new Dictionary<string, string>(StringComparer.Ordinal);
         multiTranslate = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         currentLang = string.Empty;
+        numbers = NumberFormatInfo.InvariantInfo;
         var runtime = scene.runtime;
 
         var text = string.Empty;
@@ -182,13 +191,20 @@ public sealed class Localize : Behaviour
         multiTranslate = multi;
         langData = translation;
         currentLang = language;
+        numbers = Array.IndexOf(decimalCommaCodes, language) >= 0 ? decimalComma : NumberFormatInfo.InvariantInfo;
         useFont = runtime.Resources.Has("Fonts/" + fontFamily) ? runtime.Resources.Load<Font>("Fonts/" + fontFamily) : null;
         foreach (var control in scene.FindObjectsOfType<Text>(includeInactive: true))
         {
-            if (langData.TryGetValue(keyOf(control.sceneObject), out var translated))
+            var key = keyOf(control.sceneObject);
+            if (langData.TryGetValue(key, out var translated))
             {
                 setFontOption(control);
                 control.text = translated;
+            }
+            else if (useFont != null && multiTranslate.ContainsKey(key))
+            {
+                // Texts built while the game runs take their words from here later, and need the glyphs now.
+                control.font = useFont;
             }
         }
     }
@@ -291,4 +307,19 @@ public sealed class Localize : Behaviour
         textControl.text = defaultStr;
         return string.Empty;
     }
+
+    /// <summary>
+    /// One of a control's variants by the control's key ("/ShotCard/body") and the variant's name, for texts the game
+    /// builds while it runs; <paramref name="english"/> when the language has none. Looks up only: nothing is allocated.
+    /// </summary>
+    public static string variant(string key, string name, string english) =>
+        multiTranslate.TryGetValue(key, out var variants) && variants.TryGetValue(name, out var text) ? text : english;
+
+    /// <summary><see cref="variant"/> as a format with one number in the language's own way of writing it.</summary>
+    public static string format(string key, string name, string english, int value) =>
+        string.Format(numbers, variant(key, name, english), value);
+
+    /// <summary><see cref="variant"/> as a format with one number written by <paramref name="numberFormat"/> the language's way.</summary>
+    public static string format(string key, string name, string english, float value, string numberFormat) =>
+        string.Format(numbers, variant(key, name, english), value.ToString(numberFormat, numbers));
 }

@@ -2,7 +2,9 @@ using System.Numerics;
 using Tarvani.Engine.Physics;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
+using Tarvani.Game.art;
 using Tarvani.Game.data;
+using Tarvani.Game.scenes;
 using Tarvani.Game.ui;
 
 namespace Tarvani.Game;
@@ -240,7 +242,7 @@ public sealed partial class CornerKick
         ResetUIPos.isGameOver = true;
         ResetUIPos.overTimer = 0f;
         SlerpAnimation.isGameOver = true;
-        HudText.Set(scene.Find("Canvas/ArenaScore/turn", includeInactive: true), pBScore < pAScore ? "YOU WIN!" : "YOU LOSE");
+        HudText.Set(scene.Find("Canvas/ArenaScore/turn", includeInactive: true), pBScore < pAScore ? Localize.variant(turnKey, "win", "YOU WIN!") : Localize.variant(turnKey, "lose", "YOU LOSE"));
         displayGameInformation("ArenaOver");
     }
 
@@ -302,6 +304,7 @@ public sealed partial class CornerKick
         isAIShoot = false;
         shootEnable = false;
         scene.Find("goal/net/topNet01", includeInactive: true)?.SetActive(true);
+        dressArenaSides(true);
         switchCamera("Camera_Main");
         setLightAngle(45f);
         CameraController.Share?.resetMainCamera(0f, transform);
@@ -320,8 +323,31 @@ public sealed partial class CornerKick
         isAIShoot = !player;
         shootEnable = !player;
         scene.Find("goal/net/topNet01", includeInactive: true)?.SetActive(player);
+        dressArenaSides(player);
         switchCamera(player ? "Camera_Main" : "Camera_GK");
         setLightAngle(player ? 45f : 125f);
-        HudText.Set(scene.Find("Canvas/ArenaScore/turn", includeInactive: true), player ? "YOUR KICK" : "YOU'RE IN GOAL");
+        HudText.Set(scene.Find("Canvas/ArenaScore/turn", includeInactive: true), player ? Localize.variant(turnKey, "player", "YOUR KICK") : Localize.variant(turnKey, "computer", "YOU'RE IN GOAL"));
+    }
+
+    private const string turnKey = "/ArenaScore/turn";
+
+    private RigKits? arenaKicker;
+    private RigKits? arenaKeeper;
+
+    // The kicker wears the shooting side's kit and the keeper the other side's; both kit sets are made on first use.
+    private void dressArenaSides(bool playerShoots)
+    {
+        if (arenaKicker == null || arenaKicker.IsDestroyed)
+        {
+            arenaKicker = scene.Find("shooter/kicker", includeInactive: true)?.GetComponent<RigKits>();
+        }
+
+        if ((arenaKeeper == null || arenaKeeper.IsDestroyed) && GK != null)
+        {
+            arenaKeeper = GK.GetComponent<RigKits>() ?? RigKits.Dress(GK, false, ArenaScene.PlayerKeeper, ArenaScene.ComputerKeeper);
+        }
+
+        arenaKicker?.wear(playerShoots ? 0 : 1);
+        arenaKeeper?.wear(playerShoots ? 1 : 0);
     }
 }

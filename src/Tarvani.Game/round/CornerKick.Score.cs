@@ -165,7 +165,7 @@ public sealed partial class CornerKick
         GameInformation.SetActive(true);
         if (infoName == "stageTxt")
         {
-            HudText.Set(info, "STAGE " + dataController.challengeLevel);
+            HudText.Set(info, Localize.format("/stageTxt/Text", "stage", "STAGE {0}", dataController.challengeLevel));
         }
 
         // A message shown again slides in anew.

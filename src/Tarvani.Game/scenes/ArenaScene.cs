@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvani.Engine.Scenes;
+using Tarvani.Game.art;
 using Tarvani.Game.ui;
 
 namespace Tarvani.Game.scenes;
@@ -11,6 +12,10 @@ public static class ArenaScene
     /// a few metres in front of the player waiting on the spot behind the pitch's centre.</summary>
     public static readonly Vector3 CameraRigPosition = new(0.6f, 5.69f, 22.7f);
 
+    /// <summary>The player's kicker, the computer's kicker, the player's keeper and the computer's keeper.</summary>
+    public static readonly KitColors PlayerKicker = KitColors.Kicker, ComputerKicker = KitColors.ArenaAway,
+        PlayerKeeper = KitColors.Keeper, ComputerKeeper = KitColors.ArenaKeeper;
+
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
     {
@@ -21,6 +26,13 @@ public static class ArenaScene
             var rig = scene.CreateObject("CameraRig");
             rig.transform.position = CameraRigPosition;
             camera.transform.SetParent(rig.transform, worldPositionStays: true);
+        }
+
+        // One kicker takes both sides' kicks: it changes kit with the turn.
+        var kicker = scene.Find("shooter/kicker", includeInactive: true);
+        if (kicker != null)
+        {
+            RigKits.Dress(kicker, false, PlayerKicker, ComputerKicker);
         }
 
         ArenaHud.Build(scene);

@@ -232,7 +232,7 @@ public sealed partial class DynamicBind : Behaviour
         var passed = true;
         if (stageTitle != null)
         {
-            stageTitle.text = "   STAGE " + dataController.challengeLevel.ToString(CultureInfo.InvariantCulture) + "    >";
+            stageTitle.text = Localize.format("/stagePanel/Text", "stage", "   STAGE {0}    >", dataController.challengeLevel);
         }
 
         passed &= condition(perfectGoal, "Perfect Goal : ", game?.godenGoalNum ?? 0, dataController.perfectGoalNum);
@@ -242,7 +242,7 @@ public sealed partial class DynamicBind : Behaviour
         passed &= condition(acrossWall, "Shot Over The Wall  : ", game?.shotOverWallNum ?? 0, dataController.shotOverWallNum);
         if (limitTime != null)
         {
-            limitTime.text = "Limit Time  : " + dataController.limitTime.ToString(CultureInfo.InvariantCulture) + " sec";
+            limitTime.text = Localize.format("/stagePanel/limitTime", "label", "Limit Time  : {0} sec", dataController.limitTime, "G");
             limitTime.color = dataController.limitTime > 0f ? openColor : notRequiredColor;
         }
 
@@ -322,12 +322,12 @@ public sealed partial class DynamicBind : Behaviour
         if (googleAdManager.isRewardVideoLoaded)
         {
             googleAdManager.isSkipRechargeWaiting = true;
-            showHint(hint, videoLoadingText);
+            showHint(hint, Localize.variant("/infoHint/Text", "videoLoading", videoLoadingText));
             googleAdManager.showRewardVideo?.Invoke();
         }
         else
         {
-            showHint(hint, noVideoText);
+            showHint(hint, Localize.variant("/infoHint/Text", "noVideo", noVideoText));
             googleAdManager.reloadADAfterFailed();
         }
 
@@ -384,7 +384,8 @@ public sealed partial class DynamicBind : Behaviour
     {
         if (line != null)
         {
-            line.text = label + count.ToString(CultureInfo.InvariantCulture) + " / " + required.ToString(CultureInfo.InvariantCulture);
+            line.text = Localize.variant("/stagePanel/" + line.sceneObject.name, "label", label) + count.ToString(CultureInfo.InvariantCulture)
+                + " / " + required.ToString(CultureInfo.InvariantCulture);
             if (required > 0)
             {
                 line.color = count >= required ? metColor : openColor;

@@ -37,11 +37,26 @@ public sealed class LoadingUI : Behaviour
         startTime = 0f;
         curLoopNum = 0;
         loadingTxtComponent = sceneObject.FindChild("loadingTxt", includeInactive: true)?.GetComponent<Text>();
+        makeStates(loadingTxt);
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        // The scene's language came in after Awake: the dots follow its words, not the English ones.
+        if (loadingTxtComponent != null && Localize.langData.TryGetValue(Localize.keyOf(loadingTxtComponent.sceneObject), out var words))
+        {
+            makeStates(words.TrimEnd('\n'));
+        }
+    }
+
+    private void makeStates(string words)
+    {
         states = new string[Math.Max(0, loopTxtNum) + 1];
         var dots = string.Empty;
         for (var i = 0; i < states.Length; i++)
         {
-            states[i] = loadingTxt + "\n" + dots;
+            states[i] = words + "\n" + dots;
             dots += loopTxt;
         }
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Tarvani.Engine.Rendering;
@@ -9,7 +8,7 @@ using Tarvani.Game.replay;
 namespace Tarvani.Game;
 
 /// <summary>A small card in the corner after every kick: how fast, how high, how much curl, where it went and what it scored.</summary>
-/// <remarks>It sits beside the result messages, never over them, and goes at the next kick.</remarks>
+/// <remarks>It sits beside the result messages, never over them, and goes at the next kick (in the arena, at the next turn).</remarks>
 public sealed class ShotCard : Behaviour
 {
     private const float fadeSeconds = 0.25f;
@@ -20,6 +19,7 @@ public sealed class ShotCard : Behaviour
     private int shownEnd;
     private int shownKick;
     private int shownPoints = int.MinValue;
+    private int shownShooter;
     private float alpha;
     private bool visible;
 
@@ -70,6 +70,14 @@ public sealed class ShotCard : Behaviour
             shownEnd = rec.endNumber;
             visible = true;
             shownPoints = int.MinValue;
+            shownShooter = CornerKick.curShooterNum;
+        }
+
+        // In the arena the card belongs to the side that kicked: it goes when the other side's turn comes, or the match ends.
+        if (visible && CornerKick.gameMode == GameModes.menu_arena
+            && (CornerKick.curShooterNum != shownShooter || CornerKick.isOptionCharacterState))
+        {
+            visible = false;
         }
 
         if (visible)
@@ -88,35 +96,44 @@ public sealed class ShotCard : Behaviour
         group.alpha = alpha;
     }
 
-    /// <summary>The card's text for the recorder's last kick.</summary>
+    /// <summary>The language file's key of the card's lines.</summary>
+    public const string textKey = "/ShotCard/body";
+
+    /// <summary>The card's text for the recorder's last kick, in the scene's language.</summary>
     public static string describe(KickRecorder rec, int points)
     {
-        var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.Append("<color=#E2D145FF>").Append(headline(rec.end, rec.linePoint)).Append("</color>");
         if (points > 0)
         {
-            sb.Append("   +").Append(points.ToString(inv)).Append(" pts");
+            sb.Append("   ").Append(Localize.format(textKey, "points", "+{0} pts", points));
         }
 
-        sb.Append('\n').Append("Speed  ").Append((rec.launchSpeed * 3.6f).ToString("0", inv)).Append(" km/h");
-        sb.Append('\n').Append("Height  ");
-        sb.Append(rec.crossedLine ? rec.linePoint.Y.ToString("0.0", inv) + " m at the line" : "did not reach the line");
-        sb.Append('\n').Append("Curl  ");
+        sb.Append('\n').Append(Localize.format(textKey, "speed", "Speed  {0} km/h", rec.launchSpeed * 3.6f, "0"));
+        sb.Append('\n').Append(rec.crossedLine
+            ? Localize.format(textKey, "height", "Height  {0} m at the line", rec.linePoint.Y, "0.0")
+            : Localize.variant(textKey, "heightShort", "Height  did not reach the line"));
+        sb.Append('\n');
         if (rec.curl == 0f)
         {
-            sb.Append("none");
+            sb.Append(Localize.variant(textKey, "curlNone", "Curl  none"));
         }
         else
         {
-            sb.Append(rec.curl < 0f ? "left " : "right ").Append((MathF.Abs(rec.curl) * 100f).ToString("0", inv)).Append(" %");
+            var percent = MathF.Abs(rec.curl) * 100f;
+            sb.Append(rec.curl < 0f
+                ? Localize.format(textKey, "curlLeft", "Curl  left {0} %", percent, "0")
+                : Localize.format(textKey, "curlRight", "Curl  right {0} %", percent, "0"));
         }
 
         if (rec.crossedLine)
         {
             var x = rec.linePoint.X;
-            sb.Append('\n').Append("Crossed  ");
-            sb.Append(MathF.Abs(x) < 0.05f ? "dead centre" : MathF.Abs(x).ToString("0.0", inv) + (x < 0f ? " m left" : " m right"));
+            sb.Append('\n').Append(MathF.Abs(x) < 0.05f
+                ? Localize.variant(textKey, "crossedCentre", "Crossed  dead centre")
+                : x < 0f
+                    ? Localize.format(textKey, "crossedLeft", "Crossed  {0} m left", MathF.Abs(x), "0.0")
+                    : Localize.format(textKey, "crossedRight", "Crossed  {0} m right", MathF.Abs(x), "0.0"));
         }
 
         return sb.ToString();
@@ -124,14 +141,14 @@ public sealed class ShotCard : Behaviour
 
     private static string headline(KickEnd end, Vector3 line) => end switch
     {
-        KickEnd.Goal => "GOAL",
-        KickEnd.Saved => "SAVED BY THE KEEPER",
-        KickEnd.Wall => "HIT THE WALL",
-        KickEnd.Post => "HIT THE POST",
-        KickEnd.Bar => "HIT THE BAR",
-        KickEnd.Wide => line.X < 0f ? "WIDE LEFT" : "WIDE RIGHT",
-        KickEnd.Over => "OVER THE BAR",
-        KickEnd.Short => "SHORT OF THE GOAL",
+        KickEnd.Goal => Localize.variant(textKey, "goal", "GOAL"),
+        KickEnd.Saved => Localize.variant(textKey, "saved", "SAVED BY THE KEEPER"),
+        KickEnd.Wall => Localize.variant(textKey, "wall", "HIT THE WALL"),
+        KickEnd.Post => Localize.variant(textKey, "post", "HIT THE POST"),
+        KickEnd.Bar => Localize.variant(textKey, "bar", "HIT THE BAR"),
+        KickEnd.Wide => line.X < 0f ? Localize.variant(textKey, "wideLeft", "WIDE LEFT") : Localize.variant(textKey, "wideRight", "WIDE RIGHT"),
+        KickEnd.Over => Localize.variant(textKey, "over", "OVER THE BAR"),
+        KickEnd.Short => Localize.variant(textKey, "short", "SHORT OF THE GOAL"),
         _ => string.Empty,
     };
 }

@@ -140,8 +140,9 @@ public sealed partial class UI : Behaviour
         dataController.getPlayerData();
         dataController.getSystemConfig();
         HudText.Set(scene.Find("staminaInfo/Text", includeInactive: true), "x " + dataController.getStamina());
-        HudText.Set(scene.Find("levelInfo/Text", includeInactive: true), "Lev. " + dataController.levelNum.ToString(CultureInfo.InvariantCulture));
-        HudText.Set(scene.Find("goalInfo/Text", includeInactive: true), goldenGoalPercent(dataController.goldenGoalRatio) + "%");
+        HudText.Set(scene.Find("levelInfo/Text", includeInactive: true), Localize.format("/levelInfo/Text", "level", "Lev. {0}", dataController.levelNum));
+        HudText.Set(scene.Find("goalInfo/Text", includeInactive: true),
+            string.Format(Localize.numbers, Localize.variant("/goalInfo/Text", "rate", "{0}%"), goldenGoalPercent(dataController.goldenGoalRatio, Localize.numbers)));
 
         isInitMainUI = true;
         freeGameMode = dataController.lastFreeGameMode ?? GameModes.menu_skillshot;
@@ -153,7 +154,10 @@ public sealed partial class UI : Behaviour
     }
 
     /// <summary>The rate as a percentage in the general number format: up to seven significant digits, no trailing zeros.</summary>
-    public static string goldenGoalPercent(float ratio) => (ratio * 100.0).ToString("G7", CultureInfo.InvariantCulture);
+    public static string goldenGoalPercent(float ratio) => goldenGoalPercent(ratio, CultureInfo.InvariantCulture.NumberFormat);
+
+    /// <summary>The golden-goal rate in percent, written with the given decimal mark.</summary>
+    public static string goldenGoalPercent(float ratio, NumberFormatInfo numbers) => (ratio * 100.0).ToString("G7", numbers);
 
     /// <summary>A mode item or a free-mode sub-item was chosen.</summary>
     public void selectGameMode(string gameMode)
@@ -309,7 +313,7 @@ public sealed partial class UI : Behaviour
     {
         if (percentageTxt != null)
         {
-            percentageTxt.text = percentage.ToString(CultureInfo.InvariantCulture) + "%";
+            percentageTxt.text = Localize.format("/progressBar/percentage", "percent", "{0}%", percentage);
         }
 
         if (percentageFill != null)
@@ -337,10 +341,10 @@ public sealed partial class UI : Behaviour
 
     /// <summary>What the skill level means.</summary>
     public void playerLevelInfromation() =>
-        Dialog.share?.callInformationDialog(levelInfoStart + dataController.levelNum.ToString(CultureInfo.InvariantCulture) + levelInfoEnd, 1000, 320);
+        Dialog.share?.callInformationDialog(Localize.format("/levelInfo/Text", "info", levelInfoStart + "{0}" + levelInfoEnd, dataController.levelNum), 1000, 320);
 
     /// <summary>What the golden-goal rate means.</summary>
-    public void playerGoldenGoalInfromation() => Dialog.share?.callInformationDialog(goldenGoalInfo, 1000, 320);
+    public void playerGoldenGoalInfromation() => Dialog.share?.callInformationDialog(Localize.variant("/goalInfo/Text", "info", goldenGoalInfo), 1000, 320);
 
     /// <summary>Shows the share panel.</summary>
     public void showSharePlatform() => scene.Find("Canvas/ShareUI", includeInactive: true)?.SetActive(true);

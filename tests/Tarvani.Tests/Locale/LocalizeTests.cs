@@ -184,16 +184,27 @@ public sealed class LocalizeTests : IDisposable
     public void EveryShippedLanguageHasEveryKeyOfEnglish(string sceneName)
     {
         var root = Path.Combine(AppContext.BaseDirectory, "content", "lang");
-        var english = keys(Path.Combine(root, "en-US", sceneName + ".json"));
+        var english = Path.Combine(root, "en-US", sceneName + ".json");
         foreach (var code in new[] { "de-DE", "fr-FR", "es-ES", "it-IT", "pt-PT", "ru-RU", "zh-CN", "ja-JP" })
         {
-            Assert.Equal(english, keys(Path.Combine(root, code, sceneName + ".json")));
+            var other = Path.Combine(root, code, sceneName + ".json");
+            Assert.Equal(keys(english, "translation"), keys(other, "translation"));
+
+            // The help tips' English lives in code, so the other languages may hold more variants than English.
+            Assert.Empty(keys(english, "multi_translation").Except(keys(other, "multi_translation")));
         }
     }
 
-    private static string[] keys(string path)
+    // Each entry with the number slot it fills: a translation that drops or adds one would show a wrong number or none.
+    private static string[] keys(string path, string section)
     {
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
-        return doc.RootElement.GetProperty("translation").EnumerateObject().Select(p => p.Name).Order().ToArray();
+        var entries = doc.RootElement.GetProperty(section).EnumerateObject();
+        return section == "translation"
+            ? entries.Select(p => p.Name + slots(p.Value.GetString()!)).Order(StringComparer.Ordinal).ToArray()
+            : entries.SelectMany(p => p.Value.EnumerateObject().Select(v => p.Name + "#" + v.Name + slots(v.Value.GetString()!)))
+                .Order(StringComparer.Ordinal).ToArray();
     }
+
+    private static string slots(string text) => text.Contains("{0}", StringComparison.Ordinal) ? " {0}" : string.Empty;
 }

@@ -9,6 +9,8 @@ public sealed class LoadingUITests
     [Fact]
     public void TheDotsGrowEveryHalfSecondThroughSevenStatesAndStartAgain()
     {
+        // A scene without its own language keeps whatever an earlier scene loaded.
+        Tarvani.Game.GameStatics.Reset();
         using var world = new TestWorld();
         world.EmptyScene(s =>
         {
