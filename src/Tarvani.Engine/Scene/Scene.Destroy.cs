@@ -133,6 +133,7 @@ public sealed partial class Scene
 
     private void SafeDetach(Component c)
     {
+        layoutVersion++;
         c.IsDestroyed = true;
         try
         {

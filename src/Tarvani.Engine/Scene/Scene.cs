@@ -19,6 +19,11 @@ public sealed partial class Scene
     private int batchDepth;
     private bool listsNeedCompaction;
 
+    internal void TouchLayout() => layoutVersion++;
+
+    // Bumped by anything that can move or change what the canvas lays out, so an unchanged canvas is not laid out again.
+    internal int layoutVersion;
+
     internal Scene(Runtime runtime, string name)
     {
         this.runtime = runtime;

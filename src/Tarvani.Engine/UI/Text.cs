@@ -19,6 +19,7 @@ public sealed class Text : Graphic
     private TextAnchor alignment_ = TextAnchor.UpperLeft;
     private Font? font_;
     private bool dirty = true;
+    private bool fitHeight_;
     private bool parsed;
     private float layoutWidth = float.NaN;
     private float layoutHeight = float.NaN;
@@ -39,6 +40,7 @@ public sealed class Text : Graphic
                 text_ = value;
                 parsed = false;
                 dirty = true;
+                TouchLayout();
             }
         }
     }
@@ -97,6 +99,7 @@ public sealed class Text : Graphic
         {
             font_ = value;
             dirty = true;
+            TouchLayout();
         }
     }
 
@@ -110,7 +113,11 @@ public sealed class Text : Graphic
     public Vector2 shadowOffset { get; set; } = new(2f, -3f);
 
     /// <summary>After each layout the rectangle's height becomes the text's preferred height (a size fitter).</summary>
-    public bool fitHeight { get; set; }
+    public bool fitHeight
+    {
+        get => fitHeight_;
+        set => Set(ref fitHeight_, value);
+    }
 
     /// <inheritdoc />
     public override bool raycastTarget
@@ -188,6 +195,7 @@ public sealed class Text : Graphic
     public void ForceLayoutRebuild()
     {
         dirty = true;
+        TouchLayout();
         EnsureLayout();
     }
 
@@ -419,6 +427,7 @@ public sealed class Text : Graphic
         {
             field = value;
             dirty = true;
+            TouchLayout();
         }
     }
 }
