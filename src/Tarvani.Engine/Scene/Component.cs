@@ -29,7 +29,7 @@ public abstract class Component
     internal void Attach(SceneObject owner)
     {
         sceneObject = owner;
-        owner.scene?.TouchLayout();
+        owner.scene?.TouchStructure();
     }
 
     /// <summary>Tells the canvas that something it lays out changed.</summary>

@@ -133,7 +133,7 @@ public sealed partial class Scene
 
     private void SafeDetach(Component c)
     {
-        layoutVersion++;
+        TouchStructure();
         c.IsDestroyed = true;
         try
         {

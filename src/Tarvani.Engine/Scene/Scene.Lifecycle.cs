@@ -38,7 +38,7 @@ public sealed partial class Scene
 
     internal void OnObjectActiveChanged(SceneObject obj, bool active)
     {
-        layoutVersion++;
+        TouchStructure();
         var comps = obj.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -84,7 +84,7 @@ public sealed partial class Scene
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
-        layoutVersion++;
+        TouchStructure();
         if (b.IsDestroyed || !b.sceneObject.activeInHierarchy)
         {
             return;

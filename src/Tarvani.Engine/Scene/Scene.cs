@@ -21,6 +21,17 @@ public sealed partial class Scene
 
     internal void TouchLayout() => layoutVersion++;
 
+    // Bumped when an object's activity, tag or components change: lookups such as the main camera keep their answer until then.
+    internal int structureVersion;
+    internal Component? mainCamera;
+    internal int mainCameraVersion = -1;
+
+    internal void TouchStructure()
+    {
+        structureVersion++;
+        layoutVersion++;
+    }
+
     // Bumped by anything that can move or change what the canvas lays out, so an unchanged canvas is not laid out again.
     internal int layoutVersion;
 
