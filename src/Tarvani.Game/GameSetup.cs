@@ -24,13 +24,7 @@ public static class GameSetup
         var scenes = runtime.Scenes;
         scenes.Register("main_menu", MainMenuScene.Build);
         scenes.Register("main", MainScene.Build);
-        scenes.Register("arena", s =>
-        {
-            PlaceholderScene.Build(s, 0.30f, 0.22f, 0.45f);
-            // The menu reaches the arena already, so it has its way back.
-            DialogTemplates.AddDialogObject(s);
-            s.CreateObject("Localize").AddComponent<Localize>();
-        });
+        scenes.Register("arena", ArenaScene.Build);
         scenes.Register("match", MatchScene.Build);
         scenes.Register("gallery", GalleryScene.Build);
         scenes.Register("gallery_stress", GalleryScene.BuildStress);

@@ -12,6 +12,8 @@ public static class GameStatics
     {
         CornerKick.resetRoundStatics();
         CornerKick.resetShotStatics();
+        CornerKick.resetArenaStatics();
+        ArenaUIAnimation.resetStatics();
         SlerpAnimation.resetStatics();
         UIAnimation.selfObject = null;
         HumanIKController.resetStatics();

@@ -183,8 +183,7 @@ public sealed partial class HumanIKController : Behaviour
             || (mode == GameModes.menu_arena && !playerIsShootingInArena());
     }
 
-    // The arena's turns are not tracked yet: the player always shoots there.
-    private static bool playerIsShootingInArena() => true;
+    private static bool playerIsShootingInArena() => CornerKick.isPlayerShootingInArena;
 
     private int ballState() => CornerKick.share != null ? CornerKick.share.getBallState() : 0;
 

@@ -45,11 +45,32 @@ public sealed class AcrossScore : Behaviour
             return;
         }
 
+        var previous = ballPos;
         ballPos = game.transform.position;
-        if (isOver(ballPos, centre(), objectSize, ballSize))
+        var d = centre();
+        if (isOver(ballPos, d, objectSize, ballSize) || passedOver(previous, ballPos, d, objectSize, ballSize))
         {
             pay(game);
         }
+    }
+
+    /// <summary>
+    /// True when the ball went over the defender between two steps: a hard shot covers half a metre a step and can
+    /// jump the narrow strip just past the defender that <see cref="isOver"/> looks at, so the move is checked where it
+    /// crosses that strip.
+    /// </summary>
+    public static bool passedOver(Vector3 from, Vector3 to, Vector3 d, Vector3 defenderSize, Vector3 ballSize)
+    {
+        var stripEnd = d.Z + 1.2f * ballSize.X;
+        if (to.Z <= from.Z || to.Z < d.Z || from.Z >= stripEnd)
+        {
+            return false;
+        }
+
+        var z = Math.Clamp(d.Z + 0.6f * ballSize.X, Math.Max(from.Z, d.Z), Math.Min(to.Z, stripEnd));
+        var at = Vector3.Lerp(from, to, (z - from.Z) / (to.Z - from.Z));
+        at.Z = Math.Min(z, MathF.BitDecrement(stripEnd));
+        return isOver(at, d, defenderSize, ballSize);
     }
 
     /// <summary>True when a ball at <paramref name="b"/> passes just over a defender centred at <paramref name="d"/>.</summary>

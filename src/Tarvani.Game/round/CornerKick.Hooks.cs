@@ -20,12 +20,6 @@ public sealed partial class CornerKick
     /// <summary>Lives left in a protected lives text.</summary>
     public static int getLifeNum(string lives) => dataController.getLifeNum(lives);
 
-    /// <summary>Books an arena outcome.</summary>
-    public void statisticArenaScore(bool goalIn)
-    {
-        _ = goalIn;
-    }
-
     private static bool isArenaScene() => gameMode == GameModes.menu_arena;
 
     private static bool isTimedMode() => gameMode == GameModes.menu_time_attack || (gameMode == GameModes.menu_challenge && dataController.limitTime > 0f);

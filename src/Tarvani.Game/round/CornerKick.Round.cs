@@ -99,6 +99,7 @@ public sealed partial class CornerKick
         else
         {
             pauseGame = true;
+            returnOptionCharacter(false);
         }
 
         if (gameMode == GameModes.menu_training)

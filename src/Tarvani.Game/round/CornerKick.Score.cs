@@ -76,7 +76,7 @@ public sealed partial class CornerKick
     {
         if (goalInPos != Vector3.Zero)
         {
-            if (isShootingMode)
+            if (isShootingMode || (gameMode == GameModes.menu_arena && isPlayerShootingInArena))
             {
                 scoreShot(goalInPos);
             }

@@ -35,6 +35,18 @@ public sealed class DialogKeys : Behaviour
         {
             DynamicBind.pauseEvent();
         }
+        else if (googleAdManager.curScene == 2 && !CornerKick.isOptionCharacterState)
+        {
+            // A match pauses on its own panel, and Esc there goes back to the match.
+            if (ResetUIPos.isOpenPauseDialog)
+            {
+                ResetUIPos.closeArenaPauseDialog();
+            }
+            else
+            {
+                ResetUIPos.showArenaPauseDialog();
+            }
+        }
         else
         {
             // Any other scene with dialogs but no menu is one the player plays in.

@@ -88,6 +88,12 @@ public sealed class DynamicBind : Behaviour
     /// <inheritdoc />
     protected override void Start()
     {
+        if (googleAdManager.curScene == 2)
+        {
+            bindArena();
+            return;
+        }
+
         if (googleAdManager.curScene != 1)
         {
             return;
@@ -110,6 +116,111 @@ public sealed class DynamicBind : Behaviour
 
         bindStagePanel();
         scene.Find(GameTimer.RechargePanelPath + "/SkipBtn", includeInactive: true)?.GetComponent<Button>()?.onClick.AddListener(skipRechargeStaminaWaiting);
+    }
+
+    /// <summary>The name of the additional panel the arena's choice screen shows, "" when none.</summary>
+    public string curShowAdditionalPanel = string.Empty;
+
+    /// <summary>The arena variant picked on the choice screen.</summary>
+    public static void setArenaMode(string arenaMode) => CornerKick.arenaMode = arenaMode;
+
+    /// <summary>The choice screen's option button: the options dialog opens and an open additional panel closes.</summary>
+    public void optionGame()
+    {
+        KickUtils.Utils.playSound(UI.UIAudio, "audio/button");
+        Dialog.share?.callGameOption();
+        var hidden = displayUIObject("ArenaOptionUI/", "additionalPanel", false);
+        if (hidden == null)
+        {
+            return;
+        }
+
+        if (curShowAdditionalPanel.Length > 0)
+        {
+            hidden.FindChild(curShowAdditionalPanel + "UI", includeInactive: true)?.SetActive(false);
+            tintButton(curShowAdditionalPanel + "Btn", Vector4.One);
+        }
+
+        curShowAdditionalPanel = string.Empty;
+        tintButton("optionBtn", ArenaHud.activeTint);
+    }
+
+    /// <summary>A panel button of the choice screen: opens its panel, closes it when it is the one open, or switches to it.</summary>
+    public void toggleShowAdditionalPanel(string panelName)
+    {
+        tintButton("optionBtn", Vector4.One);
+        var extra = displayUIObject("ArenaOptionUI/", "additionalPanel", true);
+        if (extra == null)
+        {
+            return;
+        }
+
+        var panel = extra.FindChild(panelName + "UI", includeInactive: true);
+        if (panel != null)
+        {
+            if (panel.activeSelf && curShowAdditionalPanel == panelName)
+            {
+                panel.SetActive(false);
+                extra.SetActive(false);
+                curShowAdditionalPanel = string.Empty;
+                tintButton(panelName + "Btn", Vector4.One);
+            }
+            else
+            {
+                if (curShowAdditionalPanel.Length > 0)
+                {
+                    extra.FindChild(curShowAdditionalPanel + "UI", includeInactive: true)?.SetActive(false);
+                    tintButton(curShowAdditionalPanel + "Btn", Vector4.One);
+                }
+
+                panel.SetActive(true);
+                curShowAdditionalPanel = panelName;
+                tintButton(panelName + "Btn", ArenaHud.activeTint);
+            }
+        }
+
+        KickUtils.Utils.playSound(UI.UIAudio, "audio/button");
+    }
+
+    /// <summary>Shows or hides <paramref name="path"/> + <paramref name="objectName"/> under "Canvas"; none when it is missing or already hidden.</summary>
+    public SceneObject? displayUIObject(string path, string objectName, bool isShow)
+    {
+        var o = scene.Find("Canvas/" + path + objectName, includeInactive: true);
+        if (o == null || (!isShow && !o.activeSelf))
+        {
+            return null;
+        }
+
+        o.SetActive(isShow);
+        return o;
+    }
+
+    // The arena's choice screen: title bar, back, start, options, the panel buttons, and the recharge panel's skip.
+    private void bindArena()
+    {
+        if (UI.UIAudio == null || UI.UIAudio.sceneObject.IsDestroyed)
+        {
+            UI.UIAudio = scene.Find("Canvas/UIAudio", includeInactive: true)?.GetComponent<Tarvani.Engine.Audio.AudioSource>();
+        }
+
+        UI.setArenaTitleBar();
+        click("Canvas/ArenaOptionUI/backMainBtn", () => Dialog.share?.callBackToMain());
+        click("Canvas/ArenaOptionUI/StartArena", () => CornerKick.share?.startArena());
+        click("Canvas/ArenaOptionUI/optionBtn", optionGame);
+        click("Canvas/ArenaOptionUI/equipmentBtn", () => toggleShowAdditionalPanel("equipment"));
+        click(GameTimer.RechargePanelPath + "/SkipBtn", skipRechargeStaminaWaiting);
+        click("Canvas/pauseBtn", ResetUIPos.showArenaPauseDialog);
+    }
+
+    private void click(string path, Action action) => scene.Find(path, includeInactive: true)?.GetComponent<Button>()?.onClick.AddListener(action);
+
+    private void tintButton(string name, Vector4 color)
+    {
+        var image = scene.Find("Canvas/ArenaOptionUI/" + name, includeInactive: true)?.GetComponent<Image>();
+        if (image != null)
+        {
+            image.color = color;
+        }
     }
 
     /// <summary>Writes the stage panel and tells whether every pass condition of the stage is met.</summary>

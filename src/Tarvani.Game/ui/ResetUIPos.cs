@@ -59,6 +59,7 @@ public sealed class ResetUIPos : Behaviour
         for (var i = 0; i < messages.Count; i++)
         {
             messages[i].GetComponent<SlerpAnimation>()?.Reset();
+            messages[i].GetComponent<ArenaUIAnimation>()?.Reset();
             messages[i].SetActive(false);
         }
 
@@ -66,11 +67,162 @@ public sealed class ResetUIPos : Behaviour
         CornerKick.share?.GameInformation?.SetActive(false);
     }
 
+    /// <summary>Seconds after an arena match is decided when its result shows at the latest.</summary>
+    public const float forcedReturnSeconds = 4.5f;
+
+    /// <summary>Opens the arena's pause panel during a match; the countdown it interrupts comes back when the panel closes.</summary>
+    public static void showArenaPauseDialog()
+    {
+        var scene = Tarvani.Engine.Runtime.Current?.Scene;
+        if (googleAdManager.curScene != 2 || CornerKick.isOptionCharacterState || Dialog.isOpenedStaminaDialog || scene == null)
+        {
+            return;
+        }
+
+        CornerKick.pauseGame = true;
+        var countdown = scene.Find("Canvas/GameTimer", includeInactive: true);
+        if (countdown != null && countdown.activeSelf)
+        {
+            var timer = countdown.GetComponent<GameTimer>();
+            if (timer != null)
+            {
+                timer.reset();
+            }
+            else
+            {
+                countdown.SetActive(false);
+            }
+
+            needReopenGameTimer = true;
+        }
+        else
+        {
+            pauseFromStartGame = true;
+        }
+
+        scene.Find("Canvas/PauseArena", includeInactive: true)?.SetActive(true);
+        isOpenPauseDialog = true;
+        showBanner?.Invoke();
+    }
+
+    /// <summary>"BackToGameBtn": the panel closes; an interrupted countdown starts again, else the match goes on.</summary>
+    public static void closeArenaPauseDialog()
+    {
+        var scene = Tarvani.Engine.Runtime.Current?.Scene;
+        if (scene == null)
+        {
+            return;
+        }
+
+        Dialog.hideBanner?.Invoke();
+        requestBanner?.Invoke();
+        scene.Find("Canvas/PauseArena", includeInactive: true)?.SetActive(false);
+        isOpenPauseDialog = false;
+        var countdown = scene.Find("Canvas/GameTimer", includeInactive: true);
+        if (countdown != null && (countdown.activeSelf || needReopenGameTimer))
+        {
+            // The game stays held until the countdown ends.
+            var timer = countdown.GetComponent<GameTimer>();
+            if (timer != null)
+            {
+                timer.timer = 0f;
+            }
+
+            countdown.SetActive(true);
+        }
+        else if ((CornerKick.share?.getBallState() ?? 0) != 0 || pauseFromStartGame)
+        {
+            CornerKick.pauseGame = false;
+            pauseFromStartGame = false;
+        }
+
+        needReopenGameTimer = false;
+    }
+
+    /// <summary>Shows the banner while the arena's pause panel is open; the advertising service installs it.</summary>
+    public static Action? showBanner;
+
+    /// <summary>Asks for a new banner once the arena's pause panel closes; the advertising service installs it.</summary>
+    public static Action? requestBanner;
+
+    /// <summary>The latest moment for the result of a decided arena match: messages close, then the victory dialog or the choice screen.</summary>
+    public static void forceReturnArena()
+    {
+        closeGameInformation();
+        var game = CornerKick.share;
+        if (game != null && game.isPlayerWinArena)
+        {
+            game.scene.Find("Canvas/ArenaVictoryDialog", includeInactive: true)?.SetActive(true);
+        }
+        else
+        {
+            game?.returnOptionCharacter(false);
+        }
+
+        overTimer = 0f;
+        isGameOver = false;
+        SlerpAnimation.isGameOver = false;
+    }
+
+    /// <summary>The arena shows its choice screen between matches and its score board during one.</summary>
+    public static void callResetUI()
+    {
+        var scene = Tarvani.Engine.Runtime.Current?.Scene;
+        if (scene == null || scene.name != "arena")
+        {
+            return;
+        }
+
+        var choosing = CornerKick.isOptionCharacterState;
+        var option = scene.Find("Canvas/ArenaOptionUI", includeInactive: true);
+        option?.SetActive(choosing);
+        if (choosing)
+        {
+            UI.setArenaTitleBar();
+        }
+
+        scene.Find("Canvas/ArenaScore", includeInactive: true)?.SetActive(!choosing);
+
+        // The pause button belongs to the match.
+        scene.Find("Canvas/pauseBtn", includeInactive: true)?.SetActive(!choosing);
+    }
+
     /// <inheritdoc />
     protected override void Awake()
     {
         share = this;
         dataController.saveArea = runtime.Input.safeArea;
+    }
+
+    /// <inheritdoc />
+    protected override void FixedUpdate()
+    {
+        if (!isGameOver)
+        {
+            return;
+        }
+
+        overTimer += Time.deltaTime;
+        if (overTimer > forcedReturnSeconds)
+        {
+            forceReturnArena();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnApplicationPause(bool paused)
+    {
+        _ = paused;
+        if (googleAdManager.curScene != 2)
+        {
+            return;
+        }
+
+        showArenaPauseDialog();
+        if (!SlerpAnimation.isGameOver)
+        {
+            closeGameInformation();
+        }
     }
 
     /// <inheritdoc />
@@ -87,6 +239,12 @@ public sealed class ResetUIPos : Behaviour
     {
         layOutSafeArea();
         chargeStamina();
+        if (scene.name == "arena")
+        {
+            Dialog.showArenaPauseDialog = showArenaPauseDialog;
+            scene.Find("Canvas/PauseArena/DialogBG/BackToGameBtn", includeInactive: true)?.GetComponent<Tarvani.Engine.UI.Button>()?.onClick.AddListener(closeArenaPauseDialog);
+            callResetUI();
+        }
     }
 
     // Only a cut-out at the side moves anything; the controls near it step towards the centre.

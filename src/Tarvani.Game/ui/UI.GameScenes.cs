@@ -64,6 +64,19 @@ public sealed partial class UI
         }
     }
 
+    /// <summary>The arena choice screen's title bar: stamina points and coins.</summary>
+    public static void setArenaTitleBar()
+    {
+        var bar = Runtime.Current?.Scene?.Find("Canvas/ArenaOptionUI/titleBar", includeInactive: true);
+        if (bar == null)
+        {
+            return;
+        }
+
+        HudText.Set(bar.FindChild("staminaInfo/Text", includeInactive: true), "x " + dataController.getStamina());
+        HudText.Set(bar.FindChild("GKCoinInfo/Text", includeInactive: true), "x " + dataController.getGKCoin());
+    }
+
     /// <summary>Writes each reward's amount into the victory dialog, as "x" and the amount.</summary>
     public static void setArenaReward(IEnumerable<KeyValuePair<string, int>> rewardItem)
     {

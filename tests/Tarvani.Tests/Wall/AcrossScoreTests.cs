@@ -27,6 +27,36 @@ public sealed class AcrossScoreTests
         Assert.Equal(pays, AcrossScore.isOver(new Vector3(x, y, z), centre, defender, ball));
     }
 
+    [Theory]
+    [InlineData(39.75f, 40.35f, 2.3f, 2.3f, true)] // half a metre a step jumps the strip: still over
+    [InlineData(39.9f, 40.05f, 2.3f, 2.3f, true)]
+    [InlineData(39.75f, 40.35f, 1.5f, 1.7f, false)] // through the defender, not over it
+    [InlineData(40.35f, 39.75f, 2.3f, 2.3f, false)] // coming back off the net
+    [InlineData(40.3f, 40.8f, 2.3f, 2.3f, false)] // already past
+    [InlineData(39.2f, 39.7f, 2.3f, 2.3f, false)] // not there yet
+    public void AFastBallIsCheckedWhereItCrossesTheStrip(float fromZ, float toZ, float fromY, float toY, bool pays)
+    {
+        var centre = new Vector3(0f, 0.93f, 40f);
+        Assert.Equal(pays, AcrossScore.passedOver(new Vector3(0f, fromY, fromZ), new Vector3(0f, toY, toZ), centre, defender, ball));
+    }
+
+    [Fact]
+    public void AHardShotOverTheWallEarnsItsBonus()
+    {
+        using var r = new RoundScene("menu_skillshot", 5, 4);
+        r.World.Frames(10);
+        var standing = Defenders(r).Find(d => !d.GetComponent<Movement>()!.isMove)!;
+        var p = standing.transform.position;
+        var y = Utils.GetObjectSize(standing).Y + 0.6f;
+        r.Kick.transform.position = new Vector3(p.X, y, p.Z - 0.25f);
+        r.World.Frames(2);
+        Assert.Equal(0, CornerKick.extraScore);
+        r.Kick.transform.position = new Vector3(p.X, y, p.Z + 0.35f);
+        r.World.Frames(2);
+        Assert.Equal(200, CornerKick.extraScore);
+        Assert.True(r.Kick.shotOverWall);
+    }
+
     private static void PassOver(RoundScene r, SceneObject d, float sideways)
     {
         var p = d.transform.position;
