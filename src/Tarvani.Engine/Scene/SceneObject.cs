@@ -206,10 +206,11 @@ public sealed class SceneObject
     }
 
     /// <summary>A direct or deeper child by slash path ("panel/label"); inactive children only when asked.</summary>
-    public SceneObject? FindChild(string path, bool includeInactive = false)
+    public SceneObject? FindChild(string path, bool includeInactive = false) => FindChild(path, 0, includeInactive);
+
+    internal SceneObject? FindChild(string path, int start, bool includeInactive)
     {
         var current = this;
-        var start = 0;
         while (start <= path.Length)
         {
             var slash = path.IndexOf('/', start);
