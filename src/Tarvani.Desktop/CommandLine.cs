@@ -188,6 +188,11 @@ public static class CommandLine
             return (null, $"--mode: scene '{o.Scene}' plays no mode (modes start the game scene: main or arena)");
         }
 
+        if (o.Mode != null && o.SceneGiven && o.Scene == "arena" && o.Mode != GameModes.menu_arena)
+        {
+            return (null, $"--mode: the scene arena plays only {GameModes.menu_arena} (not '{o.Mode}')");
+        }
+
         if (o.Stage != null && o.Mode != GameModes.menu_challenge)
         {
             return (null, "--stage: only the challenge has stages (use it with --mode menu_challenge)");
@@ -202,7 +207,7 @@ public static class CommandLine
         var botScene = o.SceneGiven ? o.Scene : o.Mode == GameModes.menu_arena ? "arena" : "main";
         if (o.Bot.HasValue && !Bot.CanPlay(botScene, o.Mode))
         {
-            return (null, $"--bot: the bot plays only in the game scene main, in any mode but {GameModes.menu_arena} (not in scene '{botScene}'{(o.Mode != null ? $", mode '{o.Mode}'" : string.Empty)})");
+            return (null, $"--bot: the bot plays in the game scene main in any mode but {GameModes.menu_arena}, and in the scene arena in {GameModes.menu_arena} (not in scene '{botScene}'{(o.Mode != null ? $", mode '{o.Mode}'" : string.Empty)})");
         }
 
         if (o.Soak.HasValue && (o.Bot.HasValue || o.Timedemo || o.SceneGiven || o.Mode != null || o.Frames.HasValue || o.Screenshot != null))

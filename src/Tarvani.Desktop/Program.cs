@@ -124,9 +124,11 @@ public static class Program
             return soakCode;
         }
 
-        if (options.Mode != null || options.Scene == "main")
+        if (options.Mode != null || options.Scene is "main" or "arena")
         {
-            CornerKick.gameMode = CornerKick.chooseGameMode(options.Mode ?? GameModes.menu_skillshot, runtime.Prefs.GetString(PrefKeys.freeGameMode, GameModes.menu_skillshot));
+            // The arena scene plays only the arena.
+            var mode = options.Mode ?? (options.Scene == "arena" ? GameModes.menu_arena : GameModes.menu_skillshot);
+            CornerKick.gameMode = CornerKick.chooseGameMode(mode, runtime.Prefs.GetString(PrefKeys.freeGameMode, GameModes.menu_skillshot));
         }
 
         dataController.firstStage = options.Stage ?? 1;

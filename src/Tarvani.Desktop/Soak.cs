@@ -19,8 +19,8 @@ internal sealed class Soak
     /// <summary>Where the first memory reading is taken, once every pool has grown.</summary>
     public const int FirstReading = 1000;
 
-    // Every mode the bot plays: the arena has a scene of its own that the bot does not know yet.
-    private static readonly string[] modes = [GameModes.menu_skillshot, GameModes.menu_gk, GameModes.menu_bull_style, GameModes.menu_time_attack, GameModes.menu_training, GameModes.menu_challenge, GameModes.menu_freemode];
+    // Every mode the bot plays; the arena in its own scene.
+    private static readonly string[] modes = [GameModes.menu_skillshot, GameModes.menu_gk, GameModes.menu_bull_style, GameModes.menu_time_attack, GameModes.menu_training, GameModes.menu_challenge, GameModes.menu_freemode, GameModes.menu_arena];
 
     private readonly Runtime runtime;
     private readonly int kicks;
@@ -49,7 +49,7 @@ internal sealed class Soak
             var mode = modes[block % modes.Length];
             var wanted = Math.Min(KicksPerMode, kicks - played);
             CornerKick.gameMode = CornerKick.chooseGameMode(mode, runtime.Prefs.GetString(Game.data.PrefKeys.freeGameMode, GameModes.menu_skillshot));
-            runtime.Scenes.LoadNow("main");
+            runtime.Scenes.LoadNow(mode == GameModes.menu_arena ? "arena" : "main");
             loads++;
             var bot = new Bot(runtime, wanted, seed + block);
             try

@@ -68,8 +68,15 @@ public sealed class Bot
         PressReplay,
     }
 
-    /// <summary>True where the bot can play: the game scene "main", in every mode but the arena's.</summary>
-    public static bool CanPlay(string scene, string? mode) => scene == "main" && mode != GameModes.menu_arena;
+    /// <summary>True where the bot can play: the game scene "main" in every mode but the arena's, and the scene "arena" in the arena.</summary>
+    public static bool CanPlay(string scene, string? mode) =>
+        (scene == "main" && mode != GameModes.menu_arena) || (scene == "arena" && (mode == null || mode == GameModes.menu_arena));
+
+    /// <summary>Arena matches played to their end.</summary>
+    public int Matches { get; private set; }
+
+    /// <summary>Arena matches the player won.</summary>
+    public int ArenaWins { get; private set; }
 
     /// <summary>Kicks made so far.</summary>
     public int Kicks { get; private set; }
@@ -111,7 +118,7 @@ public sealed class Bot
     public int HighestStage => memory.HighestStage;
 
     /// <summary>True once every kick has ended (a negative count never ends) or the game is over.</summary>
-    public bool Done => GameOver || (wanted >= 0 && Kicks >= wanted && phase == Phase.WaitReady);
+    public bool Done => GameOver || (wanted >= 0 && Kicks >= wanted && phase == Phase.WaitReady && (!inArena || betweenMatches));
 
     /// <summary>Call before every frame: submits this frame's pointer state.</summary>
     public void BeforeFrame()
@@ -125,6 +132,11 @@ public sealed class Bot
         }
 
         CountTargets(game);
+        if (inArena && ArenaBetweenKicks(game))
+        {
+            return;
+        }
+
         if (CornerKick.gameMode == GameModes.menu_challenge)
         {
             memory.Watch(game);
@@ -133,7 +145,7 @@ public sealed class Bot
         WatchForGameOver();
         switch (phase)
         {
-            case Phase.WaitReady when CornerKick.isKeeperMode:
+            case Phase.WaitReady when keeping:
                 KeepGoal(game, now);
                 break;
             case Phase.Tapping:
@@ -309,6 +321,25 @@ public sealed class Bot
     private void CountOutcome(CornerKick game, int state)
     {
         outcomes[state] = outcomes.GetValueOrDefault(state) + 1;
+        if (inArena && !CornerKick.isPlayerShootingInArena)
+        {
+            // The computer's kick in the arena: a won ball is its goal.
+            if (state == 2)
+            {
+                GoalsAgainst++;
+            }
+            else if (game.isTouchedByGK)
+            {
+                Saves++;
+            }
+            else
+            {
+                Misses++;
+            }
+
+            return;
+        }
+
         if (CornerKick.isKeeperMode && state == -1)
         {
             GoalsAgainst++;
@@ -345,7 +376,114 @@ public sealed class Bot
         }
     }
 
-    private Vector2 LastPointer() => CornerKick.isKeeperMode ? tapAt : path.Count > 0 ? path[^1] : Vector2.Zero;
+    private Vector2 LastPointer() => keeping ? tapAt : path.Count > 0 ? path[^1] : Vector2.Zero;
+
+    private static bool inArena => CornerKick.gameMode == GameModes.menu_arena;
+
+    // In goal: the keeper modes, and the computer's turns in the arena.
+    private static bool keeping => CornerKick.isKeeperMode || (inArena && !CornerKick.isPlayerShootingInArena);
+
+    // Between the arena's kicks the bot works the screens a player sees: the choice screen's start button, the victory
+    // dialog's finish button, and the wait while a decided match shows its result. True while it does so.
+    private bool ArenaBetweenKicks(CornerKick game)
+    {
+        var scene = runtime.Scene!;
+        var victory = scene.Find("Canvas/ArenaVictoryDialog/FinishBtn");
+        if (victory != null)
+        {
+            CountMatch(game);
+            if (Press(victory))
+            {
+                phase = Phase.WaitReady;
+            }
+
+            return true;
+        }
+
+        if (CornerKick.isOptionCharacterState)
+        {
+            CountMatch(game);
+            betweenMatches = true;
+            if ((wanted >= 0 && Kicks >= wanted) || GameTimer.rechargeStaminaStartTime > 0f)
+            {
+                // Done, or out of points: the recharge panel counts down and the start waits for it.
+                runtime.Input.Submit(false, LastPointer());
+                phase = Phase.WaitReady;
+                return true;
+            }
+
+            if (Press(scene.Find("Canvas/ArenaOptionUI/StartArena")))
+            {
+                betweenMatches = false;
+                phase = Phase.WaitReady;
+                readyFrames = 0;
+                pausedSince = -1f;
+            }
+
+            return true;
+        }
+
+        betweenMatches = false;
+        if (ui.ResetUIPos.isGameOver)
+        {
+            // The kick that decided the match still counts.
+            var state = game.getBallState();
+            if (phase is Phase.WaitOutcome or Phase.Tapping && state is 2 or -1)
+            {
+                CountOutcome(game, state);
+            }
+
+            CountMatch(game);
+            runtime.Input.Submit(false, LastPointer());
+            phase = Phase.WaitReady;
+            return true;
+        }
+
+        matchCounted = false;
+        return false;
+    }
+
+    private bool betweenMatches;
+    // True until a match is seen running, and again once it was counted.
+    private bool matchCounted = true;
+
+    private void CountMatch(CornerKick game)
+    {
+        if (matchCounted)
+        {
+            return;
+        }
+
+        matchCounted = true;
+        Matches++;
+        if (game.isPlayerWinArena)
+        {
+            ArenaWins++;
+        }
+    }
+
+    // A button pressed as a finger would: down on one frame, up on the next; true on the frame it is let go.
+    private bool Press(SceneObject? button)
+    {
+        var rect = button?.GetComponent<RectTransform>();
+        if (rect?.canvas == null)
+        {
+            runtime.Input.Submit(false, LastPointer());
+            return false;
+        }
+
+        var r = rect.canvasRect;
+        var at = rect.canvas.CanvasToScreen(new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
+        var input = runtime.Input;
+        if (!input.rawIsPressed)
+        {
+            input.Submit(true, at);
+            return false;
+        }
+
+        input.Submit(false, at);
+        return true;
+    }
 
     // The keeper waits for the computer's kick, then plans its tap; a computer that never kicks ends the run.
     private void WaitForComputerKick(CornerKick game, float now)
@@ -512,6 +650,12 @@ public sealed class Bot
         if (mode == GameModes.menu_challenge)
         {
             Add(sb, "stage", HighestStage);
+        }
+
+        if (mode == GameModes.menu_arena)
+        {
+            Add(sb, "matches", Matches);
+            Add(sb, "arena_wins", ArenaWins);
         }
 
         sb.Append("\"outcomes\":{");

@@ -107,6 +107,9 @@ public sealed partial class CornerKick
         enableAIShoot = false;
         resetCollider(true);
 
+        // The last goal's marker would sit right before the keeper's camera.
+        goalBallPoint?.SetActive(false);
+
         if (isInit)
         {
             enablePlayGame = checkEnablePlayGame();
@@ -226,7 +229,7 @@ public sealed partial class CornerKick
         {
             isPlayerWinArena = true;
             rollArenaReward();
-            var finish = scene.Find("Canvas/ArenaVictoryDialog/DialogBG/FinishBtn", includeInactive: true)?.GetComponent<Button>();
+            var finish = scene.Find("Canvas/ArenaVictoryDialog/FinishBtn", includeInactive: true)?.GetComponent<Button>();
             if (finish != null)
             {
                 finish.onClick.RemoveAllListeners();

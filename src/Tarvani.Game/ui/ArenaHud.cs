@@ -49,6 +49,13 @@ public static class ArenaHud
         debug.raycastTarget = false;
         debug.sceneObject.SetActive(false);
 
+        // The kick's countdown stands under the score board.
+        var countdown = scene.Find("Canvas/GameTimer", includeInactive: true)?.GetComponent<RectTransform>();
+        if (countdown != null)
+        {
+            countdown.anchoredPosition = new Vector2(0f, 200f);
+        }
+
         // The recharge panel and the hint speak over the choice screen.
         scene.Find("Canvas/RechargeInfo", includeInactive: true)?.transform.SetAsLastSibling();
         scene.Find("Canvas/infoHint", includeInactive: true)?.transform.SetAsLastSibling();
@@ -160,7 +167,7 @@ public static class ArenaHud
     {
         var root = UIBuilder.CreateStretched(canvas, "ArenaVictoryDialog").sceneObject;
         root.AddComponent<Image>().color = dim;
-        var box = UIBuilder.CreateImage(root, "DialogBG", Vector2.Zero, new Vector2(960f, 620f), panel, 16f);
+        var box = UIBuilder.CreateImage(root, "victoryBG", Vector2.Zero, new Vector2(960f, 620f), panel, 16f);
         box.outlineWidth = 3f;
         box.outlineColor = DialogTemplates.gold;
         box.raycastTarget = false;
@@ -171,11 +178,11 @@ public static class ArenaHud
         var body = UIBuilder.CreateText(box.sceneObject, "information", "You beat the computer. Your reward:", 36, new Vector2(0f, 130f), new Vector2(900f, 50f));
         body.color = DialogTemplates.bodyColor;
         body.raycastTarget = false;
-        gain(box.sceneObject, "GainStamina", "STAMINA", -200f, DialogTemplates.lime);
-        gain(box.sceneObject, "GainGKCoin", "COINS", 200f, DialogTemplates.gold);
-        DialogTemplates.CreateDialogButton(box.sceneObject, "FinishBtn", "FINISH", new Vector2(0f, -210f), true);
-        var scope = root.AddComponent<FocusScope>();
-        scope.firstSelected = box.sceneObject.FindChild("FinishBtn")!.GetComponent<Button>();
+        // The gains and the button sit on the dialog itself, where the reward and the judgement find them.
+        gain(root, "GainStamina", "STAMINA", -200f, DialogTemplates.lime);
+        gain(root, "GainGKCoin", "COINS", 200f, DialogTemplates.gold);
+        var finish = DialogTemplates.CreateDialogButton(root, "FinishBtn", "FINISH", new Vector2(0f, -210f), true);
+        root.AddComponent<FocusScope>().firstSelected = finish;
         root.SetActive(false);
     }
 
@@ -199,7 +206,7 @@ public static class ArenaHud
     {
         var root = UIBuilder.CreateStretched(canvas, "PauseArena").sceneObject;
         root.AddComponent<Image>().color = dim;
-        var box = UIBuilder.CreateImage(root, "DialogBG", Vector2.Zero, new Vector2(820f, 460f), panel, 16f);
+        var box = UIBuilder.CreateImage(root, "pauseBG", Vector2.Zero, new Vector2(820f, 460f), panel, 16f);
         box.outlineWidth = 2f;
         box.outlineColor = faint;
         box.raycastTarget = false;

@@ -49,6 +49,7 @@ public sealed class ArenaUIAnimation : Behaviour
     public static Func<bool>? showEndOfMatchAdvertisement;
 
     private CanvasGroup? fade;
+    private SceneObject? debugText;
     private int shownTenth = int.MinValue;
 
     /// <summary>The statics back to their start (a new game).</summary>
@@ -71,6 +72,9 @@ public sealed class ArenaUIAnimation : Behaviour
 
         share = this;
     }
+
+    /// <inheritdoc />
+    protected override void Awake() => debugText = scene.Find("Canvas/Debug", includeInactive: true);
 
     /// <inheritdoc />
     protected override void OnEnable()
@@ -190,5 +194,5 @@ public sealed class ArenaUIAnimation : Behaviour
     /// the forced return then has nothing left to do.</summary>
     public static void showResult() => ResetUIPos.forceReturnArena();
 
-    private void debug(string text) => HudText.Set(scene.Find("Canvas/Debug", includeInactive: true), text);
+    private void debug(string text) => HudText.Set(debugText, text);
 }

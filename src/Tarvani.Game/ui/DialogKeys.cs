@@ -37,8 +37,13 @@ public sealed class DialogKeys : Behaviour
         }
         else if (googleAdManager.curScene == 2 && !CornerKick.isOptionCharacterState)
         {
-            // A match pauses on its own panel, and Esc there goes back to the match.
-            if (ResetUIPos.isOpenPauseDialog)
+            // A match pauses on its own panel, and Esc there goes back to the match; the victory dialog finishes.
+            var finish = scene.Find("Canvas/ArenaVictoryDialog/FinishBtn")?.GetComponent<Button>();
+            if (finish != null)
+            {
+                finish.onClick.Invoke();
+            }
+            else if (ResetUIPos.isOpenPauseDialog)
             {
                 ResetUIPos.closeArenaPauseDialog();
             }

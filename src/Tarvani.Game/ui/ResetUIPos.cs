@@ -79,6 +79,12 @@ public sealed class ResetUIPos : Behaviour
             return;
         }
 
+        // A decided match has nothing left to hold: its result is on its way or showing.
+        if (isGameOver || scene.Find("Canvas/ArenaVictoryDialog") != null)
+        {
+            return;
+        }
+
         CornerKick.pauseGame = true;
         var countdown = scene.Find("Canvas/GameTimer", includeInactive: true);
         if (countdown != null && countdown.activeSelf)
@@ -242,7 +248,7 @@ public sealed class ResetUIPos : Behaviour
         if (scene.name == "arena")
         {
             Dialog.showArenaPauseDialog = showArenaPauseDialog;
-            scene.Find("Canvas/PauseArena/DialogBG/BackToGameBtn", includeInactive: true)?.GetComponent<Tarvani.Engine.UI.Button>()?.onClick.AddListener(closeArenaPauseDialog);
+            scene.Find("Canvas/PauseArena/pauseBG/BackToGameBtn", includeInactive: true)?.GetComponent<Tarvani.Engine.UI.Button>()?.onClick.AddListener(closeArenaPauseDialog);
             callResetUI();
         }
     }
