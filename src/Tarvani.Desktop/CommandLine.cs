@@ -19,11 +19,14 @@ public sealed record LaunchOptions
     public string? SettingsFile { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    public bool WindowGiven { get; init; }
     public bool Fullscreen { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public int? Bot { get; init; }
+    public BotInput BotInput { get; init; }
+    public bool BotInputGiven { get; init; }
     public int? Soak { get; init; }
     public bool Timedemo { get; init; }
     public bool Passes { get; init; }
@@ -53,6 +56,7 @@ public static class CommandLine
           --frames N        stop after N frames
           --screenshot FILE write a PNG of the last frame (needs a window)
           --bot N           play N kicks (or dives) through synthetic pointer input, then print one JSON line
+          --bot-input KIND  how the bot plays: pointer (default), keyboard or gamepad
           --timedemo        print frame and step timings and allocations as one JSON line
           --passes          with --timedemo in a window: time each render pass to its end on the GPU (pass_ms)
           --soak N          headless: play N kicks across every mode the bot plays, in one process; one JSON line with memory
@@ -137,7 +141,7 @@ public static class CommandLine
                         break;
                     case "--window":
                         var (w, h) = ParseSize(Next());
-                        o = o with { Width = w, Height = h };
+                        o = o with { Width = w, Height = h, WindowGiven = true };
                         break;
                     case "--fullscreen":
                         o = o with { Fullscreen = true };
@@ -153,6 +157,9 @@ public static class CommandLine
                         break;
                     case "--bot":
                         o = o with { Bot = ParseInt(a, Next(), 1) };
+                        break;
+                    case "--bot-input":
+                        o = o with { BotInput = ParseBotInput(Next()), BotInputGiven = true };
                         break;
                     case "--soak":
                         o = o with { Soak = ParseInt(a, Next(), 1), Headless = true };
@@ -210,6 +217,11 @@ public static class CommandLine
             return (null, $"--bot: the bot plays in the game scene main in any mode but {GameModes.menu_arena}, and in the scene arena in {GameModes.menu_arena} (not in scene '{botScene}'{(o.Mode != null ? $", mode '{o.Mode}'" : string.Empty)})");
         }
 
+        if (o.BotInputGiven && !o.Bot.HasValue)
+        {
+            return (null, "--bot-input says how the bot plays; use it with --bot N");
+        }
+
         if (o.Soak.HasValue && (o.Bot.HasValue || o.Timedemo || o.SceneGiven || o.Mode != null || o.Frames.HasValue || o.Screenshot != null))
         {
             return (null, "--soak picks its own scene, modes and frames; it takes only --seed, --data-dir, --settings and --log");
@@ -227,6 +239,14 @@ public static class CommandLine
 
         return (o, null);
     }
+
+    private static BotInput ParseBotInput(string text) => text switch
+    {
+        "pointer" => BotInput.Pointer,
+        "keyboard" => BotInput.Keyboard,
+        "gamepad" => BotInput.Gamepad,
+        _ => throw new FormatException($"--bot-input: '{text}' is not pointer, keyboard or gamepad"),
+    };
 
     private static int ParseInt(string option, string text, int min)
     {

@@ -159,7 +159,7 @@ public static class Program
         Timedemo? demo = options.Timedemo ? new Timedemo(runtime, Timedemo.WarmupFor(options.Frames ?? (options.Headless ? HeadlessTimedemoFrames : WindowTimedemoFrames))) : null;
         // In the game scene the timedemo keeps kicking, so the flight is measured too.
         var botKicks = options.Bot ?? (demo != null && options.Scene == "main" ? -1 : (int?)null);
-        var bot = botKicks.HasValue ? new Bot(runtime, botKicks.Value, options.Seed) : null;
+        var bot = botKicks.HasValue ? new Bot(runtime, botKicks.Value, options.Seed, options.BotInput) : null;
         var code = 0;
         if (options.Headless)
         {
@@ -233,6 +233,8 @@ public static class Program
         using var renderer = new SceneRenderer { DrawOverlay = canvas.Draw, SingleSample = window.SingleSampleRaster, TimePasses = options.Passes };
         runtime.Renderer = renderer;
         window.RequestCapture = path => renderer.CapturePath = path;
+        Tarvani.Game.services.TwitterDemo.captureScreenshot = path => renderer.CapturePath = path;
+        Tarvani.Game.ui.UI.openStorePage = LinkOpener.For(runtime.Log);
         var frames = options.Frames ?? (demo != null ? WindowTimedemoFrames : (int?)null);
         Action? before = bot == null && demo == null ? null : () =>
         {

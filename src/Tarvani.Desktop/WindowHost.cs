@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarvani.Engine;
+using Tarvani.Game.controls;
 
 namespace Tarvani.Desktop;
 
@@ -14,6 +15,16 @@ public sealed class WindowHost : IDisposable
     private bool hadFocus;
     private bool wasAway;
     private string? lastScreenshotFile;
+    private bool vsyncOn;
+    private int frameLimit = -1;
+    private bool fullscreenOn;
+    private bool fullscreenSetting;
+    private float masterVolume = -1f;
+    private static readonly (KeyboardKey Key, string Name)[] heldKeys =
+    [
+        (KeyboardKey.Space, "Space"), (KeyboardKey.Left, "Left"), (KeyboardKey.Right, "Right"), (KeyboardKey.Up, "Up"),
+        (KeyboardKey.Down, "Down"), (KeyboardKey.A, "A"), (KeyboardKey.D, "D"), (KeyboardKey.W, "W"),
+    ];
 
     /// <summary>Opens the window.</summary>
     public WindowHost(Runtime runtime, LaunchOptions options)
@@ -22,7 +33,8 @@ public sealed class WindowHost : IDisposable
         this.options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A timedemo measures how fast frames can be made, so it waits neither for the display nor for the frame rate.
-        var flags = options.Timedemo ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        vsyncOn = !options.Timedemo && PlayerSettings.usesVsync(runtime.Prefs);
+        var flags = vsyncOn ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow;
         var msaa = MsaaSetting(runtime);
         var dataDir = runtime.Options.DataDir;
         var remembered = MultisampleChoice.Remembered(dataDir);
@@ -61,10 +73,132 @@ public sealed class WindowHost : IDisposable
 
         Raylib.SetExitKey(KeyboardKey.Null);
         ButtonLatch.Install(runtime.Log);
-        Raylib.SetTargetFPS(FrameLimit(runtime.Time.targetFrameRate));
-        if (options.Fullscreen)
+        // Upright phone-shaped windows are laid out too, so the least width is a portrait one's.
+        Raylib.SetWindowMinSize(600, 600);
+        Place();
+        fullscreenSetting = PlayerSettings.isFullscreen(runtime.Prefs);
+        ApplySettings();
+        runtime.Input.gamepad.source = new RaylibGamepad(runtime.Log);
+        if (options.Fullscreen || (!options.WindowGiven && fullscreenSetting))
         {
-            Raylib.ToggleFullscreen();
+            // The command line's choice is for this run; only the player's own toggles are kept.
+            SetFullscreen(true, store: !options.Fullscreen);
+        }
+    }
+
+    // The window goes back where the player left it, inside a monitor that is still there; --window wins over that.
+    private void Place()
+    {
+        var monitors = Monitors();
+        var stored = WindowPlacement.Stored(runtime.Prefs);
+        if (options.WindowGiven || monitors.Count == 0)
+        {
+            return;
+        }
+
+        if (stored == null)
+        {
+            // A first start on a dense monitor opens as large on the desk as 1280 × 720 on a plain one.
+            var density = Raylib.GetWindowScaleDPI().X;
+            if (density > 1.2f && float.IsFinite(density))
+            {
+                var m = monitors[Math.Clamp(Raylib.GetCurrentMonitor(), 0, monitors.Count - 1)];
+                Raylib.SetWindowSize(Math.Min((int)(1280 * density), m.Width), Math.Min((int)(720 * density), m.Height));
+            }
+
+            return;
+        }
+
+        var g = WindowPlacement.Clamp(stored.Value, monitors);
+        Raylib.SetWindowSize(g.Width, g.Height);
+        Raylib.SetWindowPosition(g.X, g.Y);
+        runtime.Log.Info($"window: {g.Width}x{g.Height} at {g.X},{g.Y} on monitor {g.Monitor}");
+    }
+
+    private static List<MonitorArea> Monitors()
+    {
+        var list = new List<MonitorArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            list.Add(new MonitorArea((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        return list;
+    }
+
+    private void Remember()
+    {
+        if (fullscreenOn || Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+
+        var p = Raylib.GetWindowPosition();
+        WindowPlacement.Store(runtime.Prefs, new WindowGeometry((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetCurrentMonitor()));
+    }
+
+    // Borderless on the monitor the window is on; the windowed place is remembered first, to come back to.
+    private void SetFullscreen(bool on, bool store = true)
+    {
+        if (store)
+        {
+            fullscreenSetting = on;
+            PlayerSettings.setInt(runtime.Prefs, PlayerSettings.fullscreen, on ? 1 : 0, 0);
+        }
+
+        if (on == fullscreenOn)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            Remember();
+        }
+
+        Raylib.ToggleBorderlessWindowed();
+        fullscreenOn = on;
+    }
+
+    // What the options changed takes effect on the next frame: a few lookups, and calls only on a change.
+    private void ApplySettings()
+    {
+        var prefs = runtime.Prefs;
+        var vsync = !options.Timedemo && PlayerSettings.usesVsync(prefs);
+        if (vsync != vsyncOn)
+        {
+            vsyncOn = vsync;
+            if (vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        var limit = FrameLimit(runtime.Time.targetFrameRate);
+        if (limit != frameLimit)
+        {
+            frameLimit = limit;
+            Raylib.SetTargetFPS(limit);
+        }
+
+        var fullscreen = PlayerSettings.isFullscreen(prefs);
+        if (fullscreen != fullscreenSetting)
+        {
+            SetFullscreen(fullscreen);
+        }
+
+        runtime.Input.SetUiScale(PlayerSettings.effectiveUiScale(prefs, Raylib.GetWindowScaleDPI().X));
+        var away = wasAway || wasMinimized;
+        var volume = PlayerSettings.isMuted(prefs) || (away && PlayerSettings.mutesUnfocused(prefs)) ? 0f : 1f;
+        if (volume != masterVolume && Raylib.IsAudioDeviceReady())
+        {
+            masterVolume = volume;
+            Raylib.SetMasterVolume(volume);
         }
     }
 
@@ -127,7 +261,6 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs until the window closes, the frame budget is spent or done says so.</summary>
     public void Run(int? frames, Action? beforeFrame = null, Action? afterFrame = null, Func<bool>? done = null)
     {
-        var fps = runtime.Time.targetFrameRate;
         for (var frame = 0; !Raylib.WindowShouldClose(); frame++)
         {
             if (frames.HasValue && frame >= frames.Value)
@@ -140,12 +273,7 @@ public sealed class WindowHost : IDisposable
                 break;
             }
 
-            if (runtime.Time.targetFrameRate != fps)
-            {
-                fps = runtime.Time.targetFrameRate;
-                Raylib.SetTargetFPS(FrameLimit(fps));
-            }
-
+            ApplySettings();
             PollInput();
             var minimized = Raylib.IsWindowMinimized();
             if (minimized != wasMinimized)
@@ -190,11 +318,16 @@ public sealed class WindowHost : IDisposable
         if (away != wasAway)
         {
             wasAway = away;
+            if (away)
+            {
+                runtime.Input.ReleaseAllKeys();
+            }
             runtime.SetApplicationPaused(away);
         }
     }
 
-    private int FrameLimit(int fps) => options.Timedemo ? 0 : fps;
+    // The game asks for fewer frames only while a clip plays; otherwise the player's cap holds.
+    private int FrameLimit(int fps) => options.Timedemo ? 0 : fps < 60 ? fps : PlayerSettings.chosenFrameCap(runtime.Prefs);
 
     private void PollInput()
     {
@@ -239,7 +372,7 @@ public sealed class WindowHost : IDisposable
             switch (key)
             {
                 case KeyboardKey.F11:
-                    Raylib.ToggleFullscreen();
+                    SetFullscreen(!fullscreenOn);
                     break;
                 case KeyboardKey.F12:
                     RequestCapture?.Invoke(NextScreenshotFile());
@@ -256,6 +389,11 @@ public sealed class WindowHost : IDisposable
 
                     break;
             }
+        }
+
+        for (var i = 0; i < heldKeys.Length; i++)
+        {
+            input.SetKeyHeld(heldKeys[i].Name, Raylib.IsKeyDown(heldKeys[i].Key));
         }
 
         // Held arrows repeat, as they do in any list; a repeat never enters the queue.
@@ -279,6 +417,7 @@ public sealed class WindowHost : IDisposable
         KeyboardKey.Escape => "Escape",
         KeyboardKey.Enter or KeyboardKey.KpEnter => "Enter",
         KeyboardKey.Space => "Space",
+        KeyboardKey.F1 => "F1",
         KeyboardKey.Tab => "Tab",
         KeyboardKey.Up => "Up",
         KeyboardKey.Down => "Down",
@@ -293,6 +432,8 @@ public sealed class WindowHost : IDisposable
     {
         if (Ready)
         {
+            Remember();
+            runtime.Prefs.FlushIfDirty();
             Raylib.CloseWindow();
         }
     }

@@ -41,6 +41,9 @@ public static class GameSetup
         StaminaHud.RegisterSprites(runtime);
         // A dialog object or a flag of another runtime must not answer in this one.
         googleAdManager.resetFlags();
+        NetLink.resetStatics();
+        GameCenter.resetStatics();
+        FaceBook.resetStatics();
         Dialog.resetStatics();
         UI.resetStatics();
         ResetUIPos.resetStatics();

@@ -29,6 +29,9 @@ public static class GameStatics
         ResetUIPos.resetStatics();
         DynamicBind.resetStatics();
         services.googleAdManager.resetFlags();
+        services.GameCenter.resetStatics();
+        services.FaceBook.resetStatics();
+        services.NetLink.resetStatics();
         AIController.resetStatics();
         MatchBallController.resetStatics();
         Localize.resetStatics();

@@ -60,6 +60,33 @@ public sealed class PointerInput
 
     private readonly HashSet<string> pendingKeys = new(StringComparer.Ordinal);
 
+    private readonly HashSet<string> held = new(StringComparer.Ordinal);
+
+    /// <summary>Code-driven pointer samples that stand in for the host's pointer while they last.</summary>
+    public SyntheticPointer synthetic { get; } = new();
+
+    /// <summary>The first gamepad.</summary>
+    public GamepadInput gamepad { get; } = new();
+
+    /// <summary>Host: whether a key is held now, by the same names as key presses.</summary>
+    public void SetKeyHeld(string key, bool isHeld)
+    {
+        if (isHeld)
+        {
+            held.Add(key);
+        }
+        else
+        {
+            held.Remove(key);
+        }
+    }
+
+    /// <summary>True while the key is held.</summary>
+    public bool GetKey(string key) => held.Contains(key);
+
+    /// <summary>Host: every key is up (the window lost the keyboard).</summary>
+    public void ReleaseAllKeys() => held.Clear();
+
     /// <summary>Host: the pointer's state now, or a press or release it latched; each change of state is taken in its own frame, in order.</summary>
     /// <remarks>A press and release inside one frame thus still reach the game as a tap: down in one frame, up in the next.</remarks>
     public void Submit(bool isPressed, Vector2 pixelPosition)
@@ -101,12 +128,25 @@ public sealed class PointerInput
         safeArea = (0, 0, screenWidth, screenHeight);
     }
 
+    /// <summary>How much larger than designed the interface is drawn (1 as designed); the canvases keep room for their layouts.</summary>
+    public float uiScale { get; private set; } = 1f;
+
+    /// <summary>Host: the interface scale, from the player's setting or the monitor's density.</summary>
+    public void SetUiScale(float scale) => uiScale = float.IsFinite(scale) ? Math.Clamp(scale, 0.5f, 3f) : 1f;
+
     /// <summary>Host: the safe area in pixels.</summary>
     public void SetSafeArea(float x, float y, float width, float height) => safeArea = (x, y, width, height);
 
-    internal void Sample()
+    internal void Sample(float now = 0f)
     {
-        if (submitted.Count > 0)
+        if (synthetic.TryTake(now, out var synthPressed, out var synthPosition))
+        {
+            // The host's pointer waits while code plays a gesture: mixed in, it would cut the gesture short.
+            submitted.Clear();
+            rawPressed = synthPressed;
+            rawPosition = synthPosition;
+        }
+        else if (submitted.Count > 0)
         {
             var (p, pos) = submitted[0];
             submitted.RemoveAt(0);
@@ -140,5 +180,6 @@ public sealed class PointerInput
         }
 
         pendingKeys.Clear();
+        gamepad.Sample(now, keysDown);
     }
 }

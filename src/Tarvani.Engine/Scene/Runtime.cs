@@ -131,7 +131,7 @@ public sealed class Runtime : IDisposable
         Time.BeginFrame(realDelta);
 
         // 1. input
-        Input.Sample();
+        Input.Sample(Time.time);
         Scenes.Active?.SystemsInput();
 
         // 2. scene loads, then Start for new behaviours

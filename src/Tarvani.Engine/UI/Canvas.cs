@@ -45,8 +45,28 @@ public sealed class Canvas : Component
     {
         var scaler = GetComponent<CanvasScaler>();
         var s = scaler?.ScaleFor(screenWidth, screenHeight) ?? 1f;
+        if (scaler != null)
+        {
+            s *= FitUiScale(runtime.Input.uiScale, screenWidth / s, screenHeight / s, scaler.minimumSize);
+        }
+
         scaleFactor = s > 1e-4f ? s : 1e-4f;
         size = new Vector2(screenWidth / scaleFactor, screenHeight / scaleFactor);
+    }
+
+    /// <summary>The interface scale a canvas of that size can take: larger only while the least size its layout needs still fits.</summary>
+    public static float FitUiScale(float wanted, float canvasWidth, float canvasHeight, Vector2 minimum)
+    {
+        if (!(wanted > 1f))
+        {
+            return float.IsFinite(wanted) && wanted > 0f ? wanted : 1f;
+        }
+
+        var upright = canvasHeight > canvasWidth;
+        var across = MathF.Max(1f, MathF.Max(minimum.X, minimum.Y));
+        var along = MathF.Max(1f, MathF.Min(minimum.X, minimum.Y));
+        var room = upright ? MathF.Min(canvasWidth / along, canvasHeight / across) : MathF.Min(canvasWidth / across, canvasHeight / along);
+        return Math.Clamp(room, 1f, wanted);
     }
 
     /// <summary>World space to canvas units with the origin at the canvas's lower-left corner.</summary>

@@ -12,6 +12,9 @@ public sealed class CanvasScaler : Component
     /// <summary>0 matches the width, 1 the height, values between blend them (in log space).</summary>
     public float matchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>The least canvas size, in canvas units, the layout needs; a larger interface scale is held back so it still fits (turned for upright screens).</summary>
+    public Vector2 minimumSize { get; set; } = new(1664f, 1040f);
+
     /// <summary>Screen pixels per canvas unit for a screen size.</summary>
     public float ScaleFor(float screenWidth, float screenHeight)
     {

@@ -44,9 +44,16 @@ public sealed class Bot
     private readonly long wallStart;
     private readonly float gameStart;
 
+    private readonly KeyDriver? keys;
+
     /// <summary>A bot for that many kicks; its own choices come from a source seeded from the game's seed.</summary>
-    public Bot(Runtime runtime, int kicks, int seed)
+    public Bot(Runtime runtime, int kicks, int seed, BotInput input = BotInput.Pointer)
     {
+        if (input != BotInput.Pointer)
+        {
+            keys = new KeyDriver(runtime, input, new SeededRandom(seed * 104729 + 31));
+        }
+
         this.runtime = runtime;
         wanted = kicks;
         random = new SeededRandom(seed * 7919 + 17);
@@ -56,6 +63,7 @@ public sealed class Bot
     }
 
     private bool replayPressed;
+    private Vector2 closeAt;
 
     private enum Phase
     {
@@ -142,6 +150,11 @@ public sealed class Bot
             memory.Watch(game);
         }
 
+        if (WatchAdvertisement())
+        {
+            return;
+        }
+
         WatchForGameOver();
         switch (phase)
         {
@@ -224,6 +237,21 @@ public sealed class Bot
     private void Tap()
     {
         var input = runtime.Input;
+        if (keys != null)
+        {
+            input.Submit(false, tapAt);
+            if (tapDelay > 0)
+            {
+                tapDelay--;
+            }
+            else if (keys.DiveStep())
+            {
+                phase = Phase.WaitOutcome;
+            }
+
+            return;
+        }
+
         if (tapDelay > 0)
         {
             tapDelay--;
@@ -252,7 +280,7 @@ public sealed class Bot
         var ready = game.getBallState() == 0 && CornerKick.enablePlayGame && !CornerKick.pauseGame && !game.shooting
             && ShooterAction.stateCode == 0 && !CornerKick.shooterKick;
         readyFrames = ready ? readyFrames + 1 : 0;
-        if (readyFrames >= ReadyFrames && PlanSwipe(game))
+        if (readyFrames >= ReadyFrames && (keys != null ? PlanKeys() : PlanSwipe(game)))
         {
             memory.Kicked(game);
             phase = Phase.Swiping;
@@ -263,6 +291,18 @@ public sealed class Bot
 
     private void Swipe(float now)
     {
+        if (keys != null)
+        {
+            runtime.Input.Submit(false, path[^1]);
+            if (keys.KickStep())
+            {
+                phase = Phase.WaitKick;
+                phaseStart = now;
+            }
+
+            return;
+        }
+
         if (pathIndex < path.Count)
         {
             runtime.Input.Submit(true, path[pathIndex++]);
@@ -279,6 +319,12 @@ public sealed class Bot
     private void WaitKick(CornerKick game, float now)
     {
         runtime.Input.Submit(false, path[^1]);
+        if (runtime.Input.synthetic.active)
+        {
+            // A kick let go on keys or a pad is still being swiped: the wait starts when the finger lifts.
+            phaseStart = now;
+        }
+
         if (game.getBallState() != 0)
         {
             Kicks++;
@@ -512,6 +558,7 @@ public sealed class Bot
         Kicks++;
         tapDelay = random.Range(0, 6);
         tapAt = RandomCell();
+        keys?.PlanDive(random.Range(0, DiveColumns), random.Range(0, DiveRows));
         phase = Phase.Tapping;
         phaseStart = now;
     }
@@ -546,6 +593,31 @@ public sealed class Bot
         Bullseyes += Math.Max(0, eyes - seenBullseyes);
         seenTargets = hit;
         seenBullseyes = eyes;
+    }
+
+    // A full-screen advertisement waits for its close button, which the bot presses as a player would; true while one shows.
+    private bool WatchAdvertisement()
+    {
+        var ads = runtime.Scene?.Find(services.HouseAdArt.canvasName);
+        var panel = ads == null ? null : ads.FindChild("rewardedVideo") ?? ads.FindChild("interstitialAd");
+        if (panel == null)
+        {
+            return false;
+        }
+
+        pausedSince = -1f;
+        var input = runtime.Input;
+        var rect = panel.FindChild("closeBtn")?.GetComponent<RectTransform>();
+        if (rect?.canvas == null || input.rawIsPressed)
+        {
+            input.Submit(false, input.rawIsPressed ? closeAt : LastPointer());
+            return true;
+        }
+
+        var r = rect.canvasRect;
+        closeAt = rect.canvas.CanvasToScreen(new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
+        input.Submit(true, closeAt);
+        return true;
     }
 
     // The game-over dialog's first button, once it reads as the replay.
@@ -585,6 +657,14 @@ public sealed class Bot
             input.Submit(false, at);
             replayPressed = true;
         }
+    }
+
+    // On keys or a pad the kick is chosen there; the pointer rests in a corner meanwhile.
+    private bool PlanKeys()
+    {
+        path.Clear();
+        path.Add(Vector2.One);
+        return keys!.PlanKick();
     }
 
     // A swipe from the ball up the screen: a straight line of some slope, bent sideways by a bump, optionally peaked.

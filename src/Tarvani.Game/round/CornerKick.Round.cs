@@ -30,6 +30,7 @@ public sealed partial class CornerKick
         pauseGame = false;
         share = this;
         services.googleAdManager.curScene = gameMode == GameModes.menu_arena ? 2 : 1;
+        services.googleAdManager.manualDisplayRewardAd = false;
         timeText = null;
         touchedPoint = new List<Vector3>();
         lifeIcon = new List<SceneObject>();

@@ -3,6 +3,7 @@ using Tarvani.Engine.Audio;
 using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
+using Tarvani.Game.services;
 using Tarvani.Game.ui;
 
 namespace Tarvani.Game.scenes;
@@ -57,6 +58,23 @@ public static class MainMenuScene
         DialogTemplates.AddDialogObject(scene);
         StaminaHud.BuildRechargePanel(canvas, false);
         scene.CreateObject("ResetUIPos", canvas.transform).AddComponent<ResetUIPos>();
+        StaminaHud.BuildHint(canvas);
+        scene.CreateObject("googleAdManager").AddComponent<googleAdManager>();
+        scene.CreateObject("NetLink").AddComponent<NetLink>();
+        buildServices(scene, canvas);
+        canvas.AddComponent<controls.UprightMenuLayout>();
+    }
+
+    // The share panel's buttons and the leaderboard button go straight to the sharing and leaderboard behaviours.
+    private static void buildServices(Scene scene, SceneObject canvas)
+    {
+        var facebook = scene.CreateObject("FaceBook").AddComponent<FaceBook>();
+        var twitter = scene.CreateObject("TwitterDemo").AddComponent<TwitterDemo>();
+        var center = scene.CreateObject("GameCenter").AddComponent<GameCenter>();
+        canvas.FindChild("ShareUI/panel/facebookBtn", includeInactive: true)?.GetComponent<Button>()?.onClick.AddListener(facebook.CallFBLogin);
+        canvas.FindChild("ShareUI/panel/twitterBtn", includeInactive: true)?.GetComponent<Button>()?.onClick.AddListener(twitter.startLogin);
+        var board = smallButton(canvas, "leaderboardBtn", "RANKING", Vector2.Zero, new Vector2(56f, 168f), Vector2.Zero);
+        board.onClick.AddListener(center.showLeaderboardUI);
     }
 
     private static void buildTitle(SceneObject canvas)

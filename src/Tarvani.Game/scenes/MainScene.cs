@@ -47,11 +47,17 @@ public static class MainScene
         TrainingHud.Build(scene);
         ChallengeHud.Build(scene, canvas);
         SwipeGuide.Build(canvas);
+        controls.KickControls.Build(canvas);
         ShotCard.Build(canvas);
         ReplayPlayer.Build(scene, canvas);
         HelpPanel.Build(scene);
+        canvas.AddComponent<controls.NarrowHudLayout>();
+        // The HUD is sparse and its dialogs are at most 900 units tall, so a larger interface scale has room here.
+        canvas.GetComponent<Tarvani.Engine.UI.CanvasScaler>()!.minimumSize = new Vector2(1280f, 900f);
         ui.DialogTemplates.AddDialogObject(scene);
         ui.StaminaHud.BuildGame(scene);
+        scene.CreateObject("googleAdManager").AddComponent<services.googleAdManager>();
+        scene.CreateObject("GameCenter").AddComponent<services.GameCenter>();
         SceneSounds.BuildGame(scene);
 
         ContentTemplates.BuildPool(scene);

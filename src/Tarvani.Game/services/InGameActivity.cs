@@ -35,6 +35,7 @@ public sealed class InGameActivity : IHostActivity
                 break;
             case "setWifiState":
                 runtime.Log.Info("network: the internet cannot be reached");
+                showHint(wifiHint);
                 break;
             default:
                 runtime.Log.Warn("host: no method \"" + methodName + "\"");
@@ -42,8 +43,23 @@ public sealed class InGameActivity : IHostActivity
         }
     }
 
+    /// <summary>The hint shown when the internet cannot be reached.</summary>
+    public const string wifiHint = "No network connection: sharing and leaderboards wait until you are online.";
+
     /// <summary>A dialog this activity opened is still on screen.</summary>
     public static bool isShowing(Scene scene) => scene.Find(dialogName) != null || scene.Find(frameworkDialogName) != null;
+
+    private void showHint(string text)
+    {
+        var hint = runtime.Scene?.Find("Canvas/infoHint", includeInactive: true);
+        if (hint == null)
+        {
+            return;
+        }
+
+        HudText.Set(hint.FindChild("Text", includeInactive: true), text);
+        hint.SetActive(true);
+    }
 
     private void showDialog(string title, string message)
     {

@@ -55,13 +55,9 @@ public sealed partial class Dialog
         {
             runtime.Log.Warn("rate: no store address in the settings (rateUrl)");
         }
-        else if (UI.openStorePage != null)
-        {
-            UI.openStorePage(address);
-        }
         else
         {
-            runtime.Log.Info("rate: store page " + address);
+            Utils.openURL(address, "rateUrl");
         }
 
         dataController.saveRateState();

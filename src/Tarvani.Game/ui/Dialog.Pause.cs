@@ -110,6 +110,7 @@ public sealed partial class Dialog
 
             HudText.Set(instance.FindChild("DialogBG/Title", includeInactive: true), "GAME OVER");
             reviveOn = CornerKick.gameMode == GameModes.menu_challenge && dataController.maxReviveNum > 0;
+            GameCenter.share?.reportScore();
         }
 
         setReviveEnabled(revive, reviveOn);

@@ -7,7 +7,7 @@ namespace Tarvani.Game.ui;
 /// <summary>Esc answers the topmost dialog as its cancel would; with none open, the menu asks before quitting, the game pauses and any other scene goes back to the menu.</summary>
 public sealed class DialogKeys : Behaviour
 {
-    private static readonly string[] dialogNames = ["ConfirmDialog", "OptionDialog", "pauseDialog"];
+    private static readonly string[] dialogNames = ["ConfirmDialog", "OptionDialog", "pauseDialog", controls.SettingsDialog.Name, controls.KeysDialog.Name];
 
     /// <inheritdoc />
     protected override void Update()

@@ -41,6 +41,7 @@ public static class DialogTemplates
     {
         var o = scene.CreateObject("Dialog");
         o.AddComponent<DialogKeys>();
+        o.AddComponent<controls.HelpKey>();
         return o.AddComponent<Dialog>();
     }
 
@@ -214,8 +215,11 @@ public static class DialogTemplates
     private static SceneObject buildOptionDialog(Scene scene)
     {
         var root = modalRoot(scene, "OptionDialog", Tags.Untagged);
-        var bg = box(root, new Vector2(1100f, 700f)).sceneObject;
+        var bg = box(root, new Vector2(1100f, 820f)).sceneObject;
         title(bg, "Title", "OPTIONS");
+        // The desktop's own settings and the key bindings are one press further.
+        var more = CreateDialogButton(bg, "SettingsBtn", "DISPLAY & KEYS", new Vector2(0f, -205f), false, new Vector2(520f, 84f));
+        more.onClick.AddListener(() => controls.SettingsDialog.Open(scene));
         (string Name, string Label, float Max, float Y)[] sliders =
         [
             ("bgMusicSlider", "MUSIC", 100f, 150f),

@@ -197,7 +197,7 @@ public sealed class ResetUIPos : Behaviour
     protected override void Awake()
     {
         share = this;
-        dataController.saveArea = runtime.Input.safeArea;
+        dataController.saveArea = KickUtils.Utils.getSafeArea();
     }
 
     /// <inheritdoc />

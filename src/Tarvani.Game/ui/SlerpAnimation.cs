@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
@@ -271,12 +272,52 @@ public sealed class SlerpAnimation : Behaviour
         }
     }
 
-    // No advertisement is eligible yet, so the game-over dialog follows at once.
+    // Every second eligible game end shows a full-screen advertisement; the others, and any without one loaded, go straight on.
     private void decideOnAdvertisement()
     {
-        hideInformation();
-        googleAdManager.isOpenedAD = false;
-        googleAdManager.reloadADAfterFailed();
+        var stamina = int.TryParse(dataController.getStamina(), NumberStyles.None, CultureInfo.InvariantCulture, out var points) ? points : 0;
+        var eligible = CornerKick.gameMode == GameModes.menu_arena
+            ? dataController.arenaPlayNum > 4
+            : stamina >= 5 && stamina % 5 == 0;
+        if (eligible && googleAdManager.isRewardVideoLoaded)
+        {
+            if (googleAdManager.interstitailAdDisplayNum <= 0)
+            {
+                googleAdManager.showRewardVideo?.Invoke();
+                googleAdManager.interstitailAdDisplayNum++;
+            }
+            else
+            {
+                googleAdManager.interstitailAdDisplayNum = 0;
+                hideInformation();
+                googleAdManager.isOpenedAD = false;
+            }
+
+            dataController.arenaPlayNum = 0;
+        }
+        else if (eligible && googleAdManager.isInterstitialLoaded)
+        {
+            if (googleAdManager.interstitailAdDisplayNum > 0)
+            {
+                googleAdManager.interstitailAdDisplayNum = 0;
+                hideInformation();
+                googleAdManager.isOpenedAD = false;
+            }
+            else
+            {
+                googleAdManager.showInterstitial();
+                googleAdManager.interstitailAdDisplayNum++;
+            }
+
+            dataController.arenaPlayNum = 0;
+        }
+        else
+        {
+            hideInformation();
+            googleAdManager.isOpenedAD = false;
+            googleAdManager.reloadADAfterFailed();
+        }
+
         if (!googleAdManager.isRequestedRewardAd)
         {
             googleAdManager.requestRewardVideo();

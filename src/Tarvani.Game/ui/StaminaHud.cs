@@ -39,7 +39,7 @@ public static class StaminaHud
 
         buildToggle(canvas);
         BuildRechargePanel(canvas, true);
-        buildHint(canvas);
+        BuildHint(canvas);
         scene.CreateObject("DynamicBind", canvas.transform).AddComponent<DynamicBind>();
         scene.CreateObject("ResetUIPos", canvas.transform).AddComponent<ResetUIPos>();
     }
@@ -133,8 +133,10 @@ public static class StaminaHud
         label.raycastTarget = false;
     }
 
-    private static void buildHint(SceneObject canvas)
+    /// <summary>The hint line "infoHint" under the canvas, with its "Text"; it goes by itself after a few seconds.</summary>
+    public static void BuildHint(SceneObject canvas)
     {
+        ArgumentNullException.ThrowIfNull(canvas);
         var hint = UIBuilder.CreateImage(canvas, "infoHint", new Vector2(0f, -400f), new Vector2(1100f, 90f), panelColor, 16f);
         hint.raycastTarget = false;
         var text = UIBuilder.CreateText(hint.sceneObject, "Text", string.Empty, 36, Vector2.Zero, new Vector2(1060f, 80f));

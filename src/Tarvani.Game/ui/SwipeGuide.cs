@@ -33,6 +33,7 @@ public sealed class SwipeGuide : Behaviour
     private CanvasGroup? hint;
     private Vector3 aimPoint;
     private bool aimShown;
+    private Vector3? preview;
     private bool hintDone;
     private float hintAlpha;
     private SceneObject? stagePanel;
@@ -89,6 +90,9 @@ public sealed class SwipeGuide : Behaviour
 
     /// <summary>Where the aim carries the ball to the goal line, before any curl: what the marker shows.</summary>
     public Vector3 markerWorldPoint => headedPoint;
+
+    /// <summary>Shows the marker where keys or a pad aim before their swipe is made; null takes it away.</summary>
+    public void previewAim(Vector3? headed) => preview = headed;
 
     /// <summary>Trail dots showing now.</summary>
     public int trailShown
@@ -205,7 +209,8 @@ public sealed class SwipeGuide : Behaviour
         }
 
         var cam = Camera.main(scene);
-        place(marker!, cam, headedPoint, aimShown);
+        var previewing = !aimShown && preview.HasValue;
+        place(marker!, cam, previewing ? preview!.Value : headedPoint, aimShown || previewing);
         place(spot!, cam, aimPoint, aimShown);
     }
 

@@ -364,14 +364,7 @@ public sealed partial class UI : Behaviour
             return;
         }
 
-        if (openStorePage != null)
-        {
-            openStorePage(address);
-        }
-        else
-        {
-            runtime.Log.Info("more games: store page " + address);
-        }
+        Utils.openURL(address, "moreGamesUrl");
     }
 
     private IEnumerator afterSound(float seconds, string sceneName)

@@ -32,6 +32,8 @@ public sealed class CommandLineTests
     [InlineData("--data-dir: '/dev/null' is not a folder", "--data-dir", "/dev/null")]
     [InlineData("--soak picks its own scene", "--soak", "100", "--mode", "menu_gk")]
     [InlineData("--settings: '/dev/zero' is not a regular file", "--settings", "/dev/zero")]
+    [InlineData("--bot-input: 'mouse' is not pointer, keyboard or gamepad", "--bot", "3", "--bot-input", "mouse")]
+    [InlineData("--bot-input says how the bot plays; use it with --bot N", "--bot-input", "keyboard")]
     public void BadArgumentsGiveOneLineNamingThem(string expected, params string[] args)
     {
         var (options, error) = CommandLine.Parse(args, GameSetup.SceneNames);
@@ -51,6 +53,11 @@ public sealed class CommandLineTests
         Assert.True(o.Headless && o.Timedemo);
         Assert.Equal(5, o.Frames);
         Assert.Equal("de-DE", o.Lang);
+        Assert.True(o.WindowGiven);
+        Assert.Equal(Tarvani.Game.autoplay.BotInput.Pointer, o.BotInput);
+        var (pad, _) = CommandLine.Parse(["--bot", "5", "--bot-input", "gamepad"], GameSetup.SceneNames);
+        Assert.Equal(Tarvani.Game.autoplay.BotInput.Gamepad, pad!.BotInput);
+        Assert.False(pad.WindowGiven);
     }
 
     [Theory]

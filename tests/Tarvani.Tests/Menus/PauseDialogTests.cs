@@ -161,6 +161,9 @@ public sealed class PauseDialogTests
     public void AChallengeGameOverOffersTwoRevivesAndAReplayGivesThemBack()
     {
         using var s = new StaminaScene(20, GameModes.menu_challenge);
+        // No advertisement fills, so none comes between these game overs (15 points would call for one).
+        s.World.Runtime.Settings.Set("adsRewardFill", false);
+        s.World.Runtime.Settings.Set("adsInterstitialFill", false);
         dataController.maxReviveNum = Dialog.revivesPerGame;
         for (var revivesLeft = 2; revivesLeft > 0; revivesLeft--)
         {
@@ -259,7 +262,7 @@ public sealed class PauseDialogTests
     public void RateNowOpensTheStorePageFromTheSettingsAndStopsTheQuestion()
     {
         using var s = new StaminaScene(5);
-        s.World.Runtime.Settings.Set("rateUrl", "store://tarvani");
+        s.World.Runtime.Settings.Set("rateUrl", "https://tarvani.invalid/rate");
         var opened = new List<string>();
         MenuUI.openStorePage = opened.Add;
         try
@@ -274,7 +277,7 @@ public sealed class PauseDialogTests
             MenuUI.openStorePage = null;
         }
 
-        Assert.Equal(["store://tarvani"], opened);
+        Assert.Equal(["https://tarvani.invalid/rate"], opened);
         Assert.Equal(1, dataController.getRateState());
         Assert.Null(s.Scene.Find("ConfirmDialog"));
     }

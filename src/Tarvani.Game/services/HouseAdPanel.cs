@@ -1,0 +1,119 @@
+using System.Globalization;
+using Tarvani.Engine.Scenes;
+using Tarvani.Engine.UI;
+
+namespace Tarvani.Game.services;
+
+/// <summary>A full-screen house ad on screen: counts down on the real clock, then shows its close button; closing it ends the ad.</summary>
+public sealed class HouseAdPanel : Behaviour
+{
+    /// <summary>Seconds of the countdown.</summary>
+    public float seconds;
+
+    /// <summary>The countdown's text; {0} is the whole seconds left.</summary>
+    public string countdownFormat = "{0}";
+
+    /// <summary>What the countdown's text says once it has run out.</summary>
+    public string doneText = string.Empty;
+
+    /// <summary>Shows the seconds left.</summary>
+    public Text? countdownText;
+
+    /// <summary>The bar that fills as the countdown runs; none for a panel without one.</summary>
+    public Image? progress;
+
+    /// <summary>The close button, hidden until the countdown has run out.</summary>
+    public Button? closeButton;
+
+    /// <summary>Runs when the countdown has run out (the video pays).</summary>
+    public Action? countdownEnded;
+
+    /// <summary>Runs once when the ad goes: closed, or its scene gone.</summary>
+    public Action? closed;
+
+    private float shownAt = -1f;
+    private int shownSeconds = int.MinValue;
+    private bool finished;
+    private bool ended;
+
+    /// <summary>The countdown has run out.</summary>
+    public bool countdownOver => finished;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        shownAt = runtime.Time.realtimeSinceStartup;
+        closeButton?.sceneObject.SetActive(false);
+        closeButton?.onClick.AddListener(close);
+        show(seconds);
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (finished || shownAt < 0f)
+        {
+            return;
+        }
+
+        var left = seconds - (runtime.Time.realtimeSinceStartup - shownAt);
+        if (left > 0f)
+        {
+            show(left);
+            return;
+        }
+
+        finished = true;
+        show(0f);
+        countdownEnded?.Invoke();
+        closeButton?.sceneObject.SetActive(true);
+        var scope = sceneObject.GetComponent<FocusScope>();
+        if (scope != null && closeButton != null)
+        {
+            scope.firstSelected = closeButton;
+        }
+    }
+
+    /// <summary>Closes the ad; only once its close button shows.</summary>
+    public void close()
+    {
+        if (!finished || ended)
+        {
+            return;
+        }
+
+        ended = true;
+        sceneObject.SetActive(false);
+        scene.Destroy(sceneObject);
+        closed?.Invoke();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        // The scene went while the ad showed: the ad is over all the same.
+        if (!ended)
+        {
+            ended = true;
+            closed?.Invoke();
+        }
+    }
+
+    private void show(float left)
+    {
+        // The text changes once a second, not every frame.
+        var whole = (int)MathF.Ceiling(left);
+        if (countdownText != null && whole != shownSeconds)
+        {
+            shownSeconds = whole;
+            countdownText.text = left <= 0f && doneText.Length > 0
+                ? doneText
+                : string.Format(CultureInfo.InvariantCulture, countdownFormat, whole);
+        }
+
+        if (progress != null && seconds > 0f)
+        {
+            progress.fillAmount = Math.Clamp(1f - left / seconds, 0f, 1f);
+        }
+    }
+}
