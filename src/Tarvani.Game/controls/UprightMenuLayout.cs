@@ -10,7 +10,8 @@ public sealed class UprightMenuLayout : Behaviour
 {
     private static readonly string[] figures = ["staminaInfo", "levelInfo", "goalInfo"];
     private const float ModesWidth = 1400f;
-    private const float CornerRise = 150f;
+    // Clear of the corner buttons and of RANKING above OPTIONS.
+    private const float CornerRise = 240f;
 
     private Canvas? canvas;
     private RectTransform? modes;
