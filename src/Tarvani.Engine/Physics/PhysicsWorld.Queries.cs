@@ -141,8 +141,7 @@ public sealed partial class PhysicsWorld
             pb.version = tr.Version;
             pb.target = tr.position;
             pb.targetRot = tr.rotation;
-            pb.jb.Position = pb.target;
-            pb.jb.Orientation = pb.targetRot;
+            Place(pb.jb, pb.target, pb.targetRot);
             if (pb.jb.MotionType == MotionType.Kinematic && pb.rb == null)
             {
                 pb.driven = true;

@@ -149,6 +149,13 @@ public sealed partial class PhysicsWorld
         jb.AngularVelocity = sinHalf > 1e-9f ? new Vector3(dq.X, dq.Y, dq.Z) * (angle / (sinHalf * dt)) : Vector3.Zero;
     }
 
+    // Position and orientation in one move: each setter alone refits the body's shapes in the tree.
+    private static void Place(RigidBody jb, JVector position, JQuaternion orientation)
+    {
+        jb.Data.Orientation = orientation;
+        jb.Position = position;
+    }
+
     private bool HasDynamicBody()
     {
         for (var i = 0; i < rigid.Count; i++)
@@ -189,14 +196,11 @@ public sealed partial class PhysicsWorld
             else if (pb.driven)
             {
                 // A sleeping or imprecisely integrated kinematic body is put where it belongs.
-                if ((pb.target - jb.Position).LengthSquared() > 1e-8f)
+                var move = (pb.target - jb.Position).LengthSquared() > 1e-8f;
+                var turn = MathF.Abs(JQuaternion.Dot(pb.targetRot, jb.Orientation)) < 0.999999f;
+                if (move || turn)
                 {
-                    jb.Position = pb.target;
-                }
-
-                if (MathF.Abs(JQuaternion.Dot(pb.targetRot, jb.Orientation)) < 0.999999f)
-                {
-                    jb.Orientation = pb.targetRot;
+                    Place(jb, move ? pb.target : jb.Position, turn ? pb.targetRot : jb.Orientation);
                 }
             }
         }

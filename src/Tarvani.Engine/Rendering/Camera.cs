@@ -47,6 +47,20 @@ public sealed class Camera : Behaviour
     /// <summary>The first enabled camera tagged "MainCamera" in the scene, or null.</summary>
     public static Camera? main(Scene scene)
     {
+        // Asked many times a frame: the scan runs again only after an object's activity, tag or components changed.
+        if (scene.mainCameraVersion == scene.structureVersion)
+        {
+            return (Camera?)scene.mainCamera;
+        }
+
+        var found = Find(scene);
+        scene.mainCamera = found;
+        scene.mainCameraVersion = scene.structureVersion;
+        return found;
+    }
+
+    private static Camera? Find(Scene scene)
+    {
         var objs = scene.AllObjects;
         for (var i = 0; i < objs.Count; i++)
         {

@@ -4,6 +4,8 @@ namespace Tarvani.Engine.Rendering;
 public sealed class Texture
 {
     private static int nextId;
+    private readonly byte[] pixels;
+    private Action<Texture>? draw;
 
     /// <summary>Creates a blank texture.</summary>
     public Texture(int width, int height, string name = "texture")
@@ -11,9 +13,13 @@ public sealed class Texture
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new byte[width * height * 4];
+        pixels = new byte[width * height * 4];
         Id = Interlocked.Increment(ref nextId);
     }
+
+    /// <summary>Creates a texture whose pixels are drawn when first read, so a run that never shows it never draws it.</summary>
+    public Texture(int width, int height, string name, Action<Texture> draw)
+        : this(width, height, name) => this.draw = draw;
 
     /// <summary>Lets the host cache its copy of the texture.</summary>
     public int Id { get; }
@@ -31,7 +37,20 @@ public sealed class Texture
     public int Height { get; }
 
     /// <summary>RGBA bytes, row by row from the top.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels
+    {
+        get
+        {
+            if (draw != null)
+            {
+                var d = draw;
+                draw = null;
+                d(this);
+            }
+
+            return pixels;
+        }
+    }
 
     /// <summary>Repeat instead of clamp at the edges.</summary>
     public bool Repeat { get; set; } = true;
@@ -45,10 +64,11 @@ public sealed class Texture
         }
 
         var i = (y * Width + x) * 4;
-        Pixels[i] = r;
-        Pixels[i + 1] = g;
-        Pixels[i + 2] = b;
-        Pixels[i + 3] = a;
+        var p = Pixels;
+        p[i] = r;
+        p[i + 1] = g;
+        p[i + 2] = b;
+        p[i + 3] = a;
     }
 
     /// <summary>Tells the host to upload the pixels again after SetPixel calls.</summary>

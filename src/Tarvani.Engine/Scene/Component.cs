@@ -26,7 +26,14 @@ public abstract class Component
     /// <summary>True once the component was removed or its object destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 
-    internal void Attach(SceneObject owner) => sceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        sceneObject = owner;
+        owner.scene?.TouchStructure();
+    }
+
+    /// <summary>Tells the canvas that something it lays out changed.</summary>
+    internal void TouchLayout() => sceneObject?.scene?.TouchLayout();
 
     /// <summary>Called right after the component is attached.</summary>
     protected internal virtual void OnAttached()

@@ -133,6 +133,7 @@ public sealed partial class Scene
 
     private void SafeDetach(Component c)
     {
+        TouchStructure();
         c.IsDestroyed = true;
         try
         {

@@ -15,10 +15,10 @@ public sealed partial class Scene
             return null;
         }
 
-        var trimmed = path[0] == '/' ? path[1..] : path;
-        var slash = trimmed.IndexOf('/');
-        var head = slash < 0 ? trimmed : trimmed[..slash];
-        var rest = slash < 0 ? null : trimmed[(slash + 1)..];
+        // Read in place: a lookup by path makes no garbage.
+        var from = path[0] == '/' ? 1 : 0;
+        var slash = path.IndexOf('/', from);
+        var head = slash < 0 ? path.AsSpan(from) : path.AsSpan(from, slash - from);
 
         // Roots first, then any object of that name, the way a path is read by a person.
         for (var pass = 0; pass < 2; pass++)
@@ -27,12 +27,12 @@ public sealed partial class Scene
             for (var i = 0; i < list.Count; i++)
             {
                 var o = list[i];
-                if (o.IsDestroyPending || o.name != head || (!includeInactive && !o.activeInHierarchy))
+                if (o.IsDestroyPending || !head.SequenceEqual(o.name) || (!includeInactive && !o.activeInHierarchy))
                 {
                     continue;
                 }
 
-                var found = rest == null ? o : o.FindChild(rest, includeInactive);
+                var found = slash < 0 ? o : o.FindChild(path, slash + 1, includeInactive);
                 if (found != null)
                 {
                     return found;

@@ -38,6 +38,7 @@ public sealed partial class Scene
 
     internal void OnObjectActiveChanged(SceneObject obj, bool active)
     {
+        TouchStructure();
         var comps = obj.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -83,6 +84,7 @@ public sealed partial class Scene
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
+        TouchStructure();
         if (b.IsDestroyed || !b.sceneObject.activeInHierarchy)
         {
             return;

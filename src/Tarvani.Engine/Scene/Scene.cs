@@ -19,11 +19,27 @@ public sealed partial class Scene
     private int batchDepth;
     private bool listsNeedCompaction;
 
+    // Bumped by anything that can move or change what the canvas lays out, so an unchanged canvas is not laid out again.
+    internal int layoutVersion;
+
+    // Bumped when an object's activity, tag or components change: lookups such as the main camera keep their answer until then.
+    internal int structureVersion;
+    internal Component? mainCamera;
+    internal int mainCameraVersion = -1;
+
     internal Scene(Runtime runtime, string name)
     {
         this.runtime = runtime;
         this.name = name;
         Tasks = new TaskRunner(runtime);
+    }
+
+    internal void TouchLayout() => layoutVersion++;
+
+    internal void TouchStructure()
+    {
+        structureVersion++;
+        layoutVersion++;
     }
 
     /// <summary>The name the scene was loaded by.</summary>

@@ -6,6 +6,7 @@ public sealed class SceneObject
     private readonly List<Component> components = new();
     private Dictionary<string, List<(Behaviour Owner, Action Handler)>>? messages;
     private bool activeSelf_ = true;
+    private string tag_ = "Untagged";
     private bool activeInHierarchy_;
 
     internal SceneObject(Scene owner, string name)
@@ -19,7 +20,15 @@ public sealed class SceneObject
     public string name { get; set; }
 
     /// <summary>The object's tag ("Untagged" when none).</summary>
-    public string tag { get; set; } = "Untagged";
+    public string tag
+    {
+        get => tag_;
+        set
+        {
+            tag_ = value;
+            scene?.TouchStructure();
+        }
+    }
 
     /// <summary>Where the object sits in the world and in the hierarchy; every object has one.</summary>
     public Transform transform { get; }
@@ -197,10 +206,11 @@ public sealed class SceneObject
     }
 
     /// <summary>A direct or deeper child by slash path ("panel/label"); inactive children only when asked.</summary>
-    public SceneObject? FindChild(string path, bool includeInactive = false)
+    public SceneObject? FindChild(string path, bool includeInactive = false) => FindChild(path, 0, includeInactive);
+
+    internal SceneObject? FindChild(string path, int start, bool includeInactive)
     {
         var current = this;
-        var start = 0;
         while (start <= path.Length)
         {
             var slash = path.IndexOf('/', start);

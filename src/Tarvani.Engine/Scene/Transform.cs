@@ -13,6 +13,9 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
 
+    // Set for canvas objects, whose moves the canvas must lay out again.
+    internal bool isCanvasObject;
+
     internal Transform(SceneObject owner) => sceneObject = owner;
 
     /// <summary>The object this transform belongs to.</summary>
@@ -238,6 +241,11 @@ public sealed class Transform
     {
         dirty = true;
         Version++;
+        if (isCanvasObject)
+        {
+            sceneObject.scene?.TouchLayout();
+        }
+
         for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();

@@ -27,6 +27,14 @@ public sealed class CanvasSystem : SceneSystem
     private Vector2 lastScreen;
     private float tintDt;
 
+    // What the last full layout saw, so a frame where nothing changed skips it.
+    private readonly List<Selectable> tinted = new();
+    private int laidVersion = -1;
+    private int laidWidth;
+    private int laidHeight;
+    private Font? laidFont;
+    private bool sawScroll;
+
     /// <summary>Created by the first canvas of a scene.</summary>
     public CanvasSystem() => hitTest = SafeHitTest;
 
@@ -67,18 +75,59 @@ public sealed class CanvasSystem : SceneSystem
         return null;
     }
 
-    /// <summary>Lays out every canvas for the current screen size.</summary>
+    /// <summary>Lays out every canvas for the current screen size; cheap when nothing the layout reads changed since the last one.</summary>
     public void Layout()
     {
         var input = scene.runtime.Input;
+        var width = input.screenWidth;
+        var height = input.screenHeight;
+        if (scene.layoutVersion == laidVersion && width == laidWidth && height == laidHeight && ReferenceEquals(Font.Default, laidFont) && !sawScroll && ScalesUnchanged(width, height))
+        {
+            if (tintDt > 0f)
+            {
+                for (var i = 0; i < tinted.Count; i++)
+                {
+                    tinted[i].StepTint(tintDt);
+                }
+            }
+
+            return;
+        }
+
+        // Taken before the pass: what the pass itself moves is laid out once more, so the pass need not settle in one go.
+        var version = scene.layoutVersion;
+        tinted.Clear();
+        sawScroll = false;
         for (var i = 0; i < canvases.Count; i++)
         {
             // A canvas inside another is laid out, hit and drawn as part of the outer one.
             if (canvases[i].isRootCanvas)
             {
-                LayoutCanvas(canvases[i], input.screenWidth, input.screenHeight);
+                LayoutCanvas(canvases[i], width, height);
             }
         }
+
+        laidVersion = version;
+        laidWidth = width;
+        laidHeight = height;
+        laidFont = Font.Default;
+    }
+
+    // A scaler's settings may change at any time (the interface scale): the canvas then lays out anew.
+    private bool ScalesUnchanged(int width, int height)
+    {
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            var before = c.scaleFactor;
+            c.UpdateScale(width, height);
+            if (c.scaleFactor != before)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <inheritdoc />
@@ -191,6 +240,7 @@ public sealed class CanvasSystem : SceneSystem
 
     internal void AddCanvas(Canvas c)
     {
+        scene.TouchLayout();
         if (!canvases.Contains(c))
         {
             canvases.Add(c);
@@ -204,10 +254,15 @@ public sealed class CanvasSystem : SceneSystem
         }
     }
 
-    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+    internal void RemoveCanvas(Canvas c)
+    {
+        canvases.Remove(c);
+        scene.TouchLayout();
+    }
 
     internal void SortCanvases()
     {
+        scene.TouchLayout();
         // Insertion sort keeps canvases of equal order in the order they were made.
         for (var i = 1; i < canvases.Count; i++)
         {
@@ -530,6 +585,7 @@ public sealed class CanvasSystem : SceneSystem
 
         if (scroll != null && scroll.enabled)
         {
+            sawScroll = true;
             if (!scroll.isDragging)
             {
                 scroll.ClampContent();
@@ -538,9 +594,13 @@ public sealed class CanvasSystem : SceneSystem
             scroll.UpdateScrollbar();
         }
 
-        if (tintDt > 0f)
+        if (selectable != null)
         {
-            selectable?.StepTint(tintDt);
+            tinted.Add(selectable);
+            if (tintDt > 0f)
+            {
+                selectable.StepTint(tintDt);
+            }
         }
 
         var children = o.transform.Children;

@@ -53,7 +53,14 @@ public sealed class RectTransform : Component
     public Vector2 sizeDelta
     {
         get => sizeDelta_;
-        set => sizeDelta_ = value;
+        set
+        {
+            if (sizeDelta_ != value)
+            {
+                sizeDelta_ = value;
+                TouchLayout();
+            }
+        }
     }
 
     /// <summary>Position of the pivot relative to the anchors' reference point, in the parent's units.</summary>
@@ -140,6 +147,9 @@ public sealed class RectTransform : Component
 
     internal Canvas? ownerCanvas { get; set; }
 
+    /// <inheritdoc />
+    protected internal override void OnAttached() => transform.isCanvasObject = true;
+
     /// <summary>Product of the canvas groups' alphas above and on this object, as of the last layout pass.</summary>
     public float groupAlpha { get; internal set; } = 1f;
 
@@ -157,6 +167,7 @@ public sealed class RectTransform : Component
     {
         var parentSize = ParentLocalRect().size;
         var span = anchorMax_ - anchorMin_;
+        TouchLayout();
         if (axis == RectAxis.Horizontal)
         {
             sizeDelta_ = new Vector2(size - parentSize.X * span.X, sizeDelta_.Y);
@@ -171,7 +182,7 @@ public sealed class RectTransform : Component
     public void Stretch(float inset = 0f)
     {
         Reanchor(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
-        sizeDelta_ = new Vector2(-2 * inset, -2 * inset);
+        sizeDelta = new Vector2(-2 * inset, -2 * inset);
         anchoredPosition = Vector2.Zero;
     }
 
@@ -301,6 +312,7 @@ public sealed class RectTransform : Component
         anchorMin_ = min;
         anchorMax_ = max;
         pivot_ = newPivot;
+        TouchLayout();
         Sync(p);
     }
 }

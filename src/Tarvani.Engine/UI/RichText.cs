@@ -15,11 +15,33 @@ public static class RichText
     /// A tag that is not understood stays as text; a closing tag without its opening one is dropped;
     /// a tag never closed lasts to the end.
     /// </remarks>
-    public static string Parse(string source, List<RichTextRun> runs)
+    public static string Parse(string source, List<RichTextRun> runs) => Parse(source, runs, new Buffers(), null);
+
+    /// <summary>What a text keeps between parses, so parsing again makes no garbage.</summary>
+    internal sealed class Buffers
+    {
+        public readonly StringBuilder plain = new();
+        public readonly List<Vector4> colors = new();
+    }
+
+    /// <summary>Parses into reused buffers; the previous plain text comes back when the new one reads the same.</summary>
+    internal static string Parse(string source, List<RichTextRun> runs, Buffers buffers, string? previous)
     {
         runs.Clear();
-        var plain = new StringBuilder(source.Length);
-        var colors = new List<Vector4>();
+        if (source.IndexOf('<') < 0)
+        {
+            // Nothing to strip: the source is its own plain text.
+            if (source.Length > 0)
+            {
+                runs.Add(new RichTextRun(0, source.Length, default, false, false));
+            }
+
+            return source;
+        }
+
+        var plain = buffers.plain.Clear();
+        var colors = buffers.colors;
+        colors.Clear();
         var boldDepth = 0;
         var runStart = 0;
         var i = 0;
@@ -34,7 +56,7 @@ public static class RichText
                 var known = true;
                 switch (name)
                 {
-                    case "color":
+                    case Tag.Color:
                         if (closing)
                         {
                             if (colors.Count > 0)
@@ -52,11 +74,11 @@ public static class RichText
                         }
 
                         break;
-                    case "b":
+                    case Tag.Bold:
                         boldDepth = closing ? Math.Max(0, boldDepth - 1) : boldDepth + 1;
                         break;
-                    case "i":
-                    case "size":
+                    case Tag.Italic:
+                    case Tag.Size:
                         break;
                     default:
                         known = false;
@@ -82,17 +104,40 @@ public static class RichText
         }
 
         Close(runs, runStart, plain.Length, colors.Count > 0 ? colors[^1] : default, colors.Count > 0, boldDepth > 0);
-        return plain.ToString();
+        return previous != null && SameText(plain, previous) ? previous : plain.ToString();
+    }
+
+    private static bool SameText(StringBuilder built, string s)
+    {
+        if (built.Length != s.Length)
+        {
+            return false;
+        }
+
+        var at = 0;
+        foreach (var chunk in built.GetChunks())
+        {
+            if (!chunk.Span.SequenceEqual(s.AsSpan(at, chunk.Length)))
+            {
+                return false;
+            }
+
+            at += chunk.Length;
+        }
+
+        return true;
     }
 
     /// <summary>Parses "#RGB", "#RRGGBB", "#RRGGBBAA" or a colour name.</summary>
-    public static bool TryColor(string value, out Vector4 color)
+    public static bool TryColor(string value, out Vector4 color) => TryColor(value.AsSpan(), out color);
+
+    private static bool TryColor(ReadOnlySpan<char> value, out Vector4 color)
     {
         color = default;
-        var v = value.Trim().Trim('"', '\'');
+        var v = value.Trim().Trim("\"'");
         if (v.Length > 0 && v[0] == '#')
         {
-            var hex = v.AsSpan(1);
+            var hex = v[1..];
             if (hex.Length == 3 || hex.Length == 4)
             {
                 Span<char> wide = stackalloc char[hex.Length * 2];
@@ -108,22 +153,41 @@ public static class RichText
             return TryHex(hex, out color);
         }
 
-        color = v.ToLowerInvariant() switch
+        for (var i = 0; i < Named.Length; i++)
         {
-            "white" => new Vector4(1, 1, 1, 1),
-            "black" => new Vector4(0, 0, 0, 1),
-            "red" => new Vector4(1, 0, 0, 1),
-            "green" => new Vector4(0, 0.5f, 0, 1),
-            "lime" => new Vector4(0, 1, 0, 1),
-            "blue" => new Vector4(0, 0, 1, 1),
-            "yellow" => new Vector4(1, 0.92f, 0.016f, 1),
-            "orange" => new Vector4(1, 0.65f, 0, 1),
-            "grey" or "gray" => new Vector4(0.5f, 0.5f, 0.5f, 1),
-            "cyan" => new Vector4(0, 1, 1, 1),
-            "magenta" => new Vector4(1, 0, 1, 1),
-            _ => new Vector4(-1),
-        };
-        return color.X >= 0;
+            if (v.Equals(Named[i].Name, StringComparison.OrdinalIgnoreCase))
+            {
+                color = Named[i].Color;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static readonly (string Name, Vector4 Color)[] Named =
+    [
+        ("white", new Vector4(1, 1, 1, 1)),
+        ("black", new Vector4(0, 0, 0, 1)),
+        ("red", new Vector4(1, 0, 0, 1)),
+        ("green", new Vector4(0, 0.5f, 0, 1)),
+        ("lime", new Vector4(0, 1, 0, 1)),
+        ("blue", new Vector4(0, 0, 1, 1)),
+        ("yellow", new Vector4(1, 0.92f, 0.016f, 1)),
+        ("orange", new Vector4(1, 0.65f, 0, 1)),
+        ("grey", new Vector4(0.5f, 0.5f, 0.5f, 1)),
+        ("gray", new Vector4(0.5f, 0.5f, 0.5f, 1)),
+        ("cyan", new Vector4(0, 1, 1, 1)),
+        ("magenta", new Vector4(1, 0, 1, 1)),
+    ];
+
+    private enum Tag
+    {
+        Unknown,
+        Color,
+        Bold,
+        Italic,
+        Size,
     }
 
     private static bool TryHex(ReadOnlySpan<char> hex, out Vector4 color)
@@ -152,9 +216,10 @@ public static class RichText
         }
     }
 
-    private static bool TryTag(string s, int at, out int end, out string name, out string value, out bool closing)
+    private static bool TryTag(string s, int at, out int end, out Tag name, out ReadOnlySpan<char> value, out bool closing)
     {
-        name = value = string.Empty;
+        name = Tag.Unknown;
+        value = default;
         closing = false;
         end = s.IndexOf('>', at + 1);
         var nextOpen = s.IndexOf('<', at + 1);
@@ -183,11 +248,21 @@ public static class RichText
                 return false;
             }
 
-            value = body[(eq + 1)..].ToString();
+            value = body[(eq + 1)..];
             body = body[..eq];
         }
 
-        name = body.Trim().ToString().ToLowerInvariant();
-        return name.Length > 0;
+        body = body.Trim();
+        if (body.Length == 0)
+        {
+            return false;
+        }
+
+        name = body.Equals("color", StringComparison.OrdinalIgnoreCase) ? Tag.Color
+            : body.Equals("b", StringComparison.OrdinalIgnoreCase) ? Tag.Bold
+            : body.Equals("i", StringComparison.OrdinalIgnoreCase) ? Tag.Italic
+            : body.Equals("size", StringComparison.OrdinalIgnoreCase) ? Tag.Size
+            : Tag.Unknown;
+        return true;
     }
 }

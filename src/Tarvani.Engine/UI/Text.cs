@@ -8,6 +8,10 @@ public sealed class Text : Graphic
 {
     private readonly List<RichTextRun> runs = new();
     private readonly List<TextSegment> segments = new();
+
+    // Laying out again reuses the pieces, their code points and the parse buffers: a changed score costs no garbage.
+    private readonly List<TextSegment> spare = new();
+    private readonly RichText.Buffers parseBuffers = new();
     private readonly List<(int Start, int End)> lines = new();
     private string text_ = string.Empty;
     private string plain = string.Empty;
@@ -19,6 +23,7 @@ public sealed class Text : Graphic
     private TextAnchor alignment_ = TextAnchor.UpperLeft;
     private Font? font_;
     private bool dirty = true;
+    private bool fitHeight_;
     private bool parsed;
     private float layoutWidth = float.NaN;
     private float layoutHeight = float.NaN;
@@ -39,6 +44,7 @@ public sealed class Text : Graphic
                 text_ = value;
                 parsed = false;
                 dirty = true;
+                TouchLayout();
             }
         }
     }
@@ -97,6 +103,7 @@ public sealed class Text : Graphic
         {
             font_ = value;
             dirty = true;
+            TouchLayout();
         }
     }
 
@@ -110,7 +117,11 @@ public sealed class Text : Graphic
     public Vector2 shadowOffset { get; set; } = new(2f, -3f);
 
     /// <summary>After each layout the rectangle's height becomes the text's preferred height (a size fitter).</summary>
-    public bool fitHeight { get; set; }
+    public bool fitHeight
+    {
+        get => fitHeight_;
+        set => Set(ref fitHeight_, value);
+    }
 
     /// <inheritdoc />
     public override bool raycastTarget
@@ -188,6 +199,7 @@ public sealed class Text : Graphic
     public void ForceLayoutRebuild()
     {
         dirty = true;
+        TouchLayout();
         EnsureLayout();
     }
 
@@ -235,6 +247,11 @@ public sealed class Text : Graphic
             _ => 0f,
         };
 
+        for (var i = 0; i < segments.Count; i++)
+        {
+            spare.Add(segments[i]);
+        }
+
         segments.Clear();
         preferredWidth_ = 0f;
         for (var li = 0; li < lines.Count; li++)
@@ -254,9 +271,21 @@ public sealed class Text : Graphic
                     continue;
                 }
 
-                var piece = plain.Substring(a, b - a);
+                var piece = plain.AsSpan(a, b - a);
                 var w = metrics.MeasureWidth(piece, fontSize_, IsBold(run));
-                segments.Add(new TextSegment(piece, Codepoints(piece), x, y, w, run.color, run.hasColor, IsBold(run)));
+                TextSegment seg;
+                if (spare.Count > 0)
+                {
+                    seg = spare[^1];
+                    spare.RemoveAt(spare.Count - 1);
+                }
+                else
+                {
+                    seg = new TextSegment();
+                }
+
+                seg.Set(plain, a, b - a, x, y, w, run.color, run.hasColor, IsBold(run));
+                segments.Add(seg);
                 x += w;
             }
         }
@@ -385,7 +414,7 @@ public sealed class Text : Graphic
 
         if (richText_)
         {
-            plain = RichText.Parse(text_, runs);
+            plain = RichText.Parse(text_, runs, parseBuffers, plain);
         }
         else
         {
@@ -400,17 +429,6 @@ public sealed class Text : Graphic
         parsed = true;
     }
 
-    private static int[] Codepoints(string s)
-    {
-        var list = new List<int>(s.Length);
-        foreach (var rune in s.EnumerateRunes())
-        {
-            list.Add(rune.Value);
-        }
-
-        return list.ToArray();
-    }
-
     private bool IsBold(in RichTextRun run) => bold_ || run.bold || (font_?.bold ?? false);
 
     private void Set<T>(ref T field, T value)
@@ -419,6 +437,7 @@ public sealed class Text : Graphic
         {
             field = value;
             dirty = true;
+            TouchLayout();
         }
     }
 }

@@ -15,12 +15,16 @@ public static class GestureArt
     private static readonly Vector3 limeColor = new(0.8588f, 0.9686f, 0.3686f);
 
     /// <summary>A tip's picture: a dark tile with the ball and the swipe drawn from it, arrow at the end.</summary>
-    public static Texture Picture(int tip)
+    /// <remarks>Drawn when first shown: a run that never shows the tips never pays for their pixels.</remarks>
+    public static Texture Picture(int tip) => new(PictureSize, PictureSize, "help_picture_" + tip, tex => drawPicture(tex, tip)) { Repeat = false };
+
+    private const int PictureSize = 256;
+
+    private static void drawPicture(Texture tex, int tip)
     {
-        const int n = 256;
+        const int n = PictureSize;
         const float scale = 0.32f;
         var ball = new Vector2(100f, 218f);
-        var tex = new Texture(n, n, "help_picture_" + tip) { Repeat = false };
         var path = new Vector2[64];
         for (var i = 0; i < path.Length; i++)
         {
@@ -73,7 +77,6 @@ public static class GestureArt
         }
 
         tex.Apply();
-        return tex;
     }
 
     /// <summary>A white gloved hand pointing up with its index finger, outlined dark.</summary>

@@ -77,12 +77,12 @@ public sealed partial class Dialog
                 googleAdManager.isSkipRechargeWaiting = true;
             }
 
-            showHint(hint, DynamicBind.videoLoadingText);
+            showHint(hint, Localize.variant("/infoHint/Text", "videoLoading", DynamicBind.videoLoadingText));
             googleAdManager.showRewardVideo?.Invoke();
         }
         else
         {
-            showHint(hint, DynamicBind.noVideoText);
+            showHint(hint, Localize.variant("/infoHint/Text", "noVideo", DynamicBind.noVideoText));
             googleAdManager.reloadADAfterFailed();
         }
 

@@ -26,8 +26,22 @@ public sealed class SceneGraphTests
         scene.Find("Canvas/titleBar", includeInactive: true)!.SetActive(true);
         Assert.Same(score, scene.Find("Canvas/titleBar/score"));
         Assert.Same(score, scene.Find("titleBar/score"));
+        Assert.Same(score, scene.Find("/Canvas/titleBar/score"));
+        Assert.Same(TitleBar(scene), scene.Find("Canvas/titleBar/"));
         Assert.Null(scene.Find("Canvas/nothing"));
+        Assert.Null(scene.Find("Canva/titleBar"));
+
+        // Looked up kick after kick: a path is read in place.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            scene.Find("/Canvas/titleBar/score");
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    private static Tarvani.Engine.Scenes.SceneObject TitleBar(Tarvani.Engine.Scenes.Scene scene) => scene.Find("Canvas")!.FindChild("titleBar")!;
 
     [Fact]
     public void TemplatesInstantiateWithTheCloneSuffix()

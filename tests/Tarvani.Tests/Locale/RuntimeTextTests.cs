@@ -32,6 +32,27 @@ public sealed class RuntimeTextTests : IDisposable
     }
 
     [Fact]
+    public void TheStaminaDialogsNoVideoHintIsInTheLanguage()
+    {
+        Localize.userLanguage = "fr-FR";
+        var (world, _) = MenuWorld.Menu();
+        using var _w = world;
+        Tarvani.Game.services.googleAdManager.rewardVideoLoaded = () => false;
+        try
+        {
+            MenuWorld.Dialogs.callStaminaDialog(string.Empty, 1000, 320);
+            world.Frames(1);
+            MenuWorld.Tap(world, "ConfirmDialog/DialogBG/ConfirmBtn");
+        }
+        finally
+        {
+            Tarvani.Game.services.googleAdManager.rewardVideoLoaded = null;
+        }
+
+        Assert.Equal("Aucune publicité n'est prête ou disponible.", MenuWorld.TextOf(world, "Canvas/infoHint/Text"));
+    }
+
+    [Fact]
     public void TheLoadingDotsKeepTheLanguagesWords()
     {
         Localize.userLanguage = "de-DE";

@@ -88,4 +88,38 @@ public sealed class TextLayoutTests
         world.Frames(2);
         Assert.Equal(0, world.Runtime.ExceptionCount);
     }
+
+    [Fact]
+    public void ATextThatChangesBackAndForthLaysOutWithoutGarbage()
+    {
+        using var world = new TestWorld();
+        var t = Make(world, "x", 300);
+        // The same words in other styles, and a text without tags: nothing new to keep but the pieces' places.
+        const string a = "<color=#FFD700FF>SCORE</color> 125 and a line long enough to wrap";
+        const string b = "<b>SCORE</b> <color=red>125</color> and a line long enough to wrap";
+        const string c = "SCORE 125 and a line long enough to wrap";
+        for (var i = 0; i < 3; i++)
+        {
+            foreach (var x in new[] { a, b, c })
+            {
+                t.text = x;
+                t.ForceLayoutRebuild();
+            }
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            t.text = (i % 3) switch { 0 => a, 1 => b, _ => c };
+            t.ForceLayoutRebuild();
+        }
+
+        var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, spent);
+
+        // The pieces still read as laid out.
+        t.text = b;
+        Assert.Equal(["SCORE", " ", "125", " and", "a line long", "enough to wrap"], t.Segments.ToArray().Select(s => s.text));
+        Assert.Equal(c, t.plainText);
+    }
 }
