@@ -84,6 +84,7 @@ public static class HouseAdArt
             var name = UIBuilder.CreateText(card.sceneObject, "Title", Localize.variant(interstitialKey, modes[i].Name, modes[i].Title), 46, new Vector2(0f, -40f), new Vector2(370f, 64f));
             name.bold = true;
             name.color = modes[i].Accent;
+            TextFit.toWidth(name, 360f);
             var line = UIBuilder.CreateText(card.sceneObject, "Text", Localize.variant(interstitialKey, modes[i].Name + "Line", modes[i].Line), 30, new Vector2(0f, -130f), new Vector2(340f, 120f));
             line.wordWrap = true;
             line.color = DialogTemplates.bodyColor;
@@ -210,6 +211,7 @@ public static class HouseAdArt
         {
             label.color = DialogTemplates.darkText;
             label.bold = true;
+            TextFit.toWidth(label, 400f);
         }
 
         return close;

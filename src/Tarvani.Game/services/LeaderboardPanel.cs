@@ -28,6 +28,7 @@ public sealed class LeaderboardPanel : Behaviour
     public static readonly string[] modes = [GameModes.menu_skillshot, GameModes.menu_gk, GameModes.menu_bull_style, GameModes.menu_time_attack, GameModes.menu_challenge, GameModes.menu_arena];
 
     private static readonly string[] modeTitles = ["SKILL SHOT", "GOAL KEEPER", "BULL STYLE", "TIME ATTACK", "CHALLENGE", "ARENA"];
+    private const int tagSize = 34;
     private static readonly Vector4 rowColor = new(1f, 1f, 1f, 0.05f);
     private static readonly Vector4 lastColor = new(0.8588f, 0.9686f, 0.3686f, 0.22f);
     private static readonly Vector4 tabColor = new(0.16f, 0.22f, 0.29f, 1f);
@@ -126,7 +127,13 @@ public sealed class LeaderboardPanel : Behaviour
         setText(row, "rank", (index + 1).ToString(CultureInfo.InvariantCulture), color);
         setText(row, "value", score.value.ToString(CultureInfo.InvariantCulture), color);
         setText(row, "date", score.date == DateTime.MinValue ? "-" : score.date.ToLocalTime().ToString(Localize.variant(textKey, "dateFormat", "yyyy-MM-dd HH:mm"), CultureInfo.InvariantCulture), DialogTemplates.bodyColor);
+        var tag = row.FindChild("tag", includeInactive: true)?.GetComponent<Text>();
         setText(row, "tag", best && last ? Localize.variant(textKey, "bestLast", "BEST · LAST") : best ? Localize.variant(textKey, "best", "BEST") : last ? Localize.variant(textKey, "last", "LAST") : string.Empty, best ? DialogTemplates.gold : DialogTemplates.lime);
+        if (tag != null)
+        {
+            tag.fontSize = tagSize;
+            TextFit.toWidth(tag, 236f);
+        }
     }
 
     private static void setText(SceneObject row, string name, string value, Vector4 color)
@@ -171,6 +178,7 @@ public sealed class LeaderboardPanel : Behaviour
         {
             var m = modes[i];
             var tab = UIBuilder.CreateButton(box.sceneObject, "tab_" + m, Localize.variant(textKey, m, modeTitles[i]), new Vector2((i - 2.5f) * 246f, 350f), new Vector2(232f, 76f), tabColor, 30, 12f);
+            TextFit.button(tab, 212f);
             tab.onClick.AddListener(() => panel.show(m, panel.board));
             panel.modeTabs.Add(tab);
         }
@@ -180,6 +188,7 @@ public sealed class LeaderboardPanel : Behaviour
         {
             var index = i;
             var tab = UIBuilder.CreateButton(box.sceneObject, "board" + i, Localize.variant(textKey, "board" + i, boardTitles[i]), new Vector2((i - 1f) * 330f, 266f), new Vector2(310f, 64f), tabColor, 28, 12f);
+            TextFit.button(tab, 290f);
             tab.onClick.AddListener(() => panel.show(panel.mode, panel.boardIds()[index]));
             panel.boardTabs.Add(tab);
         }

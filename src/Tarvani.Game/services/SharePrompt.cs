@@ -60,8 +60,10 @@ public static class SharePrompt
         }
 
         var postButton = DialogTemplates.CreateDialogButton(box.sceneObject, "postBtn", Localize.variant(textKey, "post", "POST"), new Vector2(-220f, -220f), true);
+        TextFit.button(postButton, 340f);
         postButton.onClick.AddListener(() => reply(true));
         var cancel = DialogTemplates.CreateDialogButton(box.sceneObject, "cancelBtn", Localize.variant(textKey, "cancel", "CANCEL"), new Vector2(220f, -220f), false);
+        TextFit.button(cancel, 340f);
         cancel.onClick.AddListener(() => reply(false));
         scope.firstSelected = postButton;
         root.AddComponent<DialogIntro>();

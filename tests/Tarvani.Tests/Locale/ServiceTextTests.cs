@@ -47,6 +47,13 @@ public sealed class ServiceTextTests : IDisposable
         Assert.Equal("BUTS EN OR", TextOf(world, board + "board0/Text"));
         Assert.Equal("DATE", TextOf(world, board + "header/date"));
         Assert.Equal("Fermer", TextOf(world, board + "closeBtn/Text"));
+
+        // The longer French names shrink to stay inside their tabs; a short one keeps its size.
+        var longTab = world.Scene.Find(board + "tab_" + GameModes.menu_time_attack + "/Text")!.GetComponent<Text>()!;
+        Assert.Equal("CONTRE LA MONTRE", longTab.text);
+        Assert.InRange(longTab.preferredWidth, 1f, 212f);
+        Assert.True(longTab.fontSize < 30, $"size {longTab.fontSize}");
+        Assert.Equal(30, world.Scene.Find(board + "tab_" + GameModes.menu_arena + "/Text")!.GetComponent<Text>()!.fontSize);
     }
 
     [Theory]
