@@ -319,8 +319,6 @@ public sealed unsafe class CanvasRenderer : IDisposable
             for (var i = 0; i < segs.Count; i++)
             {
                 var s = segs[i];
-                var cps = s.codepoints;
-                var (font, spacing) = fonts.Get(s.bold, px, cps);
                 var startX = (r.x + s.x * k.X) * scale;
                 if (s.y == lineY)
                 {
@@ -328,7 +326,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
                 }
 
                 lineY = s.y;
-                penX = startX + fonts.PixelWidth(font, cps, px, spacing);
+                penX = startX;
                 var c = pass == 0 ? text.shadowColor : s.hasColor ? s.color * text.tint : baseColor;
                 c.W *= alpha * (s.hasColor && pass == 1 ? baseColor.W : 1f) * (pass == 0 ? baseColor.W : 1f);
                 if (c.W <= 0.002f)
@@ -337,12 +335,23 @@ public sealed unsafe class CanvasRenderer : IDisposable
                 }
 
                 var off = pass == 0 ? text.shadowOffset : Vector2.Zero;
-                var pos = new Vector2(
-                    MathF.Round(startX + off.X * scale * k.X),
-                    MathF.Round(screenHeight - (r.yMax - (s.y + pad) * k.Y + off.Y * k.Y) * scale));
-                fixed (int* p = cps)
+                var y = MathF.Round(screenHeight - (r.yMax - (s.y + pad) * k.Y + off.Y * k.Y) * scale);
+                // A CJK font may have no Latin letters or digits: those pieces come from the ui font.
+                var cps = s.codepoints;
+                var start = 0;
+                while (start < cps.Length)
                 {
-                    Raylib.DrawTextCodepoints(font, p, cps.Length, pos, px, spacing, ToColor(c));
+                    var end = Fonts.ScriptRunEnd(cps, start);
+                    var piece = cps[start..end];
+                    var (font, spacing) = fonts.Get(s.bold, px, piece);
+                    var pos = new Vector2(MathF.Round(penX + off.X * scale * k.X), y);
+                    fixed (int* p = piece)
+                    {
+                        Raylib.DrawTextCodepoints(font, p, piece.Length, pos, px, spacing, ToColor(c));
+                    }
+
+                    penX += fonts.PixelWidth(font, piece, px, spacing);
+                    start = end;
                 }
             }
         }

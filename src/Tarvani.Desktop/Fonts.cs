@@ -160,6 +160,19 @@ public sealed unsafe class Fonts : IDisposable
         return Buckets[^1];
     }
 
+    /// <summary>Where the piece starting at <paramref name="start"/> ends: CJK code points and the others are drawn by different faces.</summary>
+    public static int ScriptRunEnd(ReadOnlySpan<int> cps, int start)
+    {
+        var cjkRun = cps[start] >= 0x2E80;
+        var end = start + 1;
+        while (end < cps.Length && cps[end] >= 0x2E80 == cjkRun)
+        {
+            end++;
+        }
+
+        return end;
+    }
+
     private static bool NeedsCjk(ReadOnlySpan<int> cps)
     {
         for (var i = 0; i < cps.Length; i++)
@@ -375,23 +388,34 @@ public sealed unsafe class Fonts : IDisposable
         public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold = false)
         {
             var face = isBold || bold ? fonts.bold : fonts.regular;
-            var useCjk = false;
-            if (fonts.cjk != null)
+            if (fonts.cjk == null)
             {
-                for (var i = 0; i < text.Length; i++)
-                {
-                    if (text[i] >= 0x2E80 && !char.IsLowSurrogate(text[i]))
-                    {
-                        useCjk = true;
-                        break;
-                    }
-                }
+                return face.Measure(text, fontSize);
             }
 
-            return (useCjk ? fonts.cjk! : face).Measure(text, fontSize);
+            // Measured piece by piece as the renderer draws them: CJK from the CJK face, the rest from the ui face.
+            var width = 0f;
+            var start = 0;
+            while (start < text.Length)
+            {
+                var cjkRun = isCjk(text[start]);
+                var end = start + 1;
+                while (end < text.Length && isCjk(text[end]) == cjkRun)
+                {
+                    end++;
+                }
+
+                width += (cjkRun ? fonts.cjk : face).Measure(text[start..end], fontSize);
+                start = end;
+            }
+
+            return width;
         }
 
         public float LineHeight(float fontSize) => fontSize * 1.18f;
+
+        // A low surrogate goes with its high one, which is at or above the CJK range for every supplementary plane.
+        private static bool isCjk(char c) => c >= 0x2E80;
     }
 
     /// <summary>One typeface file at several pixel sizes.</summary>

@@ -79,7 +79,7 @@ public sealed class FaceBook : Behaviour
         }
 
         onHideGame(false);
-        SharePrompt.show(scene, "Facebook", shareTitle, shareDescription, shareLink, post =>
+        SharePrompt.show(scene, "Facebook", Localize.variant(SharePrompt.textKey, "facebookTitle", shareTitle), Localize.variant(SharePrompt.textKey, "facebookBody", shareDescription), shareLink, post =>
         {
             onHideGame(true);
             ShareCallback(answer(post));
@@ -96,7 +96,7 @@ public sealed class FaceBook : Behaviour
         }
 
         dataController.shareReward(shareStamina, "facebook");
-        GameCenter.hint(scene, successHint);
+        GameCenter.hint(scene, Localize.variant(GameCenter.hintKey, "facebookShared", successHint));
     }
 
     // The network answers a post without its identifier unless the settings ask for one ("shareAnswersPostId").

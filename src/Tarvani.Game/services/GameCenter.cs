@@ -73,7 +73,7 @@ public sealed class GameCenter : Behaviour
             GameCenterState = ok;
             if (!ok)
             {
-                hint(scene, notLoggedInHint);
+                hint(scene, Localize.variant(hintKey, "notLoggedIn", notLoggedInHint));
             }
         });
     }
@@ -88,7 +88,7 @@ public sealed class GameCenter : Behaviour
         }
         else
         {
-            Dialog.share?.displayDialog("InfoDialog", null, 1000, 360, notLoggedInText, "Information", "OK", "Cancel");
+            Dialog.share?.displayDialog("InfoDialog", null, 1000, 360, Localize.variant("/DialogBG/information", "notLoggedIn", notLoggedInText), Localize.variant("/DialogBG/Title", "information", "Information"), "OK", "Cancel");
         }
     }
 
@@ -130,6 +130,9 @@ public sealed class GameCenter : Behaviour
         var mode = dataController.lastPlayMode == GameModes.menu_freemode ? dataController.lastFreeGameMode : dataController.lastPlayMode;
         return mode != null && Array.IndexOf(LeaderboardPanel.modes, mode) >= 0 ? mode : LeaderboardPanel.modes[0];
     }
+
+    /// <summary>The language key of the hints, each a variant of it.</summary>
+    public const string hintKey = "/infoHint/Text";
 
     /// <summary>The hint the platform shows for a share or sign-in, in the scene's "infoHint".</summary>
     internal static void hint(Scene scene, string text)

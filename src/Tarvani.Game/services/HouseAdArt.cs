@@ -14,12 +14,17 @@ public static class HouseAdArt
     private static readonly Vector4 shade = new(0.02f, 0.04f, 0.07f, 0.97f);
     private static readonly Vector4 tile = new(0.09f, 0.14f, 0.2f, 1f);
 
-    private static readonly (string Title, string Line, Vector4 Accent)[] modes =
+    // The language keys of the ads' texts: one per ad, each text a variant of it.
+    private const string bannerKey = "/" + canvasName + "/adBanner";
+    private const string interstitialKey = "/" + canvasName + "/interstitialAd";
+    private const string rewardedKey = "/" + canvasName + "/rewardedVideo";
+
+    private static readonly (string Name, string Title, string Line, Vector4 Accent)[] modes =
     [
-        ("BULL STYLE", "Hit the rings hanging in the goal mouth", new(0.8862f, 0.8196f, 0.2705f, 1f)),
-        ("TIME ATTACK", "Two minutes on the clock: every target adds seconds", new(0.36f, 0.74f, 0.95f, 1f)),
-        ("CHALLENGE", "Climb the stages, one spot at a time", new(0.8588f, 0.9686f, 0.3686f, 1f)),
-        ("ARENA", "Duel the computer and win keeper coins", new(0.95f, 0.45f, 0.32f, 1f)),
+        ("bull_style", "BULL STYLE", "Hit the rings hanging in the goal mouth", new(0.8862f, 0.8196f, 0.2705f, 1f)),
+        ("time_attack", "TIME ATTACK", "Two minutes on the clock: every target adds seconds", new(0.36f, 0.74f, 0.95f, 1f)),
+        ("challenge", "CHALLENGE", "Climb the stages, one spot at a time", new(0.8588f, 0.9686f, 0.3686f, 1f)),
+        ("arena", "ARENA", "Duel the computer and win keeper coins", new(0.95f, 0.45f, 0.32f, 1f)),
     ];
 
     /// <summary>The ads' own canvas in the scene, made when first needed.</summary>
@@ -53,7 +58,7 @@ public static class HouseAdArt
         brand.bold = true;
         brand.color = DialogTemplates.lime;
         brand.raycastTarget = false;
-        var line = UIBuilder.CreateText(rect.sceneObject, "Text", "ARENA: beat the keeper, win coins", type, new Vector2(size.X * 0.16f, 0f), new Vector2(size.X * 0.66f, size.Y));
+        var line = UIBuilder.CreateText(rect.sceneObject, "Text", Localize.variant(bannerKey, "line", "ARENA: beat the keeper, win coins"), type, new Vector2(size.X * 0.16f, 0f), new Vector2(size.X * 0.66f, size.Y));
         line.color = Vector4.One;
         line.raycastTarget = false;
         return rect.sceneObject;
@@ -63,10 +68,10 @@ public static class HouseAdArt
     public static HouseAdPanel interstitial(Scene scene, float closeSeconds)
     {
         var panel = fullScreen(scene, "interstitialAd");
-        var title = UIBuilder.CreateText(panel.sceneObject, "Title", "TARVANI  ·  FREE KICK MASTERS", 72, new Vector2(0f, 400f), new Vector2(1700f, 100f));
+        var title = UIBuilder.CreateText(panel.sceneObject, "Title", Localize.variant(interstitialKey, "title", "TARVANI  ·  FREE KICK MASTERS"), 72, new Vector2(0f, 400f), new Vector2(1700f, 100f));
         title.bold = true;
         title.color = DialogTemplates.lime;
-        var sub = UIBuilder.CreateText(panel.sceneObject, "information", "More ways to play, all in this game", 40, new Vector2(0f, 318f), new Vector2(1500f, 60f));
+        var sub = UIBuilder.CreateText(panel.sceneObject, "information", Localize.variant(interstitialKey, "information", "More ways to play, all in this game"), 40, new Vector2(0f, 318f), new Vector2(1500f, 60f));
         sub.color = DialogTemplates.bodyColor;
         for (var i = 0; i < modes.Length; i++)
         {
@@ -76,21 +81,22 @@ public static class HouseAdArt
             card.outlineColor = modes[i].Accent;
             card.raycastTarget = false;
             badge(card.sceneObject, i, modes[i].Accent);
-            var name = UIBuilder.CreateText(card.sceneObject, "Title", modes[i].Title, 46, new Vector2(0f, -40f), new Vector2(370f, 64f));
+            var name = UIBuilder.CreateText(card.sceneObject, "Title", Localize.variant(interstitialKey, modes[i].Name, modes[i].Title), 46, new Vector2(0f, -40f), new Vector2(370f, 64f));
             name.bold = true;
             name.color = modes[i].Accent;
-            var line = UIBuilder.CreateText(card.sceneObject, "Text", modes[i].Line, 30, new Vector2(0f, -130f), new Vector2(340f, 120f));
+            TextFit.toWidth(name, 360f);
+            var line = UIBuilder.CreateText(card.sceneObject, "Text", Localize.variant(interstitialKey, modes[i].Name + "Line", modes[i].Line), 30, new Vector2(0f, -130f), new Vector2(340f, 120f));
             line.wordWrap = true;
             line.color = DialogTemplates.bodyColor;
         }
 
         var count = UIBuilder.CreateText(panel.sceneObject, "countdown", string.Empty, 40, new Vector2(0f, -300f), new Vector2(900f, 60f));
         count.color = DialogTemplates.gold;
-        var close = closeButton(panel.sceneObject, new Vector2(0f, -400f));
+        var close = closeButton(panel.sceneObject, new Vector2(0f, -400f), interstitialKey);
         var behaviour = panel.sceneObject.AddComponent<HouseAdPanel>();
         behaviour.seconds = closeSeconds;
-        behaviour.countdownFormat = "You can close this in {0}";
-        behaviour.doneText = "Thanks for playing Tarvani!";
+        behaviour.countdownFormat = Localize.variant(interstitialKey, "countdown", "You can close this in {0}");
+        behaviour.doneText = Localize.variant(interstitialKey, "done", "Thanks for playing Tarvani!");
         behaviour.countdownText = count;
         behaviour.closeButton = close;
         return behaviour;
@@ -100,7 +106,7 @@ public static class HouseAdArt
     public static HouseAdPanel rewarded(Scene scene, float seconds)
     {
         var panel = fullScreen(scene, "rewardedVideo");
-        var title = UIBuilder.CreateText(panel.sceneObject, "Title", "REWARDED VIDEO", 72, new Vector2(0f, 400f), new Vector2(1500f, 100f));
+        var title = UIBuilder.CreateText(panel.sceneObject, "Title", Localize.variant(rewardedKey, "title", "REWARDED VIDEO"), 72, new Vector2(0f, 400f), new Vector2(1500f, 100f));
         title.bold = true;
         title.color = DialogTemplates.gold;
         var screen = UIBuilder.CreateImage(panel.sceneObject, "clip", new Vector2(0f, 60f), new Vector2(1100f, 520f), new Vector4(0.25f, 0.56f, 0.23f, 1f), 16f);
@@ -122,7 +128,7 @@ public static class HouseAdArt
         ball.raycastTarget = false;
         ball.outlineWidth = 4f;
         ball.outlineColor = new Vector4(0.1f, 0.1f, 0.1f, 1f);
-        var tag = UIBuilder.CreateText(screen.sceneObject, "Text", "Watch to the end to earn stamina points", 44, new Vector2(0f, -220f), new Vector2(1000f, 60f));
+        var tag = UIBuilder.CreateText(screen.sceneObject, "Text", Localize.variant(rewardedKey, "tag", "Watch to the end to earn stamina points"), 44, new Vector2(0f, -220f), new Vector2(1000f, 60f));
         tag.bold = true;
         tag.shadow = true;
 
@@ -135,13 +141,13 @@ public static class HouseAdArt
         fill.raycastTarget = false;
         var count = UIBuilder.CreateText(panel.sceneObject, "countdown", string.Empty, 40, new Vector2(0f, -320f), new Vector2(1100f, 60f));
         count.color = DialogTemplates.bodyColor;
-        var close = closeButton(panel.sceneObject, new Vector2(0f, -410f));
+        var close = closeButton(panel.sceneObject, new Vector2(0f, -410f), rewardedKey);
         ball.sceneObject.AddComponent<BallLoop>();
 
         var behaviour = panel.sceneObject.AddComponent<HouseAdPanel>();
         behaviour.seconds = seconds;
-        behaviour.countdownFormat = "Reward in {0} s";
-        behaviour.doneText = "Reward earned: your stamina points are in";
+        behaviour.countdownFormat = Localize.variant(rewardedKey, "countdown", "Reward in {0} s");
+        behaviour.doneText = Localize.variant(rewardedKey, "done", "Reward earned: your stamina points are in");
         behaviour.countdownText = count;
         behaviour.progress = fill;
         behaviour.closeButton = close;
@@ -197,14 +203,15 @@ public static class HouseAdArt
         return panel;
     }
 
-    private static Button closeButton(SceneObject parent, Vector2 at)
+    private static Button closeButton(SceneObject parent, Vector2 at, string key)
     {
-        var close = UIBuilder.CreateButton(parent, "closeBtn", "CLOSE", at, new Vector2(440f, 120f), DialogTemplates.lime, 56);
+        var close = UIBuilder.CreateButton(parent, "closeBtn", Localize.variant(key, "close", "CLOSE"), at, new Vector2(440f, 120f), DialogTemplates.lime, 56);
         var label = close.sceneObject.FindChild("Text")?.GetComponent<Text>();
         if (label != null)
         {
             label.color = DialogTemplates.darkText;
             label.bold = true;
+            TextFit.toWidth(label, 400f);
         }
 
         return close;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
 
@@ -108,7 +107,7 @@ public sealed class HouseAdPanel : Behaviour
             shownSeconds = whole;
             countdownText.text = left <= 0f && doneText.Length > 0
                 ? doneText
-                : string.Format(CultureInfo.InvariantCulture, countdownFormat, whole);
+                : string.Format(Localize.numbers, countdownFormat, whole);
         }
 
         if (progress != null && seconds > 0f)

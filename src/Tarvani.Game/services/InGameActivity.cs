@@ -35,7 +35,7 @@ public sealed class InGameActivity : IHostActivity
                 break;
             case "setWifiState":
                 runtime.Log.Info("network: the internet cannot be reached");
-                showHint(wifiHint);
+                showHint(Localize.variant(GameCenter.hintKey, "noNetwork", wifiHint));
                 break;
             default:
                 runtime.Log.Warn("host: no method \"" + methodName + "\"");

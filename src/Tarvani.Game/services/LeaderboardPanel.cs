@@ -18,6 +18,9 @@ public sealed class LeaderboardPanel : Behaviour
     /// <summary>What the panel says for a board without scores.</summary>
     public const string emptyText = "No scores yet: play this mode to get on the board.";
 
+    /// <summary>The language key of the panel's texts, each a variant of it.</summary>
+    public const string textKey = "/Canvas/" + panelName;
+
     /// <summary>Rows on a board.</summary>
     public const int rowCount = 10;
 
@@ -25,6 +28,7 @@ public sealed class LeaderboardPanel : Behaviour
     public static readonly string[] modes = [GameModes.menu_skillshot, GameModes.menu_gk, GameModes.menu_bull_style, GameModes.menu_time_attack, GameModes.menu_challenge, GameModes.menu_arena];
 
     private static readonly string[] modeTitles = ["SKILL SHOT", "GOAL KEEPER", "BULL STYLE", "TIME ATTACK", "CHALLENGE", "ARENA"];
+    private const int tagSize = 34;
     private static readonly Vector4 rowColor = new(1f, 1f, 1f, 0.05f);
     private static readonly Vector4 lastColor = new(0.8588f, 0.9686f, 0.3686f, 0.22f);
     private static readonly Vector4 tabColor = new(0.16f, 0.22f, 0.29f, 1f);
@@ -93,7 +97,8 @@ public sealed class LeaderboardPanel : Behaviour
 
         if (message != null)
         {
-            message.text = unreadable ? unreadableText : rows.Count == 0 ? emptyText : string.Empty;
+            message.text = unreadable ? Localize.variant(textKey, "unreadable", unreadableText)
+                : rows.Count == 0 ? Localize.variant(textKey, "empty", emptyText) : string.Empty;
             message.sceneObject.SetActive(message.text.Length > 0);
         }
     }
@@ -121,8 +126,14 @@ public sealed class LeaderboardPanel : Behaviour
         var color = best ? DialogTemplates.gold : Vector4.One;
         setText(row, "rank", (index + 1).ToString(CultureInfo.InvariantCulture), color);
         setText(row, "value", score.value.ToString(CultureInfo.InvariantCulture), color);
-        setText(row, "date", score.date == DateTime.MinValue ? "-" : score.date.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture), DialogTemplates.bodyColor);
-        setText(row, "tag", best && last ? "BEST · LAST" : best ? "BEST" : last ? "LAST" : string.Empty, best ? DialogTemplates.gold : DialogTemplates.lime);
+        setText(row, "date", score.date == DateTime.MinValue ? "-" : score.date.ToLocalTime().ToString(Localize.variant(textKey, "dateFormat", "yyyy-MM-dd HH:mm"), CultureInfo.InvariantCulture), DialogTemplates.bodyColor);
+        var tag = row.FindChild("tag", includeInactive: true)?.GetComponent<Text>();
+        setText(row, "tag", best && last ? Localize.variant(textKey, "bestLast", "BEST · LAST") : best ? Localize.variant(textKey, "best", "BEST") : last ? Localize.variant(textKey, "last", "LAST") : string.Empty, best ? DialogTemplates.gold : DialogTemplates.lime);
+        if (tag != null)
+        {
+            tag.fontSize = tagSize;
+            TextFit.toWidth(tag, 236f);
+        }
     }
 
     private static void setText(SceneObject row, string name, string value, Vector4 color)
@@ -159,14 +170,15 @@ public sealed class LeaderboardPanel : Behaviour
         var panel = root.AddComponent<LeaderboardPanel>();
         var box = UIBuilder.CreateImage(root, "panel", Vector2.Zero, new Vector2(1560f, 980f), DialogTemplates.panelColor with { W = 0.97f }, 16f);
         box.shadowSize = 18f;
-        var title = UIBuilder.CreateText(box.sceneObject, "Title", "LEADERBOARDS", 66, new Vector2(0f, 432f), new Vector2(1400f, 80f));
+        var title = UIBuilder.CreateText(box.sceneObject, "Title", Localize.variant(textKey, "title", "LEADERBOARDS"), 66, new Vector2(0f, 432f), new Vector2(1400f, 80f));
         title.bold = true;
         title.color = DialogTemplates.gold;
 
         for (var i = 0; i < modes.Length; i++)
         {
             var m = modes[i];
-            var tab = UIBuilder.CreateButton(box.sceneObject, "tab_" + m, modeTitles[i], new Vector2((i - 2.5f) * 246f, 350f), new Vector2(232f, 76f), tabColor, 30, 12f);
+            var tab = UIBuilder.CreateButton(box.sceneObject, "tab_" + m, Localize.variant(textKey, m, modeTitles[i]), new Vector2((i - 2.5f) * 246f, 350f), new Vector2(232f, 76f), tabColor, 30, 12f);
+            TextFit.button(tab, 212f);
             tab.onClick.AddListener(() => panel.show(m, panel.board));
             panel.modeTabs.Add(tab);
         }
@@ -175,7 +187,8 @@ public sealed class LeaderboardPanel : Behaviour
         for (var i = 0; i < boardTitles.Length; i++)
         {
             var index = i;
-            var tab = UIBuilder.CreateButton(box.sceneObject, "board" + i, boardTitles[i], new Vector2((i - 1f) * 330f, 266f), new Vector2(310f, 64f), tabColor, 28, 12f);
+            var tab = UIBuilder.CreateButton(box.sceneObject, "board" + i, Localize.variant(textKey, "board" + i, boardTitles[i]), new Vector2((i - 1f) * 330f, 266f), new Vector2(310f, 64f), tabColor, 28, 12f);
+            TextFit.button(tab, 290f);
             tab.onClick.AddListener(() => panel.show(panel.mode, panel.boardIds()[index]));
             panel.boardTabs.Add(tab);
         }
@@ -188,7 +201,7 @@ public sealed class LeaderboardPanel : Behaviour
 
         panel.message = UIBuilder.CreateText(box.sceneObject, "message", string.Empty, 40, new Vector2(0f, -20f), new Vector2(1300f, 80f));
         panel.message.color = DialogTemplates.bodyColor;
-        var close = DialogTemplates.CreateDialogButton(box.sceneObject, "closeBtn", "Close", new Vector2(0f, -430f), true, new Vector2(320f, 90f));
+        var close = DialogTemplates.CreateDialogButton(box.sceneObject, "closeBtn", Localize.variant(textKey, "close", "Close"), new Vector2(0f, -430f), true, new Vector2(320f, 90f));
         close.onClick.AddListener(panel.close);
         scope.firstSelected = close;
         root.AddComponent<DialogIntro>();
@@ -198,9 +211,9 @@ public sealed class LeaderboardPanel : Behaviour
     private static void header(SceneObject box, Vector2 at)
     {
         var line = UIBuilder.CreateRect(box, "header", at, new Vector2(1300f, 44f)).sceneObject;
-        column(line, "rank", "#", -560f, 120f, DialogTemplates.gold);
-        column(line, "value", "SCORE", -250f, 300f, DialogTemplates.gold);
-        column(line, "date", "DATE", 170f, 420f, DialogTemplates.gold);
+        column(line, "rank", Localize.variant(textKey, "rank", "#"), -560f, 120f, DialogTemplates.gold);
+        column(line, "value", Localize.variant(textKey, "score", "SCORE"), -250f, 300f, DialogTemplates.gold);
+        column(line, "date", Localize.variant(textKey, "date", "DATE"), 170f, 420f, DialogTemplates.gold);
         column(line, "tag", string.Empty, 520f, 240f, DialogTemplates.gold);
     }
 

@@ -11,6 +11,9 @@ public static class SharePrompt
     /// <summary>Name of the prompt under the canvas.</summary>
     public const string promptName = "SharePrompt";
 
+    /// <summary>The language key of the prompt's texts, each a variant of it.</summary>
+    public const string textKey = "/Canvas/" + promptName;
+
     /// <summary>Shows the prompt; <paramref name="answer"/> gets true for POST and false for CANCEL, once. A link that is not http or https is left out.</summary>
     public static SceneObject show(Scene scene, string network, string title, string body, string link, Action<bool> answer)
     {
@@ -28,7 +31,7 @@ public static class SharePrompt
         var scope = root.AddComponent<FocusScope>();
         var box = UIBuilder.CreateImage(root, "panel", Vector2.Zero, new Vector2(1200f, 640f), DialogTemplates.panelColor with { W = 0.97f }, 16f);
         box.shadowSize = 18f;
-        var heading = UIBuilder.CreateText(box.sceneObject, "Title", "SHARE TO " + network.ToUpperInvariant(), 60, new Vector2(0f, 240f), new Vector2(1100f, 80f));
+        var heading = UIBuilder.CreateText(box.sceneObject, "Title", string.Format(Localize.numbers, Localize.variant(textKey, "title", "SHARE TO {0}"), network.ToUpperInvariant()), 60, new Vector2(0f, 240f), new Vector2(1100f, 80f));
         heading.bold = true;
         heading.color = DialogTemplates.gold;
         var card = UIBuilder.CreateImage(box.sceneObject, "post", new Vector2(0f, 40f), new Vector2(1080f, 280f), new Vector4(1f, 1f, 1f, 0.06f), 12f);
@@ -56,9 +59,11 @@ public static class SharePrompt
             answer(post);
         }
 
-        var postButton = DialogTemplates.CreateDialogButton(box.sceneObject, "postBtn", "POST", new Vector2(-220f, -220f), true);
+        var postButton = DialogTemplates.CreateDialogButton(box.sceneObject, "postBtn", Localize.variant(textKey, "post", "POST"), new Vector2(-220f, -220f), true);
+        TextFit.button(postButton, 340f);
         postButton.onClick.AddListener(() => reply(true));
-        var cancel = DialogTemplates.CreateDialogButton(box.sceneObject, "cancelBtn", "CANCEL", new Vector2(220f, -220f), false);
+        var cancel = DialogTemplates.CreateDialogButton(box.sceneObject, "cancelBtn", Localize.variant(textKey, "cancel", "CANCEL"), new Vector2(220f, -220f), false);
+        TextFit.button(cancel, 340f);
         cancel.onClick.AddListener(() => reply(false));
         scope.firstSelected = postButton;
         root.AddComponent<DialogIntro>();

@@ -71,14 +71,15 @@ public sealed class TwitterDemo : Behaviour
             link = string.Empty;
         }
 
-        var hashtag = "#Tarvani. Game Video:" + link;
-        lastTweet = (tweetText, hashtag, "file://" + (folder ?? string.Empty) + "/" + screenshotName);
-        SharePrompt.show(scene, "Twitter", tweetText, hashtag, link, post =>
+        var hashtag = Localize.variant(SharePrompt.textKey, "tweetVideo", "#Tarvani. Game Video:") + link;
+        var tweet = Localize.variant(SharePrompt.textKey, "tweet", tweetText);
+        lastTweet = (tweet, hashtag, "file://" + (folder ?? string.Empty) + "/" + screenshotName);
+        SharePrompt.show(scene, "Twitter", tweet, hashtag, link, post =>
         {
             if (post)
             {
                 dataController.shareReward(FaceBook.shareStamina, "twitter");
-                GameCenter.hint(scene, successHint);
+                GameCenter.hint(scene, Localize.variant(GameCenter.hintKey, "twitterShared", successHint));
             }
         });
     }
