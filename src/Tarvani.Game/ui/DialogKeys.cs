@@ -7,7 +7,8 @@ namespace Tarvani.Game.ui;
 /// <summary>Esc answers the topmost dialog as its cancel would; with none open, the menu asks before quitting, the game pauses and any other scene goes back to the menu.</summary>
 public sealed class DialogKeys : Behaviour
 {
-    private static readonly string[] dialogNames = ["ConfirmDialog", "OptionDialog", "pauseDialog", controls.SettingsDialog.Name, controls.KeysDialog.Name];
+    private static readonly string[] dialogNames = ["ConfirmDialog", "OptionDialog", "pauseDialog", controls.SettingsDialog.Name, controls.KeysDialog.Name,
+        LeaderboardPanel.panelName, SharePrompt.promptName];
 
     /// <inheritdoc />
     protected override void Update()
@@ -84,9 +85,14 @@ public sealed class DialogKeys : Behaviour
     private static void escape(SceneObject dialog)
     {
         // An information box has only OK, which closes it; the pause dialog resumes.
-        var target = dialog.name == "pauseDialog"
-            ? dialog.FindChild("resumeBtn")
-            : dialog.FindChild("DialogBG/CancelBtn") ?? dialog.FindChild("DialogBG/ConfirmBtn");
+        // The ranking closes and a share is cancelled, as their buttons would.
+        var target = dialog.name switch
+        {
+            "pauseDialog" => dialog.FindChild("resumeBtn"),
+            LeaderboardPanel.panelName => dialog.FindChild("panel/closeBtn"),
+            SharePrompt.promptName => dialog.FindChild("panel/cancelBtn"),
+            _ => dialog.FindChild("DialogBG/CancelBtn") ?? dialog.FindChild("DialogBG/ConfirmBtn"),
+        };
         var button = target?.GetComponent<Button>();
         if (button != null && button.IsInteractable())
         {

@@ -91,6 +91,19 @@ public sealed class LeaderboardTests
     }
 
     [Fact]
+    public void EscapeClosesThePanelBeforeTheMenuAsksToQuit()
+    {
+        using var world = MenuWorld();
+        Tap(world, "Canvas/leaderboardBtn");
+        Assert.NotNull(world.Scene.Find(LeaderboardPanel.panelName));
+        Key(world, "Escape");
+        Assert.Null(world.Scene.Find(LeaderboardPanel.panelName));
+        Assert.Null(world.Scene.Find("ConfirmDialog"));
+        Key(world, "Escape");
+        Assert.Equal("EXIT GAME", HudText.Get(world.Scene.Find("ConfirmDialog/DialogBG/Title")));
+    }
+
+    [Fact]
     public void ThePanelShowsTheModesTopTenWithTheBestMarkedAndTheLastHighlighted()
     {
         using var world = MenuWorld();

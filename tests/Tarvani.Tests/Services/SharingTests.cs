@@ -47,6 +47,22 @@ public sealed class SharingTests
     }
 
     [Fact]
+    public void EscapeCancelsTheShareAndAsksNothingMore()
+    {
+        var (world, _) = Menu();
+        using (world)
+        {
+            var before = Stamina;
+            OpenShare(world, "facebookBtn");
+            Key(world, "Escape");
+            Assert.Null(world.Scene.Find(SharePrompt.promptName));
+            Assert.Null(world.Scene.Find("ConfirmDialog"));
+            Assert.Equal(1f, world.Runtime.Time.timeScale);
+            Assert.Equal(before, Stamina);
+        }
+    }
+
+    [Fact]
     public void ATweetTakesAScreenshotIntoTheDataFolderAndPaysWhenPosted()
     {
         var (world, _) = Menu();
