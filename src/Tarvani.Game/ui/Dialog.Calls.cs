@@ -24,7 +24,7 @@ public sealed partial class Dialog
 
     /// <summary>The exit confirmation; OK closes the game.</summary>
     public void callExitGame() =>
-        displayDialog("ConfirmDialog", quitGame, 1000, 360, "Are you sure you want to exit game?", "EXIT GAME", "OK", "Cancel");
+        displayDialog("ConfirmDialog", quitGame, 1000, 360, text("exitMessage", "Are you sure you want to exit game?"), text("exitTitle", "EXIT GAME"), "OK", "Cancel");
 
     /// <summary>The options dialog with its three sliders.</summary>
     public void callGameOption() =>
@@ -33,18 +33,20 @@ public sealed partial class Dialog
     /// <summary>The stamina dialog: how to get more points; OK asks for a reward video.</summary>
     public void callStaminaDialog(string content, float width, float height)
     {
-        var message = (dataController.hasEnoughStamina(1) ? string.Empty : notEnoughStaminaText) + (content.Length == 0 ? staminaDefaultText : content);
-        displayDialog("ConfirmDialog", displayRewardVideo, width, height, message, "INFORMATION", "OK", "Cancel");
+        var message = (dataController.hasEnoughStamina(1) ? string.Empty : text("notEnoughStamina", notEnoughStaminaText))
+            + (content.Length == 0 ? text("staminaInfo", staminaDefaultText) : content);
+        displayDialog("ConfirmDialog", displayRewardVideo, width, height, message, text("information", "INFORMATION"), "OK", "Cancel");
         isOpenedStaminaDialog = scene.Find("ConfirmDialog") != null;
     }
 
     /// <summary>The back-to-menu confirmation.</summary>
     public void callBackToMain() =>
-        displayDialog("ConfirmDialog", (d, _) => backToMainMenu(d), 1000, 360, "Are you sure you want to back to the main menu?", "BACK TO MAIN MENU", "OK", "Cancel");
+        displayDialog("ConfirmDialog", (d, _) => backToMainMenu(d), 1000, 360,
+            text("backMessage", "Are you sure you want to back to the main menu?"), text("backTitle", "BACK TO MAIN MENU"), "OK", "Cancel");
 
     /// <summary>Asks the player to rate the game; either answer stops the question for good.</summary>
     public void callRateDialog() =>
-        displayDialog("ConfirmDialog", openRateView, 1000, 360, rateText, "RATE THIS GAME", "Rate Now", "Not Good");
+        displayDialog("ConfirmDialog", openRateView, 1000, 360, text("rateMessage", rateText), text("rateTitle", "RATE THIS GAME"), "Rate Now", "Not Good");
 
     /// <summary>"Rate Now": the game's store page opens and the question is not asked again.</summary>
     public void openRateView(SceneObject DialogInstance, string otherParam)

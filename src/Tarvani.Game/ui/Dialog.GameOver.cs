@@ -26,7 +26,7 @@ public sealed partial class Dialog
 
         if (!dataController.hasEnoughStamina(reviveStaminaCost))
         {
-            displayDialog("InfoDialog", null, 1000, 360, reviveNeedsStaminaText, "STAMINA POINTS INFO", "OK", "Cancel");
+            displayDialog("InfoDialog", null, 1000, 360, text("reviveMessage", reviveNeedsStaminaText), text("staminaTitle", "STAMINA POINTS INFO"), "OK", "Cancel");
         }
         else if (dataController.maxReviveNum > 0)
         {

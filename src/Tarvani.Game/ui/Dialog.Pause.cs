@@ -105,10 +105,10 @@ public sealed partial class Dialog
             if (resume != null)
             {
                 resume.name = "restartBtn";
-                HudText.Set(resume.FindChild("Text", includeInactive: true), replayLabel);
+                HudText.Set(resume.FindChild("Text", includeInactive: true), text("replay", replayLabel));
             }
 
-            HudText.Set(instance.FindChild("DialogBG/Title", includeInactive: true), "GAME OVER");
+            HudText.Set(instance.FindChild("DialogBG/Title", includeInactive: true), text("gameOver", "GAME OVER"));
             reviveOn = CornerKick.gameMode == GameModes.menu_challenge && dataController.maxReviveNum > 0;
             GameCenter.share?.reportScore();
         }

@@ -55,6 +55,22 @@ public sealed partial class Dialog : Behaviour
     public static Vector2 messageBoxSize(float width, float height, float messageHeight) =>
         new(width, messageHeight < messageFitHeight ? height : messageHeight - messageFitHeight + height);
 
+    /// <summary>The language key that holds every dialog text as a variant by a short name.</summary>
+    public const string textKey = "/Dialog";
+
+    /// <summary>A dialog text in the running language by its short name; <paramref name="english"/> when the language has none.</summary>
+    public static string text(string name, string english) => Localize.variant(textKey, name, english);
+
+    // The callers name buttons in English, which also tells the rate refusal apart; the label shown is the language's.
+    private static string buttonLabel(string english) => english switch
+    {
+        "OK" => text("ok", english),
+        "Cancel" => text("cancel", english),
+        "Rate Now" => text("rateNow", english),
+        "Not Good" => text("notGood", english),
+        _ => english,
+    };
+
     /// <summary>The statics back to their start (a new runtime).</summary>
     public static void resetStatics()
     {
@@ -155,7 +171,7 @@ public sealed partial class Dialog : Behaviour
         var cancel = DialogInstance.FindChild("DialogBG/CancelBtn", includeInactive: true);
         if (ok != null)
         {
-            HudText.Set(ok.FindChild("Text", includeInactive: true), okBtnTitle);
+            HudText.Set(ok.FindChild("Text", includeInactive: true), buttonLabel(okBtnTitle));
             var okButton = ok.GetComponent<Button>();
             okButton?.onClick.RemoveAllListeners();
             okButton?.onClick.AddListener(() =>
@@ -178,7 +194,7 @@ public sealed partial class Dialog : Behaviour
 
         if (CommonDialogType == "OKCancel")
         {
-            HudText.Set(cancel.FindChild("Text", includeInactive: true), cancelBtnTitle);
+            HudText.Set(cancel.FindChild("Text", includeInactive: true), buttonLabel(cancelBtnTitle));
             var cancelButton = cancel.GetComponent<Button>();
             cancelButton?.onClick.RemoveAllListeners();
             var refusesRating = cancelBtnTitle == "Not Good";
@@ -265,7 +281,7 @@ public sealed partial class Dialog : Behaviour
 
     /// <summary>A message box with one OK button and the title "INFORMATION".</summary>
     public void callInformationDialog(string content, float width, float height) =>
-        displayDialog("InfoDialog", null, width, height, content, "INFORMATION", "OK", "Cancel");
+        displayDialog("InfoDialog", null, width, height, content, text("information", "INFORMATION"), "OK", "Cancel");
 
     /// <summary>A task that waits <paramref name="time"/> seconds, then runs the callback; the caller starts it.</summary>
     public IEnumerator DelayedCallback(float time, AudioCallBack callback)

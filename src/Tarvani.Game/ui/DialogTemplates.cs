@@ -112,7 +112,7 @@ public static class DialogTemplates
     {
         var root = modalRoot(scene, "ConfirmDialog", Tags.CommonDialog);
         var bg = box(root, new Vector2(1000f, 320f)).sceneObject;
-        title(bg, "Title", "INFORMATION");
+        title(bg, "Title", Dialog.text("information", "INFORMATION"));
 
         var info = UIBuilder.CreateText(bg, "information", string.Empty, 36, Vector2.Zero, Vector2.Zero, TextAnchor.UpperCenter);
         var rt = info.rectTransform;
@@ -141,6 +141,10 @@ public static class DialogTemplates
     public static readonly (string Name, string Label)[] shootingStatistics =
         [("KickNum", "KICKS"), ("GoalNum", "GOALS"), ("LostNum", "LOST"), ("GodenGoalNum", "GOLDEN")];
 
+    // The captions' short names in the language files, in the order of the two sets above.
+    private static readonly string[] shootingCaptionNames = ["kicks", "goals", "lost", "golden"];
+    private static readonly string[] targetCaptionNames = ["hits", "bullsEye", "misses", "time"];
+
     /// <summary>The statistics of the target modes, in the same places.</summary>
     public static readonly (string Name, string Label)[] targetStatistics =
         [("TargetingNum", "HITS"), ("BullsEyeNum", "BULL'S EYE"), ("MissNum", "MISSES"), ("TimeNum", "TIME")];
@@ -149,25 +153,25 @@ public static class DialogTemplates
     {
         var root = modalRoot(scene, "pauseDialog", Tags.pauseDialog);
         var bg = box(root, new Vector2(860f, 900f)).sceneObject;
-        title(bg, "Title", "PAUSED");
+        title(bg, "Title", Dialog.text("paused", "PAUSED"));
         // Beside the box rather than in it: the game fills it by the path "pauseDialog/statisticsPanel".
         var stats = UIBuilder.CreateRect(root, "statisticsPanel", new Vector2(0f, 265f), new Vector2(780f, 130f)).sceneObject;
         for (var i = 0; i < shootingStatistics.Length; i++)
         {
-            statistic(stats, shootingStatistics[i].Name, shootingStatistics[i].Label, i);
-            statistic(stats, targetStatistics[i].Name, targetStatistics[i].Label, i);
+            statistic(stats, shootingStatistics[i].Name, Dialog.text(shootingCaptionNames[i], shootingStatistics[i].Label), i);
+            statistic(stats, targetStatistics[i].Name, Dialog.text(targetCaptionNames[i], targetStatistics[i].Label), i);
         }
 
-        statistic(stats, "BestScoreNum", "BEST", 4);
+        statistic(stats, "BestScoreNum", Dialog.text("best", "BEST"), 4);
 
         // The buttons sit directly under the dialog, so each is dispatched by its own name.
         (string Name, string Label, float Y, bool Main)[] buttons =
         [
-            ("resumeBtn", "RESUME", 115f, true),
-            ("ReviveBtn", "REVIVE", 0f, false),
-            ("gameOptionBtn", "OPTIONS", -115f, false),
-            ("mainMenuBtn", "MAIN MENU", -230f, false),
-            ("exitBtn", "EXIT GAME", -345f, false),
+            ("resumeBtn", Dialog.text("resume", "RESUME"), 115f, true),
+            ("ReviveBtn", Dialog.text("revive", "REVIVE"), 0f, false),
+            ("gameOptionBtn", Dialog.text("options", "OPTIONS"), -115f, false),
+            ("mainMenuBtn", Dialog.text("mainMenu", "MAIN MENU"), -230f, false),
+            ("exitBtn", Dialog.text("exitTitle", "EXIT GAME"), -345f, false),
         ];
         foreach (var (name, label, y, main) in buttons)
         {
@@ -216,15 +220,15 @@ public static class DialogTemplates
     {
         var root = modalRoot(scene, "OptionDialog", Tags.Untagged);
         var bg = box(root, new Vector2(1100f, 820f)).sceneObject;
-        title(bg, "Title", "OPTIONS");
+        title(bg, "Title", Dialog.text("options", "OPTIONS"));
         // The desktop's own settings and the key bindings are one press further.
-        var more = CreateDialogButton(bg, "SettingsBtn", "DISPLAY & KEYS", new Vector2(0f, -205f), false, new Vector2(520f, 84f));
+        var more = CreateDialogButton(bg, "SettingsBtn", Dialog.text("displayKeys", "DISPLAY & KEYS"), new Vector2(0f, -205f), false, new Vector2(520f, 84f));
         more.onClick.AddListener(() => controls.SettingsDialog.Open(scene));
         (string Name, string Label, float Max, float Y)[] sliders =
         [
-            ("bgMusicSlider", "MUSIC", 100f, 150f),
-            ("soundEffectSlider", "SOUND EFFECTS", 100f, 30f),
-            ("gameLevelSlider", "GAME LEVEL", 10f, -90f),
+            ("bgMusicSlider", Dialog.text("music", "MUSIC"), 100f, 150f),
+            ("soundEffectSlider", Dialog.text("soundEffects", "SOUND EFFECTS"), 100f, 30f),
+            ("gameLevelSlider", Dialog.text("gameLevel", "GAME LEVEL"), 10f, -90f),
         ];
         foreach (var (name, label, max, y) in sliders)
         {
