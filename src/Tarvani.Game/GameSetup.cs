@@ -39,6 +39,7 @@ public static class GameSetup
         KeeperTemplate.Register(runtime);
         DialogTemplates.Register(runtime);
         StaminaHud.RegisterSprites(runtime);
+        BallAssets.Register(runtime);
         // A dialog object or a flag of another runtime must not answer in this one.
         googleAdManager.resetFlags();
         NetLink.resetStatics();

@@ -22,6 +22,7 @@ public static class GameStatics
         ReplayPlayer.resetStatics();
         Shandow.Instance = null;
         PoolManager.share = null;
+        ObjectManager.share = null;
         GameTimer.rechargeStaminaStartTime = 0f;
         dataController.resetGameStatics();
         Dialog.resetStatics();

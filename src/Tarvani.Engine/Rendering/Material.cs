@@ -39,6 +39,33 @@ public sealed class Material
         Id = Interlocked.Increment(ref nextId);
     }
 
+    /// <summary>Takes another material's colour, texture, surface switches and named parameters; keeps its own name and identity.</summary>
+    public void CopyPropertiesFrom(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (ReferenceEquals(source, this))
+        {
+            return;
+        }
+
+        Texture = source.Texture;
+        Lit = source.Lit;
+        Transparent = source.Transparent;
+        Shader = source.Shader;
+        DoubleSided = source.DoubleSided;
+        vectors.Clear();
+        floats.Clear();
+        foreach (var (k, v) in source.vectors)
+        {
+            vectors[k] = v;
+        }
+
+        foreach (var (k, v) in source.floats)
+        {
+            floats[k] = v;
+        }
+    }
+
     /// <summary>Lets the host cache what it builds for the material.</summary>
     public int Id { get; }
 

@@ -50,4 +50,5 @@ internal static class ShopJson
 
 /// <summary>The shop records with generated JSON code.</summary>
 [JsonSerializable(typeof(EquipInfo))]
+[JsonSerializable(typeof(LocalShopItemList))]
 internal sealed partial class ShopJsonContext : JsonSerializerContext;

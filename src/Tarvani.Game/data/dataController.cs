@@ -227,6 +227,7 @@ public static partial class dataController
         deviceType = null;
         saveArea = null;
         equipInfo = null;
+        resetShopStatics();
         challengeLevel = 1;
         limitTime = 0f;
         challengeObstacle.Clear();
@@ -578,15 +579,22 @@ public static partial class dataController
             return;
         }
 
-        var json = Utils.DecryptDES(prefs.GetString(PrefKeys.local_equipInfo, string.Empty), shopKey);
-        if (ShopJson.TryRead<EquipInfo>(json, out var record, out var reason) && record.ball != null)
+        var text = prefs.GetString(PrefKeys.local_equipInfo, string.Empty);
+        var json = Utils.DecryptDES(text, shopKey);
+        if (ShopJson.TryRead<EquipInfo>(json, out var record, out var reason) && isWhole(record.ball))
         {
             equipInfo = record;
             return;
         }
 
-        // The stored text is left as it is; play goes on with the default ball.
-        boundRuntime!.Log.Warn($"stored local_equipInfo is not an equipment record ({reason}); using the default ball");
+        // The stored text stays where it is until the player equips a ball, and a copy is kept aside for a repair;
+        // play goes on with the default ball.
+        if (reason.Length == 0)
+        {
+            reason = "it names no whole ball";
+        }
+
+        keepDamaged(PrefKeys.local_equipInfo, text, $"stored local_equipInfo is not an equipment record ({reason}); using the default ball");
         equipInfo = new EquipInfo { ball = defaultBall() };
     }
 

@@ -69,7 +69,7 @@ public sealed partial class CornerKick
         goalBallPoint = scene.Find("goalBallPoint", includeInactive: true);
         goalBallPoint?.SetActive(false);
 
-        areaPanel = scene.Find("areaPlane", includeInactive: true);
+        areaPanel = ObjectManager.share?.areaPlane ?? scene.Find("areaPlane", includeInactive: true);
         areaPanel?.SetActive(gameMode == GameModes.menu_challenge);
 
         GK = scene.Find("GK", includeInactive: true);
@@ -107,6 +107,12 @@ public sealed partial class CornerKick
         {
             scene.Find("Canvas/trainingBtn", includeInactive: true)?.SetActive(true);
             HelpScript.enterTraining();
+        }
+
+        var equipped = dataController.equipInfo?.ball;
+        if (equipped != null)
+        {
+            ObjectManager.share?.switchBall(dataController.defaultBall(), equipped);
         }
 
         initailBullScore();

@@ -61,6 +61,7 @@ public static class MainScene
         SceneSounds.BuildGame(scene);
 
         ContentTemplates.BuildPool(scene);
+        ObjectManager.Build(scene, scene.Find("areaPlane", includeInactive: true));
         var shooter = BuildShooter(scene, light);
         BuildBall(scene, art, goalColliders, shooter);
     }
@@ -286,7 +287,8 @@ public static class MainScene
         var ball = scene.CreateObject("ball");
         ball.tag = Tags.Ball;
         ball.transform.position = new Vector3(0f, BallArt.Radius, Field.BallSpotZ);
-        Render(ball, art.Ball, new Material(Vector4.One, "ball") { Texture = art.BallTexture });
+        // Dressed as the default football; the game start switches it to the equipped one.
+        Render(ball, BallAssets.MeshOf("ball_1"), BallAssets.NewMaterial("ball_1"));
         var sphere = ball.AddComponent<SphereCollider>();
         sphere.radius = BallArt.Radius;
         sphere.bounciness = 0.55f;
@@ -337,7 +339,5 @@ public static class MainScene
         public readonly Mesh BoardFace = StadiumArt.BoardFace(6f, 0.9f);
         public readonly Mesh BoardBody = MeshBuilder.Box(new Vector3(6f, 0.9f, 0.1f));
         public readonly Texture[] BoardTextures = StadiumArt.BoardTextures();
-        public readonly Mesh Ball = BallArt.Mesh();
-        public readonly Texture BallTexture = BallArt.Texture();
     }
 }

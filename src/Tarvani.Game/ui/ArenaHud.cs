@@ -106,8 +106,9 @@ public static class ArenaHud
         extraBack.cornerRadius = 16f;
         extraBack.outlineWidth = 2f;
         extraBack.outlineColor = faint;
-        // The shop fills this panel.
-        UIBuilder.CreateStretched(extra, "equipmentUI", 16f).sceneObject.SetActive(false);
+        var shop = UIBuilder.CreateStretched(extra, "equipmentUI", 16f).sceneObject;
+        EquipmentPanel.Build(shop);
+        shop.SetActive(false);
         extra.SetActive(false);
 
         var start = DialogTemplates.CreateDialogButton(root, "StartArena", "START MATCH", Vector2.Zero, true, new Vector2(560f, 128f));

@@ -8,7 +8,7 @@ using Tarvani.Game.services;
 namespace Tarvani.Game.ui;
 
 /// <summary>Wires the game scene's heads-up controls when it starts: the pause button, the time-attack toggle of bull style, the challenge's stage panel and its button, and the skip button of the recharge panel.</summary>
-public sealed class DynamicBind : Behaviour
+public sealed partial class DynamicBind : Behaviour
 {
     /// <summary>The hint while the video that pays for the skip loads.</summary>
     public const string videoLoadingText = "Reward video is now loading, Please wait...";
@@ -210,6 +210,8 @@ public sealed class DynamicBind : Behaviour
         click("Canvas/ArenaOptionUI/equipmentBtn", () => toggleShowAdditionalPanel("equipment"));
         click(GameTimer.RechargePanelPath + "/SkipBtn", skipRechargeStaminaWaiting);
         click("Canvas/pauseBtn", ResetUIPos.showArenaPauseDialog);
+        dataController.initLocalShopItem();
+        createLocalShopItemList();
     }
 
     private void click(string path, Action action) => scene.Find(path, includeInactive: true)?.GetComponent<Button>()?.onClick.AddListener(action);
