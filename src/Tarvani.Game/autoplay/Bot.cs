@@ -140,6 +140,13 @@ public sealed class Bot
         }
 
         CountTargets(game);
+
+        // An advertisement lies over everything, the arena's result too: it is closed first.
+        if (WatchAdvertisement())
+        {
+            return;
+        }
+
         if (inArena && ArenaBetweenKicks(game))
         {
             return;
@@ -148,11 +155,6 @@ public sealed class Bot
         if (CornerKick.gameMode == GameModes.menu_challenge)
         {
             memory.Watch(game);
-        }
-
-        if (WatchAdvertisement())
-        {
-            return;
         }
 
         WatchForGameOver();

@@ -259,6 +259,29 @@ public sealed class ArenaScreensTests
     }
 
     [Fact]
+    public void TheBotClosesAnAdvertisementOverTheResultAndPlaysOn()
+    {
+        // After four matches every second result brings an advertisement, which lies over the victory dialog.
+        using var a = new ArenaWorld(seed: 17);
+        var bot = new Bot(a.World.Runtime, 60, 17);
+        var adFrames = 0;
+        for (var i = 0; i < 60 * 60 * 30 && !bot.Done; i++)
+        {
+            bot.BeforeFrame();
+            a.World.Host.Step();
+            var ads = a.Scene.Find(Tarvani.Game.services.HouseAdArt.canvasName);
+            if (ads?.FindChild("rewardedVideo") != null || ads?.FindChild("interstitialAd") != null)
+            {
+                adFrames++;
+            }
+        }
+
+        Assert.True(adFrames > 0, "no advertisement showed");
+        Assert.True(bot.Done, "the bot stopped before its kicks were played");
+        Assert.True(bot.Kicks >= 60);
+    }
+
+    [Fact]
     public void TheBotStartsMatchesFromTheChoiceScreenShootsAndKeepsGoalToTheEnd()
     {
         using var a = new ArenaWorld(seed: 17);
