@@ -117,16 +117,7 @@ public sealed class ArenaUIAnimation : Behaviour
             return;
         }
 
-        m_fTime += Time.deltaTime;
-        var t = Math.Clamp(m_fTime * 2.6f, 0f, 1f);
-        transform.localPosition = Vector3.Lerp(startPos, endPos, t);
-        fade ??= GetComponent<CanvasGroup>();
-        if (fade != null)
-        {
-            fade.alpha = t;
-        }
-
-        if (t >= 1f && m_fTime > 1.8f)
+        if (SlerpAnimation.slide(this, Time.deltaTime, ref m_fTime, startPos, endPos, ref fade))
         {
             stopUpdate = true;
             debug("finished" + sceneObject.name + " Animation");

@@ -155,20 +155,29 @@ public sealed class SlerpAnimation : Behaviour
             return;
         }
 
-        m_fTime += Time.deltaTime;
-        var t = Math.Clamp(m_fTime * 2.6f, 0f, 1f);
-        transform.localPosition = Vector3.Lerp(startPos, endPos, t);
-        fade ??= GetComponent<CanvasGroup>();
+        if (slide(this, Time.deltaTime, ref m_fTime, startPos, endPos, ref fade))
+        {
+            stopUpdate = true;
+            finishAnimationCallBack();
+        }
+    }
+
+    /// <summary>
+    /// One step of the slide a message makes in from the left, fading in as it comes; true once it has rested 1.8 s
+    /// after it appeared. The arena's result message slides the same way.
+    /// </summary>
+    internal static bool slide(Behaviour message, float deltaTime, ref float time, Vector3 from, Vector3 to, ref CanvasGroup? fade)
+    {
+        time += deltaTime;
+        var t = Math.Clamp(time * 2.6f, 0f, 1f);
+        message.transform.localPosition = Vector3.Lerp(from, to, t);
+        fade ??= message.GetComponent<CanvasGroup>();
         if (fade != null)
         {
             fade.alpha = t;
         }
 
-        if (t >= 1f && m_fTime > 1.8f)
-        {
-            stopUpdate = true;
-            finishAnimationCallBack();
-        }
+        return t >= 1f && time > 1.8f;
     }
 
     /// <summary>One step of a floating score: up by half a unit in a third of a second, gone 0.4 s after it appeared.</summary>
