@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarvani.Engine.Scenes;
 using Tarvani.Game.data;
 using Tarvani.Game.services;
@@ -13,7 +12,7 @@ public sealed partial class Dialog
 
     /// <summary>Asks before buying a football.</summary>
     public void callPurchaseConfirm(LocalShopItem item) =>
-        displayDialog("ConfirmDialog", doPurchaseLocalItem, 1000, 360, "Are you sure you want to buy this item for " + item.price.ToString(CultureInfo.InvariantCulture) + " GKC", "PURCHASING", "OK", "Cancel");
+        displayDialog("ConfirmDialog", doPurchaseLocalItem, 1000, 360, Localize.format(textKey, "purchaseMessage", "Are you sure you want to buy this item for {0} GKC", item.price), text("purchaseTitle", "PURCHASING"), "OK", "Cancel");
 
     /// <summary>OK on the purchase: the coins pay for the football, which is then owned but not yet in use; without enough coins the player is told so and nothing changes.</summary>
     public void doPurchaseLocalItem(SceneObject DialogInstance, string other)
@@ -40,12 +39,12 @@ public sealed partial class Dialog
                 var option = scene.Find(EquipmentPanel.ArenaOptionPath, includeInactive: true);
                 HudText.Set(option?.FindChild("titleBar/GKCoinInfo/Text", includeInactive: true), "x " + dataController.getGKCoin());
                 var content = option?.FindChild(EquipmentPanel.ContentPath, includeInactive: true);
-                EquipmentPanel.SetLabel(EquipmentPanel.PriceLabelOf(content, index), "EQUIP", EquipmentPanel.equipColor);
+                EquipmentPanel.SetLabel(EquipmentPanel.PriceLabelOf(content, index), EquipmentPanel.equipText, EquipmentPanel.equipColor);
             }
         }
         else
         {
-            callInformationDialog(notEnoughMoneyText, 1000, 360);
+            callInformationDialog(text("notEnoughMoney", notEnoughMoneyText), 1000, 360);
         }
 
         hideDialog(DialogInstance, string.Empty);
@@ -53,7 +52,7 @@ public sealed partial class Dialog
 
     /// <summary>Asks before equipping an owned football.</summary>
     public void callEquipItemConfirm(LocalShopItem item) =>
-        displayDialog("ConfirmDialog", doEquipLocalItem, 1000, 360, "Are you sure you want to equip " + item.itemName + "?", "EQUIPMENT", "OK", "Cancel");
+        displayDialog("ConfirmDialog", doEquipLocalItem, 1000, 360, string.Format(Localize.numbers, text("equipMessage", "Are you sure you want to equip {0}?"), item.itemName), text("equipTitle", "EQUIPMENT"), "OK", "Cancel");
 
     /// <summary>OK on equipping: the chosen football is the one in use, in play and in the stored equipment.</summary>
     public void doEquipLocalItem(SceneObject DialogInstance, string other)
@@ -83,12 +82,12 @@ public sealed partial class Dialog
         if (old != null)
         {
             old.equipped = false;
-            EquipmentPanel.SetLabel(EquipmentPanel.PriceLabelOf(content, from), "EQUIP", EquipmentPanel.equipColor);
+            EquipmentPanel.SetLabel(EquipmentPanel.PriceLabelOf(content, from), EquipmentPanel.equipText, EquipmentPanel.equipColor);
         }
 
         var chosen = items[to];
         chosen.equipped = true;
-        EquipmentPanel.SetLabel(EquipmentPanel.PriceLabelOf(content, to), "EQUIPPED", EquipmentPanel.equippedColor);
+        EquipmentPanel.SetLabel(EquipmentPanel.PriceLabelOf(content, to), EquipmentPanel.equippedText, EquipmentPanel.equippedColor);
         ObjectManager.share?.switchBall(old ?? dataController.defaultBall(), chosen);
 
         dataController.equipInfo ??= new EquipInfo();

@@ -21,6 +21,7 @@ public sealed partial class DynamicBind
             return;
         }
 
+        EquipmentPanel.writeTexts(option!.FindChild(EquipmentPanel.PanelPath, includeInactive: true));
         var items = dataController.getPurchasingItemList();
         var n = items.Count;
         var indicator = content.GetComponent<ScrollPageIndicator>();

@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
 using Tarvani.Game.data;
+using Tarvani.Game.services;
 
 namespace Tarvani.Game.ui;
 
@@ -45,6 +45,32 @@ public static class EquipmentPanel
     /// <summary>The label of an owned football not in use: "EQUIP".</summary>
     public static readonly Vector4 equipColor = new(0.3882f, 0.7882f, 0.1843f, 1f);
 
+    /// <summary>The language key that holds the panel's texts as variants by a short name.</summary>
+    public const string textKey = "/equipmentUI";
+
+    /// <summary>A text of the panel in the running language by its short name; <paramref name="english"/> when the language has none.</summary>
+    public static string text(string name, string english) => Localize.variant(textKey, name, english);
+
+    /// <summary>A price as the label shows it: the number the language's way and " GKC".</summary>
+    public static string priceText(int price) => Localize.format(textKey, "price", "{0} GKC", price);
+
+    /// <summary>The label of an owned football not in use, in the running language.</summary>
+    public static string equipText => text("equip", "EQUIP");
+
+    /// <summary>The label of the football in use, in the running language.</summary>
+    public static string equippedText => text("equipped", "EQUIPPED");
+
+    /// <summary>Writes the panel's title and hint in the running language.</summary>
+    public static void writeTexts(SceneObject? equipmentUI)
+    {
+        HudText.Set(equipmentUI?.FindChild("info/title", includeInactive: true), text("title", "FOOTBALLS"));
+        HudText.Set(equipmentUI?.FindChild("info/hint", includeInactive: true), text("hint", hintText));
+    }
+
+    private const int priceSize = 32;
+
+    private const string hintText = "Tap a ball to buy it with goalkeeper coins, or to play with one you own.";
+
     private static readonly Vector4 cardColor = new(0.105f, 0.153f, 0.2f, 0.95f);
     private static readonly Vector4 viewColor = new(0f, 0f, 0f, 0.25f);
 
@@ -75,7 +101,7 @@ public static class EquipmentPanel
         var title = UIBuilder.CreateText(column, "title", "FOOTBALLS", 56, new Vector2(0f, 220f), new Vector2(380f, 80f));
         title.bold = true;
         title.raycastTarget = false;
-        var hint = UIBuilder.CreateText(column, "hint", "Tap a ball to buy it with goalkeeper coins, or to play with one you own.", 30, new Vector2(0f, 80f), new Vector2(360f, 170f));
+        var hint = UIBuilder.CreateText(column, "hint", hintText, 30, new Vector2(0f, 80f), new Vector2(360f, 170f));
         hint.wordWrap = true;
         hint.color = new Vector4(1f, 1f, 1f, 0.75f);
         hint.raycastTarget = false;
@@ -106,7 +132,7 @@ public static class EquipmentPanel
         var description = UIBuilder.CreateText(card, "itemDescription", string.Empty, 26, new Vector2(0f, -58f), new Vector2(contentWidth - 16f, 60f));
         description.wordWrap = true;
         description.raycastTarget = false;
-        var price = UIBuilder.CreateText(card, "price", string.Empty, 32, new Vector2(0f, -108f), new Vector2(contentWidth - 16f, 36f));
+        var price = UIBuilder.CreateText(card, "price", string.Empty, priceSize, new Vector2(0f, -108f), new Vector2(contentWidth - 16f, 36f));
         price.bold = true;
         price.raycastTarget = false;
         return card;
@@ -117,15 +143,15 @@ public static class EquipmentPanel
     {
         if (!item.hasOwned)
         {
-            SetLabel(label, item.price.ToString(CultureInfo.InvariantCulture) + " GKC", priceColor);
+            SetLabel(label, priceText(item.price), priceColor);
         }
         else if (item.equipped)
         {
-            SetLabel(label, "EQUIPPED", equippedColor);
+            SetLabel(label, equippedText, equippedColor);
         }
         else
         {
-            SetLabel(label, "EQUIP", equipColor);
+            SetLabel(label, equipText, equipColor);
         }
     }
 
@@ -140,6 +166,9 @@ public static class EquipmentPanel
 
         t.text = text;
         t.color = color;
+        // Some languages' words run longer than the card is wide.
+        t.fontSize = priceSize;
+        TextFit.toWidth(t, contentWidth - 16f);
     }
 
     /// <summary>The price label of the list's item at <paramref name="index"/>; items are the content's children in list order.</summary>
