@@ -4,6 +4,7 @@ using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
 using Tarvani.Game.art;
+using static Tarvani.Game.art.GroundMeshes;
 
 namespace Tarvani.Game.scenes;
 
@@ -215,27 +216,9 @@ public static class MatchScene
         }
     }
 
-    private static MeshRenderer Render(SceneObject o, Mesh mesh, Material material)
-    {
-        var r = o.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.material = material;
-        return r;
-    }
-
     /// <summary>The generated meshes and textures, made once per process.</summary>
-    private sealed class Art
+    private sealed class Art : GroundMeshes
     {
-        public readonly Mesh Grass = PitchArt.Grass();
-        public readonly Mesh Lines = PitchArt.Lines();
-        public readonly Mesh Post = GoalArt.Post();
-        public readonly Mesh Bar = GoalArt.Bar();
-        public readonly Mesh Supports = GoalArt.Supports();
-        public readonly Mesh NetTop = GoalArt.NetPanel(GoalArt.PostX * 2f, GoalArt.BackZ - GoalArt.GoalLineZ);
-        public readonly Mesh NetBack = GoalArt.NetPanel(GoalArt.PostX * 2f, GoalArt.BarY);
-        public readonly Mesh NetSide = GoalArt.NetPanel(GoalArt.BackZ - GoalArt.GoalLineZ, GoalArt.BarY);
-        public readonly Mesh StandShort = StadiumArt.Stand(110f);
-        public readonly Mesh StandLong = StadiumArt.Stand(130f);
         public readonly Mesh[] CrowdShort = StadiumArt.CrowdSections(110f, 3);
         public readonly Mesh[] CrowdLong = StadiumArt.CrowdSections(130f, 9);
         public readonly Mesh Ball = BallArt.Mesh();
