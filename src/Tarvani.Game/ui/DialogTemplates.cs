@@ -125,14 +125,7 @@ public static class DialogTemplates
         info.fitHeight = true;
         info.raycastTarget = false;
 
-        foreach (var (name, label, x, main) in new[] { ("ConfirmBtn", "OK", -215f, true), ("CancelBtn", "Cancel", 215f, false) })
-        {
-            var b = CreateDialogButton(bg, name, label, Vector2.Zero, main);
-            var brt = b.rectTransform;
-            brt.anchorMin = brt.anchorMax = new Vector2(0.5f, 0f);
-            brt.pivot = new Vector2(0.5f, 0f);
-            brt.anchoredPosition = new Vector2(x, 30f);
-        }
+        addOkAndCancel(bg);
 
         return root;
     }
@@ -243,6 +236,14 @@ public static class DialogTemplates
             value.raycastTarget = false;
         }
 
+        addOkAndCancel(bg);
+
+        return root;
+    }
+
+    // OK and Cancel side by side along a dialog box's bottom edge.
+    private static void addOkAndCancel(SceneObject bg)
+    {
         foreach (var (name, label, x, main) in new[] { ("ConfirmBtn", "OK", -215f, true), ("CancelBtn", "Cancel", 215f, false) })
         {
             var b = CreateDialogButton(bg, name, label, Vector2.Zero, main);
@@ -251,7 +252,5 @@ public static class DialogTemplates
             brt.pivot = new Vector2(0.5f, 0f);
             brt.anchoredPosition = new Vector2(x, 30f);
         }
-
-        return root;
     }
 }
