@@ -12,6 +12,7 @@ public sealed class Transform
     private Matrix4x4 world = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
+    private int version;
 
     // Set for canvas objects, whose moves the canvas must lay out again.
     internal bool isCanvasObject;
@@ -31,7 +32,15 @@ public sealed class Transform
     public int childCount => children.Count;
 
     /// <summary>Bumped whenever the world matrix may have changed; renderers and physics use it to skip work.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            // Whoever reads the version sees a settled matrix, so the next move above reaches this transform and bumps it again.
+            Refresh();
+            return version;
+        }
+    }
 
     /// <summary>A direct child by sibling index.</summary>
     public Transform GetChild(int index) => children[index];
@@ -240,15 +249,21 @@ public sealed class Transform
     private void MarkDirty()
     {
         dirty = true;
-        Version++;
+        version++;
         if (isCanvasObject)
         {
             sceneObject.scene?.TouchLayout();
         }
 
+        // A child still dirty has been bumped since anyone last read it, and so has everything below it:
+        // an animated rig writes each bone in turn, and only the first write needs to walk the limbs below.
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].MarkDirty();
+            var child = children[i];
+            if (!child.dirty)
+            {
+                child.MarkDirty();
+            }
         }
     }
 

@@ -296,4 +296,45 @@ public sealed class BodyTests
         Assert.Equal(1, world.Runtime.ExceptionCount);
         Assert.Single(ball.GetComponent<Probe>()!.Triggers);
     }
+
+    [Fact]
+    public void CollidersBelowAMovedParentFollowItEveryTime()
+    {
+        using var world = new TestWorld();
+        Rigidbody ball = null!;
+        SceneObject holder = null!, arm = null!;
+        world.EmptyScene(s =>
+        {
+            holder = s.CreateObject("holder");
+            ball = PhysicsScene.Ball(s, new Vector3(0, 5, 0));
+            ball.useGravity = false;
+            ball.transform.SetParent(holder.transform);
+
+            // A limb two levels down, moved the way a rig moves it: the upper bone first, then the one above it.
+            arm = s.CreateObject("arm", holder.transform);
+            arm.transform.localPosition = new Vector3(0, 1, 0);
+            var hand = s.CreateObject("hand", arm.transform);
+            hand.transform.localPosition = new Vector3(0, 0, 2);
+            hand.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.4f, 0.4f);
+        });
+        var scene = world.Scene;
+        bool HandAt(float x, float z) => PhysicsApi.Raycast(scene, new Vector3(x, 10, z), -Vector3.UnitY, out var hit, 20) && hit.collider!.sceneObject.name == "hand";
+
+        world.Frames(2);
+        for (var i = 1; i <= 3; i++)
+        {
+            // The ball's own step left its transform just written; the move above must still reach it.
+            holder.transform.position = new Vector3(i, 0, 0);
+            world.Frames(2);
+            Assert.Equal(i, ball.transform.position.X, 1e-4f);
+            Assert.Equal(5f, ball.transform.position.Y, 1e-3f);
+            Assert.True(HandAt(i, 2), $"hand after holder move {i}");
+
+            arm.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+            holder.transform.position = new Vector3(i, 0, 10);
+            world.Frames(1);
+            Assert.True(HandAt(i + 2, 10), $"hand after arm turn {i}");
+            arm.transform.localRotation = Quaternion.Identity;
+        }
+    }
 }
