@@ -20,7 +20,8 @@ public sealed class KickRecording
     private readonly List<float> data = new();
 
     // Frames captured as they stood, turned into world poses when first read: most kicks are never replayed.
-    private readonly List<float> pending = new();
+    private float[] pending = [];
+    private int pendingCount;
     private readonly List<int> parents = new();
     private int pendingFrames;
     private float pendingTime;
@@ -46,7 +47,7 @@ public sealed class KickRecording
     {
         tracks.Clear();
         data.Clear();
-        pending.Clear();
+        pendingCount = 0;
         parents.Clear();
         pendingFrames = 0;
         summary = string.Empty;
@@ -60,9 +61,19 @@ public sealed class KickRecording
         {
             parents.Clear();
             parents.AddRange(parentTrack);
+            pendingCount = 0;
         }
 
-        pending.Add(time);
+        // Room for the frame at its largest: every track a world matrix and rotation.
+        var need = pendingCount + 1 + (transforms.Count * 21);
+        if (pending.Length < need)
+        {
+            Array.Resize(ref pending, Math.Max(need, pending.Length * 2));
+        }
+
+        var buf = pending.AsSpan();
+        var k = pendingCount;
+        buf[k++] = time;
         for (var i = 0; i < transforms.Count; i++)
         {
             var t = transforms[i];
@@ -72,46 +83,49 @@ public sealed class KickRecording
                 var at = t.localPosition;
                 var turn = t.localRotation;
                 var size = t.localScale;
-                pending.Add(LocalKind);
-                pending.Add(at.X);
-                pending.Add(at.Y);
-                pending.Add(at.Z);
-                pending.Add(turn.X);
-                pending.Add(turn.Y);
-                pending.Add(turn.Z);
-                pending.Add(turn.W);
-                pending.Add(size.X);
-                pending.Add(size.Y);
-                pending.Add(size.Z);
+                buf[k] = LocalKind;
+                buf[k + 1] = at.X;
+                buf[k + 2] = at.Y;
+                buf[k + 3] = at.Z;
+                buf[k + 4] = turn.X;
+                buf[k + 5] = turn.Y;
+                buf[k + 6] = turn.Z;
+                buf[k + 7] = turn.W;
+                buf[k + 8] = size.X;
+                buf[k + 9] = size.Y;
+                buf[k + 10] = size.Z;
+                k += 11;
             }
             else
             {
                 var m = t.localToWorldMatrix;
                 var turn = t.rotation;
-                pending.Add(WorldKind);
-                pending.Add(m.M11);
-                pending.Add(m.M12);
-                pending.Add(m.M13);
-                pending.Add(m.M14);
-                pending.Add(m.M21);
-                pending.Add(m.M22);
-                pending.Add(m.M23);
-                pending.Add(m.M24);
-                pending.Add(m.M31);
-                pending.Add(m.M32);
-                pending.Add(m.M33);
-                pending.Add(m.M34);
-                pending.Add(m.M41);
-                pending.Add(m.M42);
-                pending.Add(m.M43);
-                pending.Add(m.M44);
-                pending.Add(turn.X);
-                pending.Add(turn.Y);
-                pending.Add(turn.Z);
-                pending.Add(turn.W);
+                buf[k] = WorldKind;
+                buf[k + 1] = m.M11;
+                buf[k + 2] = m.M12;
+                buf[k + 3] = m.M13;
+                buf[k + 4] = m.M14;
+                buf[k + 5] = m.M21;
+                buf[k + 6] = m.M22;
+                buf[k + 7] = m.M23;
+                buf[k + 8] = m.M24;
+                buf[k + 9] = m.M31;
+                buf[k + 10] = m.M32;
+                buf[k + 11] = m.M33;
+                buf[k + 12] = m.M34;
+                buf[k + 13] = m.M41;
+                buf[k + 14] = m.M42;
+                buf[k + 15] = m.M43;
+                buf[k + 16] = m.M44;
+                buf[k + 17] = turn.X;
+                buf[k + 18] = turn.Y;
+                buf[k + 19] = turn.Z;
+                buf[k + 20] = turn.W;
+                k += 21;
             }
         }
 
+        pendingCount = k;
         pendingFrames++;
         pendingTime = time;
     }
@@ -163,7 +177,7 @@ public sealed class KickRecording
             }
         }
 
-        pending.Clear();
+        pendingCount = 0;
         pendingFrames = 0;
     }
 
@@ -243,7 +257,13 @@ public sealed class KickRecording
         Clear();
         tracks.AddRange(other.tracks);
         data.AddRange(other.data);
-        pending.AddRange(other.pending);
+        if (pending.Length < other.pendingCount)
+        {
+            pending = new float[other.pending.Length];
+        }
+
+        Array.Copy(other.pending, pending, other.pendingCount);
+        pendingCount = other.pendingCount;
         parents.AddRange(other.parents);
         pendingFrames = other.pendingFrames;
         pendingTime = other.pendingTime;
