@@ -21,6 +21,12 @@ public sealed partial class PhysicsWorld
             {
                 if (pa.shapeOwners[i].enabled)
                 {
+                    if (pa.shapeOwners[i].isTrigger)
+                    {
+                        // A trigger meets plain colliders too: they must stand where they are.
+                        PlaceLate();
+                    }
+
                     SweepForTriggers(pa, i, moveA);
                 }
             }

@@ -127,6 +127,7 @@ public sealed partial class PhysicsWorld
     private void SyncForQuery()
     {
         Flush();
+        PlaceLate();
         for (var i = 0; i < bodies.Count; i++)
         {
             var pb = bodies[i];

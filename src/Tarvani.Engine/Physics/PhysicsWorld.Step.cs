@@ -27,12 +27,14 @@ public sealed partial class PhysicsWorld
 
         // With nothing simulated (most of the time the only mover is a kinematic body on a scripted path) the solver has no work:
         // the after-step puts moved bodies where their transforms are, and triggers come from our own sweeps.
-        if (HasDynamicBody())
+        var simulating = HasDynamicBody();
+        if (simulating)
         {
+            PlaceLate();
             world.Step(dt, false);
         }
 
-        PostStep();
+        PostStep(simulating);
         TriggerPass();
         ContactPass();
         Dispatch();
@@ -88,8 +90,8 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        pb.startPos = jb.Position;
-        pb.startRot = jb.Orientation;
+        pb.startPos = PositionOf(pb);
+        pb.startRot = OrientationOf(pb);
         pb.startVel = jb.MotionType == MotionType.Static ? JVector.Zero : jb.Velocity;
         pb.startStep = step;
     }
@@ -108,8 +110,9 @@ public sealed partial class PhysicsWorld
             }
 
             pb.driven = true;
-            if (pb.teleportRequested || (pb.target - jb.Position).LengthSquared() > TeleportDistance * TeleportDistance)
+            if (pb.teleportRequested || (pb.target - PositionOf(pb)).LengthSquared() > TeleportDistance * TeleportDistance)
             {
+                pb.placeLater = false;
                 jb.Position = pb.target;
                 jb.Orientation = pb.targetRot;
             }
@@ -118,7 +121,7 @@ public sealed partial class PhysicsWorld
         if (pb.driven)
         {
             Drive(pb, dt);
-            maxDrivenMove = MathF.Max(maxDrivenMove, ((Vector3)(pb.target - jb.Position)).Length());
+            maxDrivenMove = MathF.Max(maxDrivenMove, ((Vector3)(pb.target - PositionOf(pb))).Length());
         }
     }
 
@@ -126,9 +129,9 @@ public sealed partial class PhysicsWorld
     private static void Drive(PhysicsBody pb, float dt)
     {
         var jb = pb.jb;
-        Vector3 d = pb.target - jb.Position;
+        Vector3 d = pb.target - PositionOf(pb);
         Quaternion target = pb.targetRot;
-        Quaternion now = jb.Orientation;
+        Quaternion now = OrientationOf(pb);
         var dq = target * Quaternion.Conjugate(now);
         if (dq.W < 0)
         {
@@ -156,6 +159,40 @@ public sealed partial class PhysicsWorld
         jb.Position = position;
     }
 
+    // Where a body stands as far as we are concerned, whether or not the tree has been told yet.
+    private static JVector PositionOf(PhysicsBody pb) => pb.placeLater ? pb.latePos : pb.jb.Position;
+
+    private static JQuaternion OrientationOf(PhysicsBody pb) => pb.placeLater ? pb.lateRot : pb.jb.Orientation;
+
+    /// <summary>Puts every collider that waited into the tree where it stands, before anything reads the tree.</summary>
+    private void PlaceLate()
+    {
+        for (var i = 0; i < late.Count; i++)
+        {
+            var pb = late[i];
+            if (pb.placeLater)
+            {
+                pb.placeLater = false;
+                Place(pb.jb, pb.latePos, pb.lateRot);
+            }
+        }
+
+        late.Clear();
+    }
+
+    private static bool HasTrigger(PhysicsBody pb)
+    {
+        for (var i = 0; i < pb.shapeOwners.Count; i++)
+        {
+            if (pb.shapeOwners[i].isTrigger)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private bool HasDynamicBody()
     {
         for (var i = 0; i < rigid.Count; i++)
@@ -169,7 +206,7 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private void PostStep()
+    private void PostStep(bool simulated)
     {
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -196,11 +233,33 @@ public sealed partial class PhysicsWorld
             else if (pb.driven)
             {
                 // A sleeping or imprecisely integrated kinematic body is put where it belongs.
-                var move = (pb.target - jb.Position).LengthSquared() > 1e-8f;
-                var turn = MathF.Abs(JQuaternion.Dot(pb.targetRot, jb.Orientation)) < 0.999999f;
-                if (move || turn)
+                var at = PositionOf(pb);
+                var facing = OrientationOf(pb);
+                var move = (pb.target - at).LengthSquared() > 1e-8f;
+                var turn = MathF.Abs(JQuaternion.Dot(pb.targetRot, facing)) < 0.999999f;
+                if (!move && !turn)
                 {
-                    Place(jb, move ? pb.target : jb.Position, turn ? pb.targetRot : jb.Orientation);
+                    continue;
+                }
+
+                var position = move ? pb.target : at;
+                var orientation = turn ? pb.targetRot : facing;
+                if (!simulated && pb.rb == null && !HasTrigger(pb))
+                {
+                    // Nothing simulated can meet a plain collider, and our trigger sweeps look only for triggers:
+                    // until a cast or a step needs the tree, an animated limb need not be refitted in it.
+                    if (!pb.placeLater)
+                    {
+                        pb.placeLater = true;
+                        late.Add(pb);
+                    }
+
+                    pb.latePos = position;
+                    pb.lateRot = orientation;
+                }
+                else
+                {
+                    Place(jb, position, orientation);
                 }
             }
         }

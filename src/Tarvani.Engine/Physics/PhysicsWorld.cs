@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     private readonly Dictionary<ulong, ContactState> contacts = new();
     private readonly List<ulong> staleKeys = new();
     private readonly List<PhysicsEvent> events = new();
+    private readonly List<PhysicsBody> late = new();
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
@@ -105,6 +106,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     public override void OnDispose()
     {
         disposed = true;
+        late.Clear();
         bodies.Clear();
         rigid.Clear();
         byObject.Clear();

@@ -337,4 +337,54 @@ public sealed class BodyTests
             arm.transform.localRotation = Quaternion.Identity;
         }
     }
+
+    [Theory]
+    [InlineData("ray")]
+    [InlineData("falling ball")]
+    [InlineData("kinematic trigger")]
+    public void AColliderMovedWhileNothingSimulatesIsMetWhereItStands(string observer)
+    {
+        using var world = new TestWorld();
+        SceneObject limb = null!;
+        world.EmptyScene(s =>
+        {
+            limb = s.CreateObject("limb");
+            limb.transform.position = new Vector3(0, 1, 0);
+            limb.AddComponent<BoxCollider>().size = new Vector3(1, 1, 1);
+        });
+        var scene = world.Scene;
+
+        // Walked a little each frame, the way an animation moves a limb, with nothing simulated around it.
+        for (var i = 1; i <= 30; i++)
+        {
+            limb.transform.position = new Vector3(0.2f * i, 1, 0);
+            world.Frames(1);
+        }
+
+        switch (observer)
+        {
+            case "ray":
+                Assert.True(PhysicsApi.Raycast(scene, new Vector3(6, 10, 0), -Vector3.UnitY, out var hit, 20));
+                Assert.Same(limb, hit.collider!.sceneObject);
+                Assert.False(PhysicsApi.Raycast(scene, new Vector3(0, 10, 0), -Vector3.UnitY, out _, 20));
+                break;
+            case "falling ball":
+                var ball = PhysicsScene.Ball(scene, new Vector3(6, 2.5f, 0));
+                world.Seconds(1f);
+                Assert.InRange(ball.transform.position.Y, 1.5f, 1.7f);
+                Assert.Contains(ball.GetComponent<Probe>()!.Collisions, c => c.sceneObject == limb);
+                break;
+            default:
+                var sweeper = PhysicsScene.Ball(scene, new Vector3(6, 1, -3), kinematic: true);
+                sweeper.GetComponent<SphereCollider>()!.isTrigger = true;
+                for (var i = 1; i <= 12; i++)
+                {
+                    sweeper.transform.position = new Vector3(6, 1, -3 + 0.5f * i);
+                    world.Frames(1);
+                }
+
+                Assert.Contains(sweeper.GetComponent<Probe>()!.Triggers, c => c.sceneObject == limb);
+                break;
+        }
+    }
 }
