@@ -31,6 +31,7 @@ internal sealed class PhysicsBody(SceneObject owner, Rigidbody? rigidbody, Rigid
     public bool placeLater;
     public JVector latePos;
     public JQuaternion lateRot;
+    public float lateReach;
 
     // The pose and velocity at the start of the current step, for swept trigger tests and impact speeds.
     public JVector startPos;

@@ -180,17 +180,40 @@ public sealed partial class PhysicsWorld
         late.Clear();
     }
 
-    private static bool HasTrigger(PhysicsBody pb)
+    /// <summary>Puts the colliders that waited and may reach into a box where they stand; those left cannot touch it.</summary>
+    private void PlaceNear(in JBoundingBox box)
     {
-        for (var i = 0; i < pb.shapeOwners.Count; i++)
+        for (var i = late.Count - 1; i >= 0; i--)
         {
-            if (pb.shapeOwners[i].isTrigger)
+            var pb = late[i];
+            var r = new JVector(pb.lateReach);
+            if (pb.placeLater && !JBoundingBox.Disjoint(box, new JBoundingBox(pb.latePos - r, pb.latePos + r)))
             {
-                return true;
+                pb.placeLater = false;
+                Place(pb.jb, pb.latePos, pb.lateRot);
+            }
+
+            if (!pb.placeLater)
+            {
+                late[i] = late[^1];
+                late.RemoveAt(late.Count - 1);
             }
         }
+    }
 
-        return false;
+    // How far the body's shapes reach from its origin, whichever way it turns.
+    private static float Reach(PhysicsBody pb)
+    {
+        var reach = 0f;
+        var at = pb.jb.Position;
+        for (var i = 0; i < pb.shapes.Count; i++)
+        {
+            var b = pb.shapes[i].WorldBoundingBox;
+            var far = JVector.Max(JVector.Abs(b.Min - at), JVector.Abs(b.Max - at));
+            reach = MathF.Max(reach, far.Length());
+        }
+
+        return reach;
     }
 
     private bool HasDynamicBody()
@@ -244,12 +267,13 @@ public sealed partial class PhysicsWorld
 
                 var position = move ? pb.target : at;
                 var orientation = turn ? pb.targetRot : facing;
-                if (!simulated && pb.rb == null && !HasTrigger(pb))
+                if (!simulated && pb.rb == null)
                 {
-                    // Nothing simulated can meet a plain collider, and our trigger sweeps look only for triggers:
-                    // until a cast or a step needs the tree, an animated limb need not be refitted in it.
+                    // Nothing simulated can meet a collider without a rigid body: until a cast, a step or a sweep
+                    // that comes near needs the tree, an animated limb need not be refitted in it.
                     if (!pb.placeLater)
                     {
+                        pb.lateReach = Reach(pb);
                         pb.placeLater = true;
                         late.Add(pb);
                     }

@@ -342,6 +342,8 @@ public sealed class BodyTests
     [InlineData("ray")]
     [InlineData("falling ball")]
     [InlineData("kinematic trigger")]
+    [InlineData("kinematic ball through its trigger")]
+    [InlineData("kinematic trigger through its old place")]
     public void AColliderMovedWhileNothingSimulatesIsMetWhereItStands(string observer)
     {
         using var world = new TestWorld();
@@ -350,7 +352,9 @@ public sealed class BodyTests
         {
             limb = s.CreateObject("limb");
             limb.transform.position = new Vector3(0, 1, 0);
-            limb.AddComponent<BoxCollider>().size = new Vector3(1, 1, 1);
+            var box = limb.AddComponent<BoxCollider>();
+            box.size = new Vector3(1, 1, 1);
+            box.isTrigger = observer == "kinematic ball through its trigger";
         });
         var scene = world.Scene;
 
@@ -375,15 +379,17 @@ public sealed class BodyTests
                 Assert.Contains(ball.GetComponent<Probe>()!.Collisions, c => c.sceneObject == limb);
                 break;
             default:
-                var sweeper = PhysicsScene.Ball(scene, new Vector3(6, 1, -3), kinematic: true);
-                sweeper.GetComponent<SphereCollider>()!.isTrigger = true;
+                var x = observer.EndsWith("old place", StringComparison.Ordinal) ? 0f : 6f;
+                var sweeper = PhysicsScene.Ball(scene, new Vector3(x, 1, -3), kinematic: true);
+                sweeper.GetComponent<SphereCollider>()!.isTrigger = observer.StartsWith("kinematic trigger", StringComparison.Ordinal);
                 for (var i = 1; i <= 12; i++)
                 {
-                    sweeper.transform.position = new Vector3(6, 1, -3 + 0.5f * i);
+                    sweeper.transform.position = new Vector3(x, 1, -3 + 0.5f * i);
                     world.Frames(1);
                 }
 
-                Assert.Contains(sweeper.GetComponent<Probe>()!.Triggers, c => c.sceneObject == limb);
+                var met = sweeper.GetComponent<Probe>()!.Triggers.Exists(c => c.sceneObject == limb);
+                Assert.Equal(x == 6f, met);
                 break;
         }
     }
