@@ -13,6 +13,7 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
     private int version;
+    private bool versionSeen;
 
     // Set for canvas objects, whose moves the canvas must lay out again.
     internal bool isCanvasObject;
@@ -36,8 +37,12 @@ public sealed class Transform
     {
         get
         {
-            // Whoever reads the version sees a settled matrix, so the next move above reaches this transform and bumps it again.
-            Refresh();
+            // Once read, the next move above must reach this transform and bump it again, and so every transform on the way down.
+            for (var t = this; t != null && !t.versionSeen; t = t.parent)
+            {
+                t.versionSeen = true;
+            }
+
             return version;
         }
     }
@@ -250,17 +255,18 @@ public sealed class Transform
     {
         dirty = true;
         version++;
+        versionSeen = false;
         if (isCanvasObject)
         {
             sceneObject.scene?.TouchLayout();
         }
 
-        // A child still dirty has been bumped since anyone last read it, and so has everything below it:
+        // A child still dirty and not read since it was bumped is bumped already, and so is everything below it:
         // an animated rig writes each bone in turn, and only the first write needs to walk the limbs below.
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!child.dirty)
+            if (!child.dirty || child.versionSeen)
             {
                 child.MarkDirty();
             }
