@@ -66,6 +66,8 @@ public static class Program
             }
         }
 
+        // The character clips take a while to make and depend on nothing: a spare core makes them while the runtime starts.
+        Tarvani.Game.art.clips.Clips.PrepareInBackground();
         var dataDir = options.DataDir ?? DataFolder.Default();
         using var runtime = new Runtime(new RuntimeOptions
         {

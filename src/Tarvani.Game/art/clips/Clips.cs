@@ -25,6 +25,9 @@ public static class Clips
 
     private static readonly Lazy<Dictionary<string, AnimationClip>> Library = new(Make, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>Starts making the library on a worker thread while the rest of the start goes on; whoever asks first for a clip waits only for what is left.</summary>
+    public static void PrepareInBackground() => ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = Library.Value.Count, null);
+
     /// <summary>The dive and catch states.</summary>
     public static IReadOnlyList<string> DiveStates { get; } =
     [
