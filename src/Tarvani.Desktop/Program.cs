@@ -66,8 +66,6 @@ public static class Program
             }
         }
 
-        // The character clips take a while to make and depend on nothing: a spare core makes them while the runtime starts.
-        Tarvani.Game.art.clips.Clips.PrepareInBackground();
         var dataDir = options.DataDir ?? DataFolder.Default();
         using var runtime = new Runtime(new RuntimeOptions
         {
@@ -115,6 +113,8 @@ public static class Program
     {
         runtime.Prefs.WriteThrough = false;
         Startup.Mark("runtime");
+        // Work that takes a while and depends on nothing: spare cores do it while the scene is put together.
+        GameSetup.PrepareInBackground();
         GameSetup.Register(runtime);
         Startup.Mark("registered");
         Localize.userLanguage = options.Lang;
