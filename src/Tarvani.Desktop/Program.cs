@@ -113,8 +113,6 @@ public static class Program
     {
         runtime.Prefs.WriteThrough = false;
         Startup.Mark("runtime");
-        // Work that takes a while and depends on nothing: spare cores do it while the scene is put together.
-        GameSetup.PrepareInBackground();
         GameSetup.Register(runtime);
         Startup.Mark("registered");
         Localize.userLanguage = options.Lang;
@@ -151,6 +149,9 @@ public static class Program
             firstPresentedMs = Startup.SinceProcessStart();
         }
 
+        // Work that takes a while and depends on nothing: spare cores do it while the scene is put together (in a window
+        // only once its first frame shows, so they never hold that frame up).
+        GameSetup.PrepareInBackground();
         runtime.Scenes.LoadNow(options.Scene);
         Startup.Mark("scene built");
         if (replay != null && ReplayPlayer.share != null)
