@@ -146,8 +146,17 @@ public sealed partial class PhysicsWorld
             pb.version = tr.Version;
             pb.target = tr.position;
             pb.targetRot = tr.rotation;
-            pb.placeLater = false;
-            Place(pb.jb, pb.target, pb.targetRot);
+            if (pb.rb == null && !Reaches(pb, pb.target, box))
+            {
+                // Out of this cast's reach, a moved collider may keep waiting for the tree.
+                WaitForTree(pb, pb.target, pb.targetRot);
+            }
+            else
+            {
+                pb.placeLater = false;
+                Place(pb.jb, pb.target, pb.targetRot);
+            }
+
             if (pb.jb.MotionType == MotionType.Kinematic && pb.rb == null)
             {
                 pb.driven = true;

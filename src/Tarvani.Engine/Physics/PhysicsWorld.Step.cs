@@ -180,14 +180,34 @@ public sealed partial class PhysicsWorld
         late.Clear();
     }
 
+    // Notes where a collider stands without telling the tree yet.
+    private void WaitForTree(PhysicsBody pb, JVector position, JQuaternion orientation)
+    {
+        if (!pb.placeLater)
+        {
+            pb.lateReach = Reach(pb);
+            pb.placeLater = true;
+            late.Add(pb);
+        }
+
+        pb.latePos = position;
+        pb.lateRot = orientation;
+    }
+
+    // Whether the body's shapes, standing at a point and turned any way, may reach into the box.
+    private static bool Reaches(PhysicsBody pb, JVector at, in JBoundingBox box)
+    {
+        var r = new JVector(pb.placeLater ? pb.lateReach : Reach(pb));
+        return !JBoundingBox.Disjoint(box, new JBoundingBox(at - r, at + r));
+    }
+
     /// <summary>Puts the colliders that waited and may reach into a box where they stand; those left cannot touch it.</summary>
     private void PlaceNear(in JBoundingBox box)
     {
         for (var i = late.Count - 1; i >= 0; i--)
         {
             var pb = late[i];
-            var r = new JVector(pb.lateReach);
-            if (pb.placeLater && !JBoundingBox.Disjoint(box, new JBoundingBox(pb.latePos - r, pb.latePos + r)))
+            if (pb.placeLater && Reaches(pb, pb.latePos, box))
             {
                 pb.placeLater = false;
                 Place(pb.jb, pb.latePos, pb.lateRot);
@@ -271,15 +291,7 @@ public sealed partial class PhysicsWorld
                 {
                     // Nothing simulated can meet a collider without a rigid body: until a cast, a step or a sweep
                     // that comes near needs the tree, an animated limb need not be refitted in it.
-                    if (!pb.placeLater)
-                    {
-                        pb.lateReach = Reach(pb);
-                        pb.placeLater = true;
-                        late.Add(pb);
-                    }
-
-                    pb.latePos = position;
-                    pb.lateRot = orientation;
+                    WaitForTree(pb, position, orientation);
                 }
                 else
                 {

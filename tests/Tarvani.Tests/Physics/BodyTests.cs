@@ -371,6 +371,15 @@ public sealed class BodyTests
                 Assert.True(PhysicsApi.Raycast(scene, new Vector3(6, 10, 0), -Vector3.UnitY, out var hit, 20));
                 Assert.Same(limb, hit.collider!.sceneObject);
                 Assert.False(PhysicsApi.Raycast(scene, new Vector3(0, 10, 0), -Vector3.UnitY, out _, 20));
+
+                // Moved again between steps: the next cast where it now stands finds it; one elsewhere leaves it waiting.
+                limb.transform.position = new Vector3(8, 1, 0);
+                Assert.True(PhysicsApi.Raycast(scene, new Vector3(8, 10, 0), -Vector3.UnitY, out hit, 20));
+                Assert.Same(limb, hit.collider!.sceneObject);
+                limb.transform.position = new Vector3(10, 1, 0);
+                Assert.False(PhysicsApi.Raycast(scene, new Vector3(-5, 10, 0), -Vector3.UnitY, out _, 20));
+                Assert.False(PhysicsApi.Raycast(scene, new Vector3(8, 10, 0), -Vector3.UnitY, out _, 20));
+                Assert.True(PhysicsApi.Raycast(scene, new Vector3(10, 10, 0), -Vector3.UnitY, out hit, 20));
                 break;
             case "falling ball":
                 var ball = PhysicsScene.Ball(scene, new Vector3(6, 2.5f, 0));
