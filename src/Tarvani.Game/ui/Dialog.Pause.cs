@@ -28,6 +28,9 @@ public sealed partial class Dialog
     /// <summary>Removes the banner and the interstitial; the advertising service installs it.</summary>
     public static Action? destoryAd;
 
+    // The pause dialog once made, hidden between its showings.
+    private SceneObject? keptPauseDialog;
+
     /// <summary>Opens the pause dialog as the pause button, the window going to the background and the end of a game do.</summary>
     public void displayPauseDialog() =>
         displayDialog("pauseDialog", null, 0, 0, "Are you sure you want to do this?", "Information", "OK", "Cancel");
@@ -87,6 +90,31 @@ public sealed partial class Dialog
             CornerKick.pauseGame = true;
             displayPauseDialog();
         }
+    }
+
+    // The kept pause dialog as it was made: a game's end had turned its first button into the replay and its title into "GAME OVER".
+    private SceneObject? takeKeptPauseDialog(SceneObject? canvas)
+    {
+        var kept = keptPauseDialog;
+        keptPauseDialog = null;
+        if (kept == null || canvas == null || kept.IsDestroyed || kept.IsDestroyPending || kept.transform.parent != canvas.transform)
+        {
+            return null;
+        }
+
+        var replay = kept.FindChild("restartBtn", includeInactive: true);
+        if (replay != null)
+        {
+            replay.name = "resumeBtn";
+            HudText.Set(replay.FindChild("Text", includeInactive: true), text("resume", "RESUME"));
+        }
+
+        HudText.Set(kept.FindChild("DialogBG/Title", includeInactive: true), text("paused", "PAUSED"));
+
+        // On top again, over whatever the canvas gained meanwhile, and the keys go to it.
+        kept.transform.SetAsLastSibling();
+        kept.GetComponent<FocusScope>()?.Raise();
+        return kept;
     }
 
     private void setUpPauseDialog(SceneObject instance)
