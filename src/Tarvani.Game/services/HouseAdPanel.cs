@@ -1,3 +1,4 @@
+using Tarvani.Engine.Core;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
 
@@ -30,6 +31,7 @@ public sealed class HouseAdPanel : Behaviour
     /// <summary>Runs once when the ad goes: closed, or its scene gone.</summary>
     public Action? closed;
 
+    private readonly CharBuffer countdown = new(32);
     private float shownAt = -1f;
     private int shownSeconds = int.MinValue;
     private bool finished;
@@ -105,9 +107,14 @@ public sealed class HouseAdPanel : Behaviour
         if (countdownText != null && whole != shownSeconds)
         {
             shownSeconds = whole;
-            countdownText.text = left <= 0f && doneText.Length > 0
-                ? doneText
-                : string.Format(Localize.numbers, countdownFormat, whole);
+            if (left <= 0f && doneText.Length > 0)
+            {
+                countdownText.text = doneText;
+            }
+            else
+            {
+                countdownText.SetText(countdown.Clear().AppendFormat(countdownFormat, whole, default, Localize.numbers).Span);
+            }
         }
 
         if (progress != null && seconds > 0f)
