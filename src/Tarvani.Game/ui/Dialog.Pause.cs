@@ -151,34 +151,41 @@ public sealed partial class Dialog
         var shooting = CornerKick.isShootingMode;
         var timed = CornerKick.gameMode == GameModes.menu_time_attack;
         var panel = instance.FindChild("statisticsPanel", includeInactive: true);
+        if (panel == null)
+        {
+            return;
+        }
+
         var columns = shooting || timed ? 5 : 4;
         var column = 0;
         for (var i = 0; i < DialogTemplates.shootingStatistics.Length; i++)
         {
             var name = DialogTemplates.shootingStatistics[i].Name;
-            showStatistic(instance, name, shooting);
+            var caption = DialogTemplates.shootingCaptions[i];
+            showStatistic(panel, name, caption, shooting);
             if (shooting)
             {
-                DialogTemplates.placeStatistic(panel, name, column++, columns);
+                DialogTemplates.placeStatistic(panel, name, caption, column++, columns);
             }
 
             name = DialogTemplates.targetStatistics[i].Name;
+            caption = DialogTemplates.targetCaptions[i];
             var target = !shooting && (i < 3 || timed);
-            showStatistic(instance, name, target);
+            showStatistic(panel, name, caption, target);
             if (target)
             {
-                DialogTemplates.placeStatistic(panel, name, column++, columns);
+                DialogTemplates.placeStatistic(panel, name, caption, column++, columns);
             }
         }
 
         // The row stays centred whichever set it shows.
-        DialogTemplates.placeStatistic(panel, "BestScoreNum", column, columns);
+        DialogTemplates.placeStatistic(panel, DialogTemplates.bestScore, DialogTemplates.bestScoreCaption, column, columns);
     }
 
-    private static void showStatistic(SceneObject instance, string name, bool on)
+    private static void showStatistic(SceneObject panel, string name, string caption, bool on)
     {
-        instance.FindChild("statisticsPanel/" + name, includeInactive: true)?.SetActive(on);
-        instance.FindChild("statisticsPanel/" + name + "Label", includeInactive: true)?.SetActive(on);
+        panel.FindChild(name, includeInactive: true)?.SetActive(on);
+        panel.FindChild(caption, includeInactive: true)?.SetActive(on);
     }
 
     private static void setReviveEnabled(SceneObject? revive, bool on)
