@@ -83,10 +83,39 @@ public sealed class HouseAdPanel : Behaviour
             return;
         }
 
+        // Hidden and kept: the next ad of its kind shows it again.
         ended = true;
         sceneObject.SetActive(false);
-        scene.Destroy(sceneObject);
         closed?.Invoke();
+    }
+
+    /// <summary>An ad that was closed, shown again from the start of its countdown; false when it never closed.</summary>
+    public bool showAgain(float countdownSeconds)
+    {
+        if (!ended || IsDestroyed)
+        {
+            return false;
+        }
+
+        seconds = countdownSeconds;
+        finished = false;
+        ended = false;
+        shownSeconds = int.MinValue;
+        countdownEnded = null;
+        closed = null;
+        sceneObject.SetActive(true);
+        sceneObject.transform.SetAsLastSibling();
+        var scope = sceneObject.GetComponent<FocusScope>();
+        if (scope != null)
+        {
+            scope.firstSelected = null;
+            scope.Raise();
+        }
+
+        closeButton?.sceneObject.SetActive(false);
+        shownAt = runtime.Time.realtimeSinceStartup;
+        show(seconds);
+        return true;
     }
 
     /// <inheritdoc />
