@@ -19,7 +19,7 @@ public sealed class DialogTextTests : IDisposable
     }
 
     [Theory]
-    [InlineData("fr-FR", "QUITTER LE JEU", "Veux-tu vraiment quitter le jeu ?", "Annuler")]
+    [InlineData("fr-FR", "QUITTER LE JEU", "Veux-tu vraiment quitter le jeu\u202f?", "Annuler")]
     [InlineData("de-DE", "SPIEL BEENDEN", "Willst du das Spiel wirklich beenden?", "Abbrechen")]
     [InlineData("en-US", "EXIT GAME", "Are you sure you want to exit game?", "Cancel")]
     public void EscInTheMenuAsksToQuitInTheLanguageAndCancelKeepsTheGame(string language, string title, string question, string cancel)
