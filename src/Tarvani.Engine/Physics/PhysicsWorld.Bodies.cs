@@ -230,7 +230,7 @@ public sealed partial class PhysicsWorld
     }
 
     // New shapes on the body that carries them, so its kind, motion, drive target, contacts and place in the
-    // world stay as they were; a body left without shapes or a rigid body leaves the world.
+    // world stay as they were; a body without a rigid body that is left without shapes leaves the world.
     private void Reshape(PhysicsBody pb)
     {
         var jb = pb.jb;
@@ -275,12 +275,11 @@ public sealed partial class PhysicsWorld
         }
 
         ApplyMass(rb);
-        if (rb.isKinematic)
+        if (!rb.isKinematic)
         {
-            return;
+            // A sleeping body wakes to settle on its new shape.
+            jb.SetActivationState(true);
         }
-
-        jb.SetActivationState(true);
     }
 
     // A moving body that is rebuilt (a collider added, a child gone) keeps its motion; true when there was one to keep.
