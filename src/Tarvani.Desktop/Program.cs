@@ -149,6 +149,9 @@ public static class Program
             firstPresentedMs = Startup.SinceProcessStart();
         }
 
+        // Work that takes a while and depends on nothing: spare cores do it while the scene is put together (in a window
+        // only once its first frame shows, so they never hold that frame up).
+        GameSetup.PrepareInBackground();
         runtime.Scenes.LoadNow(options.Scene);
         Startup.Mark("scene built");
         if (replay != null && ReplayPlayer.share != null)

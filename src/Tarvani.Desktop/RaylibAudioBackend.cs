@@ -85,6 +85,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <inheritdoc />
+    public void Prepare(AudioClip clip)
+    {
+        if (!disposed && clip.sampleCount > 0)
+        {
+            Upload(clip);
+        }
+    }
+
+    /// <inheritdoc />
     public int Play(AudioClip clip, float volume, bool loop, SceneObject? source)
     {
         if (disposed || clip.sampleCount == 0)

@@ -1,5 +1,7 @@
+using KickUtils;
 using Tarvani.Engine;
 using Tarvani.Game.art;
+using Tarvani.Game.art.clips;
 using Tarvani.Game.data;
 using Tarvani.Game.scenes;
 using Tarvani.Game.services;
@@ -15,6 +17,28 @@ public static class GameSetup
 
     /// <summary>Mode names the game scene can start in.</summary>
     public static readonly string[] ModeNames = [GameModes.menu_skillshot, GameModes.menu_gk, GameModes.menu_bull_style, GameModes.menu_time_attack, GameModes.menu_training, GameModes.menu_challenge, GameModes.menu_arena, GameModes.menu_freemode];
+
+    /// <summary>Starts on worker threads the process-wide work every start needs and that waits on nothing: the character clips, and
+    /// the first use of the profile's cipher and of the shop records' JSON code (tens of milliseconds of loading each).</summary>
+    public static void PrepareInBackground()
+    {
+        Clips.PrepareInBackground();
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => WarmUpProfileCode(), null);
+    }
+
+    private static void WarmUpProfileCode()
+    {
+        try
+        {
+            Utils.warmUpCipher();
+            ShopJson.WarmUp();
+        }
+#pragma warning disable CA1031 // a worker thread must not end the process: the profile's own first use meets the fault and reports it
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+        }
+    }
 
     /// <summary>Registers everything the game needs before its first scene loads.</summary>
     public static void Register(Runtime runtime)

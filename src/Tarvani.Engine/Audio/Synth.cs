@@ -298,6 +298,13 @@ public static class Synth
     public static AudioClip ToClip(string name, float[] s, float peak = 0.9f, int rate = DefaultSampleRate) =>
         new(name, rate, Normalize(s, peak));
 
+    /// <summary>A clip of the given length whose recipe runs, normalised to peak, only when its samples are first asked for.</summary>
+    public static AudioClip LazyClip(string name, float seconds, Func<float[]> recipe, float peak = 0.9f, int rate = DefaultSampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        return new(name, rate, Samples(seconds, rate), () => Normalize(recipe(), peak));
+    }
+
     /// <summary>A seeded generator for the random parts of a recipe (clap times, pitches).</summary>
     public static Func<float> Random01(int seed)
     {

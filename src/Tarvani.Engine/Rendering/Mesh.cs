@@ -6,6 +6,7 @@ namespace Tarvani.Engine.Rendering;
 public sealed class Mesh
 {
     private static int nextId;
+    private readonly Lock gate = new();
     private Func<Mesh>? make;
     private Vector3[] positions = [];
     private Vector3[] normals = [];
@@ -117,23 +118,34 @@ public sealed class Mesh
 
     private Mesh Made()
     {
-        if (make == null)
+        if (Volatile.Read(ref make) == null)
         {
             return this;
         }
 
-        var m = make();
-        make = null;
-        positions = m.positions;
-        normals = m.normals;
-        uvs = m.uvs;
-        colors = m.colors;
-        indices = m.indices;
-        boundsMin = m.boundsMin;
-        boundsMax = m.boundsMax;
-        lowDetail = m.lowDetail;
-        lowDetailFeature = m.lowDetailFeature;
-        lowDetailPixels = m.lowDetailPixels;
+        // Scenery is shared by every runtime of the process, and tests run runtimes side by side.
+        lock (gate)
+        {
+            var f = make;
+            if (f == null)
+            {
+                return this;
+            }
+
+            var m = f();
+            positions = m.positions;
+            normals = m.normals;
+            uvs = m.uvs;
+            colors = m.colors;
+            indices = m.indices;
+            boundsMin = m.boundsMin;
+            boundsMax = m.boundsMax;
+            lowDetail = m.lowDetail;
+            lowDetailFeature = m.lowDetailFeature;
+            lowDetailPixels = m.lowDetailPixels;
+            Volatile.Write(ref make, null);
+        }
+
         return this;
     }
 

@@ -5,7 +5,9 @@ public sealed class Texture
 {
     private static int nextId;
     private readonly byte[] pixels;
+    private readonly Lock gate = new();
     private Action<Texture>? draw;
+    private bool drawing;
 
     /// <summary>Creates a blank texture.</summary>
     public Texture(int width, int height, string name = "texture")
@@ -36,19 +38,44 @@ public sealed class Texture
     /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
+    /// <summary>True until a texture drawn on first read has been drawn.</summary>
+    public bool Pending => Volatile.Read(ref draw) != null;
+
     /// <summary>RGBA bytes, row by row from the top.</summary>
     public byte[] Pixels
     {
         get
         {
-            if (draw != null)
+            if (Volatile.Read(ref draw) != null)
             {
-                var d = draw;
-                draw = null;
-                d(this);
+                Draw();
             }
 
             return pixels;
+        }
+    }
+
+    // Shared textures may be first read by two runtimes at once; the drawing itself reads its pixels on this thread.
+    private void Draw()
+    {
+        lock (gate)
+        {
+            var d = draw;
+            if (d == null || drawing)
+            {
+                return;
+            }
+
+            drawing = true;
+            try
+            {
+                d(this);
+            }
+            finally
+            {
+                drawing = false;
+                Volatile.Write(ref draw, null);
+            }
         }
     }
 

@@ -23,6 +23,11 @@ public interface IAudioBackend
     /// <summary>True while the voice is audible or held.</summary>
     bool IsPlaying(int voice);
 
+    /// <summary>Gets a clip ready to play (made and uploaded), so its first play holds no frame; a backend that plays nothing does nothing.</summary>
+    void Prepare(AudioClip clip)
+    {
+    }
+
     /// <summary>Called once a frame with the real time passed (looping and clean-up).</summary>
     void Update(float realDelta);
 }

@@ -41,6 +41,7 @@ public sealed class KeyboardNavigation : SceneSystem
         if (focused != null)
         {
             focused.isFocused = true;
+            focused.sceneObject.GetComponentInParent<ScrollRect>()?.ScrollIntoView(focused.rectTransform);
         }
     }
 

@@ -398,6 +398,8 @@ public sealed class Text : Graphic
                 {
                     lineEnd++;
                 }
+
+                lineEnd = KeepPunctuation(lineStart, lineEnd, end);
             }
 
             lines.Add((lineStart, TrimEnd(lineStart, lineEnd)));
@@ -413,6 +415,26 @@ public sealed class Text : Graphic
             }
         }
     }
+
+    // A closing mark never starts a line and an opening one never ends it: the break moves back, so the character before
+    // the closing mark goes down with it; a line that could not keep even one character breaks where it fits.
+    private int KeepPunctuation(int lineStart, int lineEnd, int end)
+    {
+        var at = lineEnd;
+        while (at > lineStart + 1 && at < end && (NoLineStart.Contains(plain[at]) || NoLineEnd.Contains(plain[at - 1])))
+        {
+            at--;
+            if (char.IsLowSurrogate(plain[at]))
+            {
+                at--;
+            }
+        }
+
+        return at <= lineStart || NoLineStart.Contains(plain[at]) || NoLineEnd.Contains(plain[at - 1]) ? lineEnd : at;
+    }
+
+    private const string NoLineStart = "、。，．！？：；）」』】〕〉》｝］〙〗〟’”…‥・ーゝゞヽヾ々ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ";
+    private const string NoLineEnd = "（「『【〔〈《｛［〘〖〝‘“";
 
     private int TrimEnd(int start, int end)
     {

@@ -67,12 +67,7 @@ public static class BallAssets
         foreach (var name in TemplateNames)
         {
             var n = name;
-            d[n] = new Lazy<Mesh>(() =>
-            {
-                var m = MeshBuilder.Sphere(BallArt.Radius, 32, 20);
-                m.Name = n;
-                return m;
-            });
+            d[n] = new Lazy<Mesh>(() => Mesh.OnFirstUse(n, () => MeshBuilder.Sphere(BallArt.Radius, 32, 20)));
         }
 
         return d;

@@ -85,7 +85,11 @@ public static class BallLooks
     /// <summary>The look's texture, laid out for the sphere's longitude and latitude.</summary>
     public static Texture Texture(BallLook look)
     {
-        var tex = new Texture(textureWidth, textureHeight, look.Name + "_panels");
+        return new Texture(textureWidth, textureHeight, look.Name + "_panels", tex => DrawPanels(tex, look));
+    }
+
+    private static void DrawPanels(Texture tex, BallLook look)
+    {
         for (var y = 0; y < textureHeight; y++)
         {
             var lat = MathF.PI * (y + 0.5f) / textureHeight;
@@ -97,15 +101,16 @@ public static class BallLooks
                 tex.SetPixel(x, y, toByte(c.X), toByte(c.Y), toByte(c.Z));
             }
         }
-
-        tex.Apply();
-        return tex;
     }
 
     /// <summary>The shop's picture of the look: the ball seen a little from above, lit from the upper left, on a clear background.</summary>
     public static Texture Icon(BallLook look)
     {
-        var tex = new Texture(IconSize, IconSize, look.Name + "_icon") { Repeat = false };
+        return new Texture(IconSize, IconSize, look.Name + "_icon", tex => DrawIcon(tex, look)) { Repeat = false };
+    }
+
+    private static void DrawIcon(Texture tex, BallLook look)
+    {
         var light = Vector3.Normalize(new Vector3(-0.5f, 0.6f, 0.65f));
         var tilt = Quaternion.CreateFromYawPitchRoll(0.6f, 0.45f, 0.15f);
         const float radius = IconSize * 0.46f;
@@ -143,9 +148,6 @@ public static class BallLooks
                 tex.SetPixel(x, y, toByte(lit.X), toByte(lit.Y), toByte(lit.Z), toByte(edge));
             }
         }
-
-        tex.Apply();
-        return tex;
     }
 
     private static Vector3 classic(BallLook look, Vector3 p)

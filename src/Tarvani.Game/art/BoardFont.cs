@@ -34,7 +34,12 @@ public static class BoardFont
     /// <summary>A texture of the text in one colour on a background, centred, letters as tall as the texture allows.</summary>
     public static Texture Paint(string text, int width, int height, (byte R, byte G, byte B) ink, (byte R, byte G, byte B) paper, (byte R, byte G, byte B) stripe)
     {
-        var tex = new Texture(width, height, "board_" + text) { Repeat = false };
+        // Drawn when first shown: a headless run never paints a board.
+        return new Texture(width, height, "board_" + text, tex => Draw(tex, text, width, height, ink, paper, stripe)) { Repeat = false };
+    }
+
+    private static void Draw(Texture tex, string text, int width, int height, (byte R, byte G, byte B) ink, (byte R, byte G, byte B) paper, (byte R, byte G, byte B) stripe)
+    {
         for (var y = 0; y < height; y++)
         {
             var edge = y < height / 10 || y >= height - height / 10;
@@ -75,8 +80,5 @@ public static class BoardFont
                 }
             }
         }
-
-        tex.Apply();
-        return tex;
     }
 }

@@ -42,7 +42,10 @@ internal sealed class RigMesh
         return this;
     }
 
-    public Mesh Build(string name)
+    /// <summary>The part's mesh, emitted when first drawn or measured: a headless run never emits a rig's vertices.</summary>
+    public Mesh Build(string name) => Mesh.OnFirstUse(name, () => Emitted(name));
+
+    private Mesh Emitted(string name)
     {
         if (far)
         {

@@ -4,39 +4,46 @@ using static Tarvani.Engine.Audio.Synth;
 
 namespace Tarvani.Game.art;
 
-/// <summary>The game's sounds, synthesised on first load and registered under their resource paths.</summary>
+/// <summary>The game's sounds, registered under their resource paths and synthesised when first played.</summary>
 public static class GameSounds
 {
-    /// <summary>Every clip path the game registers.</summary>
-    public static readonly string[] Paths =
+    /// <summary>Every clip the game registers: its path, its length in seconds, its recipe and its peak.</summary>
+    internal static readonly Recipe[] Recipes =
     [
-        "audio/kick", "audio/ball_hit_bar", "audio/GoalInNet", "audio/GKHitBall", "audio/BounceHeavy", "audio/BounceMid",
-        "audio/applause", "audio/whistling", "audio/levelUp", "audio/button", "audio/start", "audio/crowd", "audio/ambience",
-        "audio/music", "audio/cheer", "audio/ooh",
+        new("audio/kick", 0.35f, Kick, 0.9f),
+        new("audio/ball_hit_bar", 1.8f, Post, 0.9f),
+        new("audio/GoalInNet", 0.75f, Net, 0.8f),
+        new("audio/GKHitBall", 0.3f, GloveSave, 0.9f),
+        new("audio/BounceHeavy", 0.45f, () => Bounce(95f, 0.09f, 0.45f, 11), 0.9f),
+        new("audio/BounceMid", 0.3f, () => Bounce(150f, 0.055f, 0.3f, 12), 0.7f),
+        new("audio/applause", 3.2f, Applause, 0.85f),
+        new("audio/whistling", 2.1f, Whistle, 0.8f),
+        new("audio/levelUp", 1.3f, LevelUp, 0.8f),
+        new("audio/button", 0.09f, Button, 0.7f),
+        new("audio/start", 0.6f, StartChime, 0.8f),
+        new("audio/crowd", 7f, Crowd, 0.6f),
+        new("audio/ambience", 7.5f, Ambience, 0.6f),
+        new("audio/music", 8f, Music, 0.7f),
+        new("audio/cheer", 3.4f, Cheer, 0.8f),
+        new("audio/ooh", 2.2f, Ooh, 0.6f),
     ];
+
+    /// <summary>Every clip path the game registers.</summary>
+    public static readonly string[] Paths = Array.ConvertAll(Recipes, r => r.Path);
 
     private const int Rate = DefaultSampleRate;
 
-    /// <summary>Registers the clips as factories, so only the sounds a scene uses are made.</summary>
+    /// <summary>Registers the clips as lazy clips: a clip's length is known at once, its samples are synthesised when first played.</summary>
     public static void Register(ResourceStore resources)
     {
-        resources.Register<AudioClip>("audio/kick", () => ToClip("audio/kick", Kick()));
-        resources.Register<AudioClip>("audio/ball_hit_bar", () => ToClip("audio/ball_hit_bar", Post()));
-        resources.Register<AudioClip>("audio/GoalInNet", () => ToClip("audio/GoalInNet", Net(), 0.8f));
-        resources.Register<AudioClip>("audio/GKHitBall", () => ToClip("audio/GKHitBall", GloveSave()));
-        resources.Register<AudioClip>("audio/BounceHeavy", () => ToClip("audio/BounceHeavy", Bounce(95f, 0.09f, 0.45f, 11)));
-        resources.Register<AudioClip>("audio/BounceMid", () => ToClip("audio/BounceMid", Bounce(150f, 0.055f, 0.3f, 12), 0.7f));
-        resources.Register<AudioClip>("audio/applause", () => ToClip("audio/applause", Applause(), 0.85f));
-        resources.Register<AudioClip>("audio/whistling", () => ToClip("audio/whistling", Whistle(), 0.8f));
-        resources.Register<AudioClip>("audio/levelUp", () => ToClip("audio/levelUp", LevelUp(), 0.8f));
-        resources.Register<AudioClip>("audio/button", () => ToClip("audio/button", Button(), 0.7f));
-        resources.Register<AudioClip>("audio/start", () => ToClip("audio/start", StartChime(), 0.8f));
-        resources.Register<AudioClip>("audio/crowd", () => ToClip("audio/crowd", Crowd(), 0.6f));
-        resources.Register<AudioClip>("audio/ambience", () => ToClip("audio/ambience", Ambience(), 0.6f));
-        resources.Register<AudioClip>("audio/music", () => ToClip("audio/music", Music(), 0.7f));
-        resources.Register<AudioClip>("audio/cheer", () => ToClip("audio/cheer", Cheer(), 0.8f));
-        resources.Register<AudioClip>("audio/ooh", () => ToClip("audio/ooh", Ooh(), 0.6f));
+        foreach (var r in Recipes)
+        {
+            resources.Register<AudioClip>(r.Path, () => LazyClip(r.Path, r.Seconds, r.Make, r.Peak));
+        }
     }
+
+    /// <summary>One sound: where it is registered, how long its recipe makes it, the recipe, and the peak it is normalised to.</summary>
+    internal sealed record Recipe(string Path, float Seconds, Func<float[]> Make, float Peak);
 
     // A boot on leather: a low thump that drops in pitch, the panel's crack, and a little boxy body.
     private static float[] Kick()

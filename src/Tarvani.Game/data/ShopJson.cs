@@ -15,6 +15,14 @@ internal static class ShopJson
         TypeInfoResolver = JsonTypeInfoResolver.Combine(ShopJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
+    /// <summary>Writes and reads a record once, so the first profile save does not pay for the serializer's start; touches no state of the game.</summary>
+    public static void WarmUp()
+    {
+        var text = Write(new EquipInfo { ball = new LocalShopItem("ball", "UI/ball_1_icon", 0, true, "ball_1", "Prefab", "", true) });
+        _ = TryRead<EquipInfo>(text, out _, out _);
+        _ = TryRead<LocalShopItemList>("{}", out _, out _);
+    }
+
     /// <summary>The record as JSON text.</summary>
     public static string Write<T>(T record) => JsonSerializer.Serialize(record, options);
 

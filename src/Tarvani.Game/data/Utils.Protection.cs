@@ -128,6 +128,15 @@ public static partial class Utils
         }
     }
 
+    /// <summary>Runs the platform's DES once on a throwaway key, so the first profile read does not pay for loading the crypto library; touches no state of the game.</summary>
+    [SuppressMessage("Security", "CA5351", Justification = "DES is the stored format of existing profiles; this only loads it.")]
+    internal static void warmUpCipher()
+    {
+        using var des = DES.Create();
+        des.Key = [0x13, 0x57, 0x9B, 0xDF, 0x24, 0x68, 0xAC, 0xE0];
+        _ = des.EncryptCbc(new byte[] { 1, 2, 3 }, new byte[8]);
+    }
+
     // The cipher for a key's UTF-8 bytes and an IV, made once; a key the cipher refuses throws as it always did.
     private static DesKey desKey(ReadOnlySpan<char> key, byte[] iv)
     {

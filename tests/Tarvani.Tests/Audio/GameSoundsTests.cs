@@ -50,6 +50,32 @@ public sealed class GameSoundsTests
         Assert.Equal(first, b.Runtime.Resources.Load<AudioClip>("audio/applause")!.samples);
     }
 
+    [Fact]
+    public void EveryRecipeMakesTheLengthItsClipDeclares()
+    {
+        // The game times its waits by a clip's declared length before the clip is ever synthesised.
+        foreach (var r in GameSounds.Recipes)
+        {
+            Assert.True(Synth.Samples(r.Seconds) == r.Make().Length, $"{r.Path} declares {r.Seconds} s");
+        }
+    }
+
+    [Fact]
+    public void AHeadlessGameSceneSynthesisesNoSoundButKnowsTheirLengths()
+    {
+        var (world, _, _) = GameSceneFixture.Load("menu_skillshot", 1, 0);
+        using (world)
+        {
+            world.Seconds(2f);
+            var crowd = world.Runtime.Resources.Load<AudioClip>("audio/crowd")!;
+            var kick = world.Runtime.Resources.Load<AudioClip>("audio/kick")!;
+            Assert.False(crowd.IsMade);
+            Assert.False(kick.IsMade);
+            Assert.Equal(7f, crowd.length, 3);
+            Assert.Equal(0.35f, kick.length, 3);
+        }
+    }
+
     [Theory]
     [InlineData("audio/kick", 0.5f)]
     [InlineData("audio/button", 0.2f)]

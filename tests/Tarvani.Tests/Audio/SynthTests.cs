@@ -44,6 +44,27 @@ public sealed class SynthTests
     }
 
     [Fact]
+    public void ALazyClipMakesItsSamplesOnceOnFirstUseAtItsDeclaredLength()
+    {
+        var made = 0;
+        var longer = Synth.LazyClip("long", 0.5f, () => { made++; return Synth.Tone(Waveform.Sine, 300f, 0.7f, 8000); }, 0.9f, 8000);
+        var shorter = Synth.LazyClip("short", 0.5f, () => Synth.Tone(Waveform.Sine, 300f, 0.2f, 8000), 0.9f, 8000);
+        Assert.Equal(0.5f, longer.length, 3);
+        Assert.Equal(4000, longer.sampleCount);
+        Assert.False(longer.IsMade);
+        Assert.Equal(0, made);
+
+        Assert.Equal(4000, longer.samples.Length);
+        Assert.Same(longer.samples, longer.samples);
+        Assert.Equal(1, made);
+        Assert.InRange(longer.samples.Max(MathF.Abs), 0.89f, 0.91f);
+
+        // A recipe that comes out short is padded with silence, so the clip never ends before its length says.
+        Assert.Equal(4000, shorter.samples.Length);
+        Assert.Equal(0f, shorter.samples[^1]);
+    }
+
+    [Fact]
     public void ToClipNormalisesAndKeepsLengthAndRate()
     {
         var s = Synth.Gain(Synth.Tone(Waveform.Saw, 300f, 0.5f, 22050), 7f);

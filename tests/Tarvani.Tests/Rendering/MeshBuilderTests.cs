@@ -134,4 +134,21 @@ public sealed class MeshBuilderTests
         replaced.Set([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 2]);
         Assert.Equal(3, replaced.Positions.Length);
     }
+
+    [Fact]
+    public void ASharedMeshReadByManyThreadsAtOnceIsMadeOnceAndWholeForEach()
+    {
+        var made = 0;
+        var mesh = Mesh.OnFirstUse("stand", () =>
+        {
+            Interlocked.Increment(ref made);
+            return MeshBuilder.Sphere(1f, 32, 20);
+        });
+
+        var counts = new int[8];
+        Parallel.For(0, 8, i => counts[i] = mesh.Indices.Length);
+        Assert.Equal(1, made);
+        Assert.All(counts, n => Assert.Equal(counts[0], n));
+        Assert.True(counts[0] > 0);
+    }
 }

@@ -27,6 +27,30 @@ public sealed class TextureTests
     }
 
     [Fact]
+    public void ASharedTextureReadByManyThreadsAtOnceIsDrawnOnceAndWholeForEach()
+    {
+        var draws = 0;
+        var tex = new Texture(64, 64, "shared", t =>
+        {
+            Interlocked.Increment(ref draws);
+            for (var y = 0; y < 64; y++)
+            {
+                for (var x = 0; x < 64; x++)
+                {
+                    t.SetPixel(x, y, 9, 9, 9);
+                }
+            }
+        });
+        Assert.True(tex.Pending);
+
+        var lastPixels = new byte[8];
+        Parallel.For(0, 8, i => lastPixels[i] = tex.Pixels[^4]);
+        Assert.Equal(1, draws);
+        Assert.All(lastPixels, v => Assert.Equal(9, v));
+        Assert.False(tex.Pending);
+    }
+
+    [Fact]
     public void ATipPictureShowsItsTileOnceRead()
     {
         var tex = GestureArt.Picture(0);

@@ -62,6 +62,41 @@ public sealed class TextLayoutTests
         Assert.Equal((200 - t.lineHeight) * fy, seg.y, 3);
     }
 
+    // Lines of a given number of CJK characters (each an em wide); "|" marks where the lines break.
+    [Theory]
+    [InlineData("点击足球，用守门员金币购买。", 4, "点击足|球，用守|门员金币|购买。")]
+    [InlineData("真的吗？！好。", 3, "真的|吗？！|好。")]
+    [InlineData("今日は「晴れ」です。", 3, "今日は|「晴|れ」で|す。")]
+    [InlineData("今日は「晴れ」です。", 4, "今日は|「晴れ」|です。")]
+    [InlineData("ボールをタップして購入", 5, "ボールを|タップして|購入")]
+    [InlineData("。。。。。。", 2, "。。|。。|。。")]
+    public void CjkLinesNeverStartWithAClosingMarkNorEndWithAnOpeningOne(string content, int perLine, string expected)
+    {
+        using var world = new TestWorld();
+        var t = Make(world, content, perLine * 36f);
+        t.wordWrap = true;
+        var lines = t.Segments.GroupBy(s => s.y).Select(g => string.Concat(g.Select(s => s.text)));
+        Assert.Equal(expected, string.Join("|", lines));
+    }
+
+    [Fact]
+    public void AFrenchMarkStaysOnTheLineOfItsWordBehindItsNarrowSpace()
+    {
+        using var world = new TestWorld();
+        const string question = "Veux-tu vraiment quitter le jeu\u202f?";
+        var t = Make(world, question[..^2], 2000);
+        var words = t.preferredWidth;
+        t.text = "a\u202fb";
+        var narrow = t.preferredWidth;
+        t.text = "a b";
+        Assert.True(narrow < t.preferredWidth, "the narrow space is narrower than a space");
+
+        t.rectTransform.sizeDelta = new Vector2(words + 1f, 50f);
+        t.text = question;
+        Assert.Equal(2, t.lineCount);
+        Assert.Equal("jeu\u202f?", t.Segments[^1].text);
+    }
+
     [Fact]
     public void AWordLongerThanTheLineBreaksBetweenLettersAndEmptyTextHasNoHeight()
     {

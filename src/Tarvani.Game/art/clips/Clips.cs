@@ -25,6 +25,22 @@ public static class Clips
 
     private static readonly Lazy<Dictionary<string, AnimationClip>> Library = new(Make, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>Starts making the library on a worker thread while the rest of the start goes on; whoever asks first for a clip waits only for what is left.</summary>
+    public static void PrepareInBackground() => ThreadPool.UnsafeQueueUserWorkItem(static _ => Prepare(), null);
+
+    private static void Prepare()
+    {
+        try
+        {
+            _ = Library.Value.Count;
+        }
+#pragma warning disable CA1031 // a worker thread must not end the process: the scene that asks for a clip meets the fault and reports it
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+        }
+    }
+
     /// <summary>The dive and catch states.</summary>
     public static IReadOnlyList<string> DiveStates { get; } =
     [
