@@ -74,6 +74,8 @@ public sealed class KeyboardNavigation : SceneSystem
 
     internal void RemoveScope(FocusScope scope) => scopes.Remove(scope);
 
+    internal void RaiseScope(FocusScope scope) => scope.order = ++nextOrder;
+
     private void Navigate()
     {
         var input = scene.runtime.Input;
