@@ -342,8 +342,8 @@ public sealed unsafe class CanvasRenderer : IDisposable
                 while (start < cps.Length)
                 {
                     var end = Fonts.ScriptRunEnd(cps, start);
-                    var piece = cps[start..end];
-                    var (font, spacing) = fonts.Get(s.bold, px, piece);
+                    var (font, spacing) = fonts.Get(s.bold, px, cps[start..end]);
+                    var piece = fonts.Drawable(font, cps[start..end]);
                     var pos = new Vector2(MathF.Round(penX + off.X * scale * k.X), y);
                     fixed (int* p = piece)
                     {

@@ -16,6 +16,7 @@ namespace Tarvani.Desktop;
 /// </summary>
 public sealed unsafe class Fonts : IDisposable
 {
+    private const int NarrowNoBreakSpace = 0x202F;
     private static readonly int[] Buckets = [16, 24, 32, 48, 64, 96, 128];
     private const int MeasureBucket = 96;
 
@@ -24,6 +25,7 @@ public sealed unsafe class Fonts : IDisposable
     private readonly Face? cjk;
     private readonly Log log;
     private readonly Dictionary<uint, Dictionary<int, float>> pixelAdvances = new();
+    private int[] drawable = new int[64];
 
     /// <summary>Finds and loads the fonts; call once the window is open.</summary>
     public Fonts(Runtime runtime)
@@ -102,6 +104,27 @@ public sealed unsafe class Fonts : IDisposable
 
         var f = face.At(Bucket(pixelSize));
         return (f, face.IsBuiltIn ? pixelSize / 10f : 0f);
+    }
+
+    /// <summary>The code points as the font draws them: Raylib's built-in font has no narrow no-break space and gets a plain one.</summary>
+    public ReadOnlySpan<int> Drawable(RaylibFont font, ReadOnlySpan<int> codepoints)
+    {
+        if (codepoints.IndexOf(NarrowNoBreakSpace) < 0 || font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+        {
+            return codepoints;
+        }
+
+        if (drawable.Length < codepoints.Length)
+        {
+            drawable = new int[codepoints.Length * 2];
+        }
+
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            drawable[i] = codepoints[i] == NarrowNoBreakSpace ? ' ' : codepoints[i];
+        }
+
+        return drawable.AsSpan(0, codepoints.Length);
     }
 
     /// <summary>How wide Raylib draws the code points with a loaded font at a pixel size.</summary>
@@ -194,6 +217,8 @@ public sealed unsafe class Fonts : IDisposable
         AddRange(list, 0x370, 0x3FF);
         AddRange(list, 0x400, 0x4FF);
         AddRange(list, 0x2010, 0x2027);
+        // The narrow no-break space French puts before ? ! : and ;
+        list.Add(NarrowNoBreakSpace);
         AddRange(list, 0x2030, 0x203A);
         list.Add(0x20AC);
         list.Add(0x2122);
@@ -503,7 +528,7 @@ public sealed unsafe class Fonts : IDisposable
                 count++;
                 if (path == null)
                 {
-                    em += rune.Value == ' ' ? 0.4f : 0.6f;
+                    em += rune.Value is ' ' or NarrowNoBreakSpace ? 0.4f : 0.6f;
                     continue;
                 }
 
@@ -563,7 +588,40 @@ public sealed unsafe class Fonts : IDisposable
 
             Raylib.GenTextureMipmaps(ref f.Texture);
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            WidenSpaces(f);
             return f;
+        }
+
+        // Raylib gives glyphs without ink but the space no advance (and a font without them the same), so the no-break
+        // spaces would draw as nothing: they get the space's width, the narrow one about a fifth of an em.
+        private static void WidenSpaces(RaylibFont f)
+        {
+            var space = 0;
+            for (var i = 0; i < f.GlyphCount; i++)
+            {
+                if (f.Glyphs[i].Value == ' ')
+                {
+                    space = f.Glyphs[i].AdvanceX != 0 ? f.Glyphs[i].AdvanceX : (int)f.Recs[i].Width;
+                }
+            }
+
+            for (var i = 0; i < f.GlyphCount; i++)
+            {
+                ref var g = ref f.Glyphs[i];
+                if (g.AdvanceX != 0 || f.Recs[i].Width > 0)
+                {
+                    continue;
+                }
+
+                if (g.Value == 0xA0)
+                {
+                    g.AdvanceX = space;
+                }
+                else if (g.Value == NarrowNoBreakSpace)
+                {
+                    g.AdvanceX = Math.Max(1, (int)MathF.Round(space * 0.6f));
+                }
+            }
         }
     }
 }

@@ -16,6 +16,11 @@ public abstract class AxialCollider : Collider
         get => radius_;
         set
         {
+            if (radius_ == value)
+            {
+                return;
+            }
+
             radius_ = value;
             ShapeChanged();
         }
@@ -27,6 +32,11 @@ public abstract class AxialCollider : Collider
         get => height_;
         set
         {
+            if (height_ == value)
+            {
+                return;
+            }
+
             height_ = value;
             ShapeChanged();
         }
@@ -49,6 +59,11 @@ public abstract class AxialCollider : Collider
         get => center_;
         set
         {
+            if (center_ == value)
+            {
+                return;
+            }
+
             center_ = value;
             ShapeChanged();
         }

@@ -15,6 +15,11 @@ public sealed class BoxCollider : Collider
         get => size_;
         set
         {
+            if (size_ == value)
+            {
+                return;
+            }
+
             size_ = value;
             ShapeChanged();
         }
@@ -26,6 +31,11 @@ public sealed class BoxCollider : Collider
         get => center_;
         set
         {
+            if (center_ == value)
+            {
+                return;
+            }
+
             center_ = value;
             ShapeChanged();
         }

@@ -206,6 +206,13 @@ public sealed partial class PhysicsWorld
 
     private void Rebuild(SceneObject obj)
     {
+        // The same rigid body (or still none) keeps its simulation body: only the shapes change.
+        if (byObject.TryGetValue(obj, out var current) && !obj.IsDestroyed && obj.activeInHierarchy && current.rb == obj.GetComponent<Rigidbody>())
+        {
+            Reshape(current);
+            return;
+        }
+
         var kept = RemoveBodyOf(obj, out var keepVelocity, out var keepSpin);
         if (obj.IsDestroyed || !obj.activeInHierarchy)
         {
@@ -226,6 +233,59 @@ public sealed partial class PhysicsWorld
         }
 
         Simulate(pb, pb.rb, kept, keepVelocity, keepSpin);
+    }
+
+    // New shapes on the body that carries them, so its kind, motion, drive target, contacts and place in the
+    // world stay as they were; a body without a rigid body that is left without shapes leaves the world.
+    private void Reshape(PhysicsBody pb)
+    {
+        var jb = pb.jb;
+        for (var i = 0; i < pb.shapes.Count; i++)
+        {
+            colliderOfShape.Remove(pb.shapes[i].ShapeId);
+            jb.RemoveShape(pb.shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+
+        pb.shapes.Clear();
+        pb.shapeOwners.Clear();
+        pb.parts.Clear();
+        pb.firstCollider = null;
+        var obj = pb.obj;
+        var rb = pb.rb;
+        var scale = obj.transform.lossyScale;
+        pb.scale = scale;
+        AddColliders(pb, obj, rb, scale);
+        if (rb == null)
+        {
+            if (pb.shapes.Count == 0)
+            {
+                RemoveBody(pb);
+            }
+            else
+            {
+                jb.Friction = pb.firstCollider!.friction;
+            }
+
+            return;
+        }
+
+        var children = obj.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            AddChildColliders(pb, children[i].sceneObject, rb);
+        }
+
+        if (pb.firstCollider != null)
+        {
+            jb.Friction = pb.firstCollider.friction;
+        }
+
+        ApplyMass(rb);
+        if (!rb.isKinematic)
+        {
+            // A sleeping body wakes to settle on its new shape.
+            jb.SetActivationState(true);
+        }
     }
 
     // A moving body that is rebuilt (a collider added, a child gone) keeps its motion; true when there was one to keep.

@@ -15,6 +15,11 @@ public sealed class SphereCollider : Collider
         get => radius_;
         set
         {
+            if (radius_ == value)
+            {
+                return;
+            }
+
             radius_ = value;
             ShapeChanged();
         }
@@ -26,6 +31,11 @@ public sealed class SphereCollider : Collider
         get => center_;
         set
         {
+            if (center_ == value)
+            {
+                return;
+            }
+
             center_ = value;
             ShapeChanged();
         }

@@ -6,12 +6,16 @@ namespace Tarvani.Engine.Time;
 /// <summary>A routine that runs on the main loop and waits between its steps; owned by a behaviour.</summary>
 public sealed class DelayedTask : WaitInstruction
 {
-    private readonly Stack<IEnumerator> stack = new(2);
+    // The routine running now, and the routines that started it, innermost last: most routines nest nothing, so the
+    // array is made only when one does.
+    private IEnumerator? top;
+    private IEnumerator[]? outer;
+    private int outerCount;
 
     internal DelayedTask(Behaviour? owner, IEnumerator routine)
     {
         Owner = owner;
-        stack.Push(routine);
+        top = routine;
     }
 
     /// <summary>The behaviour that owns the task.</summary>
@@ -31,7 +35,7 @@ public sealed class DelayedTask : WaitInstruction
     public void Stop()
     {
         IsDone = true;
-        stack.Clear();
+        ClearRoutines();
     }
 
     /// <summary>Runs the routine until it yields a wait or ends.</summary>
@@ -39,40 +43,40 @@ public sealed class DelayedTask : WaitInstruction
     {
         while (!IsDone)
         {
-            if (stack.Count == 0)
+            var routine = top;
+            if (routine == null)
             {
                 IsDone = true;
                 return;
             }
 
-            var top = stack.Peek();
             bool moved;
             try
             {
-                moved = top.MoveNext();
+                moved = routine.MoveNext();
             }
             catch (Exception e)
             {
                 IsDone = true;
-                stack.Clear();
+                ClearRoutines();
                 scheduler.Report(this, e);
                 return;
             }
 
             if (!moved)
             {
-                stack.Pop();
+                Pop();
                 continue;
             }
 
-            switch (top.Current)
+            switch (routine.Current)
             {
                 case null:
                     waitKind = WaitKind.NextFrame;
                     readyFrame = scheduler.FrameCount + 1;
                     return;
                 case IEnumerator nested:
-                    stack.Push(nested);
+                    Push(nested);
                     continue;
                 case DelayedTask other:
                     waitKind = WaitKind.Task;
@@ -96,5 +100,45 @@ public sealed class DelayedTask : WaitInstruction
                     return;
             }
         }
+    }
+
+    private void Push(IEnumerator nested)
+    {
+        if (top != null)
+        {
+            outer ??= new IEnumerator[2];
+            if (outerCount == outer.Length)
+            {
+                Array.Resize(ref outer, outer.Length * 2);
+            }
+
+            outer[outerCount++] = top;
+        }
+
+        top = nested;
+    }
+
+    private void Pop()
+    {
+        if (outerCount > 0)
+        {
+            top = outer![--outerCount];
+            outer[outerCount] = null!;
+        }
+        else
+        {
+            top = null;
+        }
+    }
+
+    private void ClearRoutines()
+    {
+        top = null;
+        if (outer != null)
+        {
+            Array.Clear(outer, 0, outerCount);
+        }
+
+        outerCount = 0;
     }
 }

@@ -14,7 +14,7 @@ public static class AtomicFile
     /// <summary>Replaces the file's contents atomically with these bytes.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents)
     {
-        var temp = path + ".tmp";
+        var temp = TempOf(path);
         var handle = OpenTemp(path, temp);
         try
         {
@@ -33,6 +33,24 @@ public static class AtomicFile
             DeleteQuietly(temp);
             throw;
         }
+    }
+
+    // The profile is saved every kick to the same path: its temp file's name is made once.
+    private sealed record TempName(string Path, string Temp);
+
+    private static TempName? lastTemp;
+
+    private static string TempOf(string path)
+    {
+        var last = lastTemp;
+        if (last != null && string.Equals(last.Path, path, StringComparison.Ordinal))
+        {
+            return last.Temp;
+        }
+
+        var temp = path + ".tmp";
+        lastTemp = new TempName(path, temp);
+        return temp;
     }
 
     /// <summary>Test hook: replaces the write of the temp file's bytes, so a full disk can be played.</summary>

@@ -23,9 +23,14 @@ public sealed class ApproxFontMetrics : IFontMetrics
 
     private static float Advance(char c)
     {
-        if (c == ' ')
+        if (c is ' ' or '\u00A0')
         {
             return 0.32f;
+        }
+
+        if (c == '\u202F')
+        {
+            return 0.2f;
         }
 
         if (char.IsLowSurrogate(c))

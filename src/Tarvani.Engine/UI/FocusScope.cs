@@ -11,6 +11,9 @@ public sealed class FocusScope : Component
     /// <summary>When the scope last became the one the keys go to; newer scopes win.</summary>
     internal long order { get; set; }
 
+    /// <summary>Makes this the newest scope, as a kept dialog shown again over the others needs.</summary>
+    public void Raise() => scene.GetSystem<KeyboardNavigation>()?.RaiseScope(this);
+
     /// <inheritdoc />
     protected internal override void OnAttached() => scene.GetOrAddSystem<KeyboardNavigation>().AddScope(this);
 

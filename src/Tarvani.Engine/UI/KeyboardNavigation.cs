@@ -41,6 +41,7 @@ public sealed class KeyboardNavigation : SceneSystem
         if (focused != null)
         {
             focused.isFocused = true;
+            focused.sceneObject.GetComponentInParent<ScrollRect>()?.ScrollIntoView(focused.rectTransform);
         }
     }
 
@@ -72,6 +73,8 @@ public sealed class KeyboardNavigation : SceneSystem
     }
 
     internal void RemoveScope(FocusScope scope) => scopes.Remove(scope);
+
+    internal void RaiseScope(FocusScope scope) => scope.order = ++nextOrder;
 
     private void Navigate()
     {

@@ -27,10 +27,10 @@ public static class RichText
     /// <summary>Parses into reused buffers; the previous plain text comes back when the new one reads the same.</summary>
     internal static string Parse(string source, List<RichTextRun> runs, Buffers buffers, string? previous)
     {
-        runs.Clear();
         if (source.IndexOf('<') < 0)
         {
             // Nothing to strip: the source is its own plain text.
+            runs.Clear();
             if (source.Length > 0)
             {
                 runs.Add(new RichTextRun(0, source.Length, default, false, false));
@@ -39,6 +39,14 @@ public static class RichText
             return source;
         }
 
+        var plain = ParseInto(source, runs, buffers);
+        return previous != null && SameText(plain, previous) ? previous : plain.ToString();
+    }
+
+    /// <summary>Parses characters into the buffers' plain text, which it returns, making no garbage once the buffers have grown.</summary>
+    internal static StringBuilder ParseInto(ReadOnlySpan<char> source, List<RichTextRun> runs, Buffers buffers)
+    {
+        runs.Clear();
         var plain = buffers.plain.Clear();
         var colors = buffers.colors;
         colors.Clear();
@@ -104,7 +112,7 @@ public static class RichText
         }
 
         Close(runs, runStart, plain.Length, colors.Count > 0 ? colors[^1] : default, colors.Count > 0, boldDepth > 0);
-        return previous != null && SameText(plain, previous) ? previous : plain.ToString();
+        return plain;
     }
 
     private static bool SameText(StringBuilder built, string s)
@@ -216,19 +224,22 @@ public static class RichText
         }
     }
 
-    private static bool TryTag(string s, int at, out int end, out Tag name, out ReadOnlySpan<char> value, out bool closing)
+    private static bool TryTag(ReadOnlySpan<char> s, int at, out int end, out Tag name, out ReadOnlySpan<char> value, out bool closing)
     {
         name = Tag.Unknown;
         value = default;
         closing = false;
-        end = s.IndexOf('>', at + 1);
-        var nextOpen = s.IndexOf('<', at + 1);
+        var after = s[(at + 1)..];
+        end = after.IndexOf('>');
+        var nextOpen = after.IndexOf('<');
         if (end < 0 || (nextOpen >= 0 && nextOpen < end))
         {
+            end = -1;
             return false;
         }
 
-        var body = s.AsSpan(at + 1, end - at - 1).Trim();
+        end += at + 1;
+        var body = s.Slice(at + 1, end - at - 1).Trim();
         if (body.Length == 0)
         {
             return false;

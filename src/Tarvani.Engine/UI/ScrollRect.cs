@@ -128,6 +128,36 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
         onValueChanged.Invoke(new Vector2(horizontalNormalizedPosition, verticalNormalizedPosition));
     }
 
+    /// <summary>Scrolls by the least amount that shows the target (a rectangle inside the content) whole; one taller than the view shows its top.</summary>
+    public void ScrollIntoView(RectTransform target)
+    {
+        if (content == null || !Inside(target.transform, content.transform))
+        {
+            return;
+        }
+
+        var (view, _) = Rects();
+        var r = target.GetCanvasRect();
+        var d = Vector2.Zero;
+        if (vertical)
+        {
+            d.Y = r.yMax > view.yMax || r.height > view.height ? view.yMax - r.yMax : r.yMin < view.yMin ? view.yMin - r.yMin : 0f;
+        }
+
+        if (horizontal)
+        {
+            d.X = r.xMin < view.xMin || r.width > view.width ? view.xMin - r.xMin : r.xMax > view.xMax ? view.xMax - r.xMax : 0f;
+        }
+
+        if (MathF.Abs(d.X) <= 1e-3f && MathF.Abs(d.Y) <= 1e-3f)
+        {
+            return;
+        }
+
+        MoveContent(d);
+        onValueChanged.Invoke(new Vector2(horizontalNormalizedPosition, verticalNormalizedPosition));
+    }
+
     /// <summary>Moves the content back inside its bounds: it covers the view where it is bigger, and sits at the top or left where it is smaller.</summary>
     public void ClampContent()
     {
@@ -206,6 +236,19 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
 
         content.anchoredPosition += canvasDelta / ParentScale();
         ClampContent();
+    }
+
+    private static bool Inside(Transform t, Transform ancestor)
+    {
+        for (var p = t.parent; p != null; p = p.parent)
+        {
+            if (ReferenceEquals(p, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private (Rect View, Rect Content) Rects()

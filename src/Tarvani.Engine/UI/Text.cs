@@ -13,8 +13,14 @@ public sealed class Text : Graphic
     private readonly List<TextSegment> spare = new();
     private readonly RichText.Buffers parseBuffers = new();
     private readonly List<(int Start, int End)> lines = new();
-    private string text_ = string.Empty;
-    private string plain = string.Empty;
+    // The characters as written and without their tags live in kept arrays, so a text written again from a span makes
+    // no garbage; the strings are made only when asked for.
+    private char[] source = [];
+    private int sourceLength;
+    private string? text_ = string.Empty;
+    private char[] plain = [];
+    private int plainLength;
+    private string? plainString = string.Empty;
     private int fontSize_ = 36;
     private bool bold_;
     private bool richText_ = true;
@@ -35,18 +41,48 @@ public sealed class Text : Graphic
     /// <summary>The text as written, tags included.</summary>
     public string text
     {
-        get => text_;
+        get => text_ ??= new string(source, 0, sourceLength);
         set
         {
             value ??= string.Empty;
-            if (!string.Equals(value, text_, StringComparison.Ordinal))
+            if (SetSource(value))
             {
                 text_ = value;
-                parsed = false;
-                dirty = true;
-                TouchLayout();
+            }
+            else
+            {
+                text_ ??= value;
             }
         }
+    }
+
+    /// <summary>Sets the text from characters it copies; lays out again only when they differ from the text shown.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (SetSource(value))
+        {
+            text_ = null;
+        }
+    }
+
+    private bool SetSource(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(source.AsSpan(0, sourceLength)))
+        {
+            return false;
+        }
+
+        if (source.Length < value.Length)
+        {
+            source = new char[Math.Max(value.Length, source.Length * 2)];
+        }
+
+        value.CopyTo(source);
+        sourceLength = value.Length;
+        parsed = false;
+        dirty = true;
+        TouchLayout();
+        return true;
     }
 
     /// <summary>Size in canvas units (about the height of a capital plus descender).</summary>
@@ -136,7 +172,7 @@ public sealed class Text : Graphic
         get
         {
             Parse();
-            return plain;
+            return plainString ??= new string(plain, 0, plainLength);
         }
     }
 
@@ -159,9 +195,9 @@ public sealed class Text : Graphic
             var metrics = (font_ ?? Font.Default).metrics;
             var widest = 0f;
             var start = 0;
-            for (var i = 0; i <= plain.Length; i++)
+            for (var i = 0; i <= plainLength; i++)
             {
-                if (i == plain.Length || plain[i] == '\n')
+                if (i == plainLength || plain[i] == '\n')
                 {
                     widest = MathF.Max(widest, MeasureRange(metrics, start, i));
                     start = i + 1;
@@ -295,16 +331,16 @@ public sealed class Text : Graphic
     {
         lines.Clear();
         var start = 0;
-        for (var i = 0; i <= plain.Length; i++)
+        for (var i = 0; i <= plainLength; i++)
         {
-            if (i == plain.Length || plain[i] == '\n')
+            if (i == plainLength || plain[i] == '\n')
             {
                 WrapParagraph(metrics, start, i, width);
                 start = i + 1;
             }
         }
 
-        if (plain.Length == 0)
+        if (plainLength == 0)
         {
             lines.Clear();
         }
@@ -362,6 +398,8 @@ public sealed class Text : Graphic
                 {
                     lineEnd++;
                 }
+
+                lineEnd = KeepPunctuation(lineStart, lineEnd, end);
             }
 
             lines.Add((lineStart, TrimEnd(lineStart, lineEnd)));
@@ -377,6 +415,26 @@ public sealed class Text : Graphic
             }
         }
     }
+
+    // A closing mark never starts a line and an opening one never ends it: the break moves back, so the character before
+    // the closing mark goes down with it; a line that could not keep even one character breaks where it fits.
+    private int KeepPunctuation(int lineStart, int lineEnd, int end)
+    {
+        var at = lineEnd;
+        while (at > lineStart + 1 && at < end && (NoLineStart.Contains(plain[at]) || NoLineEnd.Contains(plain[at - 1])))
+        {
+            at--;
+            if (char.IsLowSurrogate(plain[at]))
+            {
+                at--;
+            }
+        }
+
+        return at <= lineStart || NoLineStart.Contains(plain[at]) || NoLineEnd.Contains(plain[at - 1]) ? lineEnd : at;
+    }
+
+    private const string NoLineStart = "、。，．！？：；）」』】〕〉》｝］〙〗〟’”…‥・ーゝゞヽヾ々ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ";
+    private const string NoLineEnd = "（「『【〔〈《｛［〘〖〝‘“";
 
     private int TrimEnd(int start, int end)
     {
@@ -412,21 +470,38 @@ public sealed class Text : Graphic
             return;
         }
 
-        if (richText_)
+        var written = source.AsSpan(0, sourceLength);
+        runs.Clear();
+        if (richText_ && written.IndexOf('<') >= 0)
         {
-            plain = RichText.Parse(text_, runs, parseBuffers, plain);
+            var stripped = RichText.ParseInto(written, runs, parseBuffers);
+            SetPlainLength(stripped.Length);
+            stripped.CopyTo(0, plain.AsSpan(0, plainLength), plainLength);
+            plainString = null;
         }
         else
         {
-            plain = text_;
-            runs.Clear();
-            if (plain.Length > 0)
+            // Nothing to strip: the text is its own plain text.
+            SetPlainLength(written.Length);
+            written.CopyTo(plain);
+            plainString = text_;
+            if (plainLength > 0)
             {
-                runs.Add(new RichTextRun(0, plain.Length, default, false, false));
+                runs.Add(new RichTextRun(0, plainLength, default, false, false));
             }
         }
 
         parsed = true;
+    }
+
+    private void SetPlainLength(int length)
+    {
+        if (plain.Length < length)
+        {
+            plain = new char[Math.Max(length, plain.Length * 2)];
+        }
+
+        plainLength = length;
     }
 
     private bool IsBold(in RichTextRun run) => bold_ || run.bold || (font_?.bold ?? false);

@@ -6,7 +6,7 @@ namespace Tarvani.Engine.UI;
 /// <remarks>Its text reuses the piece when it lays out again: read it before the next layout.</remarks>
 public sealed class TextSegment
 {
-    private string source = string.Empty;
+    private char[] source = [];
     private int start;
     private int length;
     private string? text_;
@@ -18,7 +18,7 @@ public sealed class TextSegment
     }
 
     /// <summary>The characters.</summary>
-    public string text => text_ ??= source.Substring(start, length);
+    public string text => text_ ??= new string(source, start, length);
 
     /// <summary>The characters as Unicode code points.</summary>
     public ReadOnlySpan<int> codepoints => codepoints_.AsSpan(0, codepointCount);
@@ -41,13 +41,10 @@ public sealed class TextSegment
     /// <summary>Bold face.</summary>
     public bool bold { get; private set; }
 
-    internal void Set(string plain, int from, int count, float left, float top, float advance, Vector4 runColor, bool runHasColor, bool isBold)
+    internal void Set(char[] plain, int from, int count, float left, float top, float advance, Vector4 runColor, bool runHasColor, bool isBold)
     {
-        if (!ReferenceEquals(plain, source) || from != start || count != length)
-        {
-            text_ = null;
-        }
-
+        // The text's characters may have changed in place.
+        text_ = null;
         source = plain;
         start = from;
         length = count;
@@ -63,7 +60,7 @@ public sealed class TextSegment
         }
 
         codepointCount = 0;
-        foreach (var rune in plain.AsSpan(from, count).EnumerateRunes())
+        foreach (var rune in ((ReadOnlySpan<char>)plain.AsSpan(from, count)).EnumerateRunes())
         {
             codepoints_[codepointCount++] = rune.Value;
         }

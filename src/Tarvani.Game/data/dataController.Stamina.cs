@@ -107,7 +107,7 @@ public static partial class dataController
             return true;
         }
 
-        showSaveFailure(saveFailedText + (store.LastSaveError ?? "the value was not stored") + saveFailedTail);
+        showSaveFailure(store.LastSaveError ?? "the value was not stored", true);
         return false;
     }
 

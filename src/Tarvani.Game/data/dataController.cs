@@ -37,6 +37,9 @@ public static partial class dataController
     /// <summary>The start of the message of a failed profile or stamina save.</summary>
     public const string saveFailedText = "Failed to save stamina points!! Error : ";
 
+    // The dialogs' texts in the language files; the log keeps the English.
+    private const string dialogTextKey = "/Dialog";
+
     /// <summary>Size of the information dialog that reports a failed save.</summary>
     public const int saveFailedDialogWidth = 1000;
 
@@ -373,7 +376,7 @@ public static partial class dataController
 
             if (!prefs.Save())
             {
-                showSaveFailure(saveFailedText + prefs.LastSaveError);
+                showSaveFailure(prefs.LastSaveError ?? string.Empty, false);
                 return false;
             }
 
@@ -381,7 +384,7 @@ public static partial class dataController
         }
         catch (Exception e) when (e is FormatException or OverflowException or InvalidOperationException)
         {
-            showSaveFailure(saveFailedText + e.Message);
+            showSaveFailure(e.Message, false);
             return false;
         }
     }
@@ -486,9 +489,12 @@ public static partial class dataController
             && int.TryParse(plain, NumberStyles.None, CultureInfo.InvariantCulture, out value);
     }
 
-    /// <summary>Shows the message of a failed save to the player when a dialog can, and logs it once per run of failed saves.</summary>
-    public static void showSaveFailure(string content)
+    /// <summary>Shows a failed save to the player in the running language when a dialog can (with the currencies' plea when <paramref name="bought"/>), and logs it once per run of failed saves.</summary>
+    public static void showSaveFailure(string error, bool bought)
     {
+        var content = saveFailedText + error + (bought ? saveFailedTail : string.Empty);
+        var shown = Localize.variant(dialogTextKey, "saveFailed", saveFailedText) + error
+            + (bought ? Localize.variant(dialogTextKey, "saveFailedTail", saveFailedTail) : string.Empty);
         var runtime = (Runtime?)Runtime.Current;
         if (runtime != null)
         {
@@ -502,7 +508,7 @@ public static partial class dataController
             loggedFailureRun = run;
         }
 
-        onSaveFailed?.Invoke(content, saveFailedDialogWidth, saveFailedDialogHeight);
+        onSaveFailed?.Invoke(shown, saveFailedDialogWidth, saveFailedDialogHeight);
     }
 
     private static void ensureBound()

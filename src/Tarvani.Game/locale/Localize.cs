@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Tarvani.Engine;
+using Tarvani.Engine.Core;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
 
@@ -322,4 +323,12 @@ public sealed class Localize : Behaviour
     /// <summary><see cref="variant"/> as a format with one number written by <paramref name="numberFormat"/> the language's way.</summary>
     public static string format(string key, string name, string english, float value, string numberFormat) =>
         string.Format(numbers, variant(key, name, english), value.ToString(numberFormat, numbers));
+
+    /// <summary><see cref="format(string, string, string, int)"/> written into a kept buffer, which makes no garbage.</summary>
+    public static CharBuffer appendFormat(CharBuffer into, string key, string name, string english, int value) =>
+        into.AppendFormat(variant(key, name, english), value, default, numbers);
+
+    /// <summary><see cref="format(string, string, string, float, string)"/> written into a kept buffer, which makes no garbage.</summary>
+    public static CharBuffer appendFormat(CharBuffer into, string key, string name, string english, float value, string numberFormat) =>
+        into.AppendFormat(variant(key, name, english), value, numberFormat, numbers);
 }

@@ -345,7 +345,7 @@ public sealed class KickRecorder : Behaviour, ICollisionListener, ITriggerListen
         recording = false;
         if (current.frameCount > 1)
         {
-            current.summary = ShotCard.describe(this, 0);
+            ShotCard.describe(current.rewriteSummary(), this, 0);
             last.CopyFrom(current);
         }
     }

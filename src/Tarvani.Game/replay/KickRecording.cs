@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvani.Engine.Core;
 using Tarvani.Engine.Scenes;
 
 namespace Tarvani.Game.replay;
@@ -31,8 +32,27 @@ public sealed class KickRecording
     /// <summary>Scene paths of the recorded objects; the ball is the first.</summary>
     public List<string> tracks { get; } = new();
 
+    // The summary is written kick after kick into kept characters; its string is made only when a replay is saved.
+    private readonly CharBuffer summaryChars = new(256);
+    private string? summaryText = string.Empty;
+
     /// <summary>How the kick ended, as the shot card tells it.</summary>
-    public string summary { get; set; } = string.Empty;
+    public string summary
+    {
+        get => summaryText ??= summaryChars.ToString();
+        set
+        {
+            summaryText = value ?? string.Empty;
+            summaryChars.Clear().Append(summaryText);
+        }
+    }
+
+    /// <summary>The summary emptied for writing into; what is written there becomes <see cref="summary"/>.</summary>
+    public CharBuffer rewriteSummary()
+    {
+        summaryText = null;
+        return summaryChars.Clear();
+    }
 
     /// <summary>Frames recorded.</summary>
     public int frameCount => tracks.Count == 0 ? 0 : data.Count / stride + pendingFrames;
@@ -267,6 +287,7 @@ public sealed class KickRecording
         parents.AddRange(other.parents);
         pendingFrames = other.pendingFrames;
         pendingTime = other.pendingTime;
-        summary = other.summary;
+        summaryChars.Clear().Append(other.summaryChars.Span);
+        summaryText = other.summaryText;
     }
 }

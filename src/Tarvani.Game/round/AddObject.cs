@@ -27,9 +27,11 @@ public static class AddObject
             return null;
         }
 
+        // The pool is searched by the template's last part, read in place.
         var slash = templatePath.LastIndexOf('/');
-        var shortName = slash >= 0 ? templatePath[(slash + 1)..] : templatePath;
-        var obj = pool?.searchObject(shortName)?.sceneObject;
+        var shortPart = slash >= 0 ? templatePath.AsSpan(slash + 1) : templatePath.AsSpan();
+        var obj = pool?.searchObject(shortPart)?.sceneObject;
+        string? shortName = null;
         if (obj != null)
         {
             backToStart(obj);
@@ -37,6 +39,7 @@ public static class AddObject
         }
         else
         {
+            shortName = shortPart.ToString();
             var template = pool != null ? pool.getTemplate(shortName) : templatePath;
             obj = scene.Instantiate(template);
             if (obj == null)
@@ -60,7 +63,7 @@ public static class AddObject
             }
             else
             {
-                scene.runtime.Log.Warn("level: no parent \"" + parentPath + "\"; \"" + shortName + "\" stays where it is");
+                scene.runtime.Log.Warn("level: no parent \"" + parentPath + "\"; \"" + (shortName ?? shortPart.ToString()) + "\" stays where it is");
             }
         }
 
@@ -119,11 +122,14 @@ public static class AddObject
             var strip = mouthWidth / n;
             var min = new Vector3(mouthLeft + strip * (i - 1), 0f, goalLineZ);
             var max = new Vector3(mouthLeft + strip * i, mouthHeight, goalLineZ);
-            addSceneObject("Prefab/bull", Vector3.Zero, min, max, random.Range(minScale, maxScale), "bull" + i, "PoolManager");
+            addSceneObject("Prefab/bull", Vector3.Zero, min, max, random.Range(minScale, maxScale), i < bullNames.Length ? bullNames[i] : "bull" + i, "PoolManager");
         }
 
         return n;
     }
+
+    // The targets' names by number, so a round of targets names none anew.
+    private static readonly string[] bullNames = [string.Empty, "bull1", "bull2", "bull3", "bull4", "bull5", "bull6", "bull7", "bull8"];
 
     /// <summary>Scale range and default count of the targets for a reached level.</summary>
     public static (float Min, float Max, int Count) bullRange(int levelNum) => levelNum switch

@@ -141,7 +141,7 @@ public sealed partial class CornerKick
         }
 
         AddObject.clearObstacle(true);
-        StartTask(CreateObstacle(0));
+        startWall();
         resetGK();
         setArenaTurn();
 

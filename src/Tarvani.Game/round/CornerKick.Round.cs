@@ -255,7 +255,7 @@ public sealed partial class CornerKick
         else
         {
             AddObject.clearObstacle(false);
-            StartTask(CreateObstacle(0));
+            startWall();
         }
     }
 

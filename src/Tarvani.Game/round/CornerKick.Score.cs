@@ -361,7 +361,7 @@ public sealed partial class CornerKick
     {
         if (scoreText != null)
         {
-            HudText.Set(scoreText, kickScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            HudText.SetNumber(scoreText, kickScore);
         }
     }
 
@@ -374,7 +374,10 @@ public sealed partial class CornerKick
             return;
         }
 
-        HudText.Set(target, "x " + value);
+        Span<char> count = stackalloc char[13];
+        "x ".CopyTo(count);
+        value.TryFormat(count[2..], out var digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        HudText.Set(target, count[..(2 + digits)]);
     }
 
     private void playUISound(string clipPath)

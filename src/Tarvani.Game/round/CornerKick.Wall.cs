@@ -191,7 +191,24 @@ public sealed partial class CornerKick
     }
 
     private SceneObject? placeDefender(int n, Vector3 position, Quaternion rotation) =>
-        AddObject.addObstacle("Prefab/Obstacle-" + n, position, rotation, Vector3.Zero, Vector3.Zero, 1f, string.Empty, "PoolManager");
+        AddObject.addObstacle(n >= 1 && n < defenderTemplates.Length ? defenderTemplates[n] : "Prefab/Obstacle-" + n, position, rotation, Vector3.Zero, Vector3.Zero, 1f, string.Empty, "PoolManager");
+
+    // The defender builds' templates by number, so a wall names none anew.
+    private static readonly string[] defenderTemplates =
+        [string.Empty, "Prefab/Obstacle-1", "Prefab/Obstacle-2", "Prefab/Obstacle-3", "Prefab/Obstacle-4", "Prefab/Obstacle-5"];
+
+    // A build's first step runs as soon as its task starts; a level without a wall ends there, so it needs no task.
+    private void startWall()
+    {
+        if (gameMode != GameModes.menu_arena && playLevel <= 0
+            && scene.Find("leftDoorPoint", includeInactive: true) != null && scene.Find("rightDoorPoint", includeInactive: true) != null)
+        {
+            ++wallBuild;
+            return;
+        }
+
+        StartTask(CreateObstacle(0));
+    }
 
     // Puts a defender beside its neighbour, along (+1) or against (−1) the neighbour's right-hand direction, at its own height.
     private static void placeAdjacent(SceneObject? moved, SceneObject? neighbour, float side, float distance)

@@ -125,7 +125,7 @@ public sealed class ObjectManager : Behaviour
         ballRenderer.material = templateRenderer.material;
         var ballCollider = ball.GetComponent<SphereCollider>();
         var templateCollider = template.GetComponent<SphereCollider>();
-        // A changed shape rebuilds the ball's body, so only a real change is made.
+        // Only a real change of size reshapes the ball in the physics world.
         if (ballCollider != null && templateCollider != null && ballCollider.radius != templateCollider.radius)
         {
             ballCollider.radius = templateCollider.radius;

@@ -45,13 +45,16 @@ public sealed class PoolManager : Behaviour
     }
 
     /// <summary>The first inactive pooled object with that name, or none.</summary>
-    public Transform? searchObject(string pathString)
+    public Transform? searchObject(string pathString) => searchObject(pathString.AsSpan());
+
+    /// <summary>The first inactive pooled object with that name, read from characters; none when there is none.</summary>
+    public Transform? searchObject(ReadOnlySpan<char> pathString)
     {
         var children = transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            if (!c.sceneObject.activeSelf && c.sceneObject.name == pathString)
+            if (!c.sceneObject.activeSelf && c.sceneObject.name.AsSpan().SequenceEqual(pathString))
             {
                 return c;
             }

@@ -20,14 +20,34 @@ public static partial class Utils
             return;
         }
 
-        var text = scene.Instantiate("Prefab/ScoreText", textPos, Quaternion.Identity);
+        var text = SlerpAnimation.reuseScore(scene, textPos) ?? scene.Instantiate("Prefab/ScoreText", textPos, Quaternion.Identity);
         if (text == null)
         {
             return;
         }
 
         text.name = "ScoreText";
-        HudText.Set(text.FindChild("Text", includeInactive: true), "+" + score.ToString(CultureInfo.InvariantCulture));
+        HudText.Set(text.FindChild("Text", includeInactive: true), scoreLabel(score));
+    }
+
+    // A kick scores one of a few hundred sums: each "+points" is written once and kept.
+    private static readonly Dictionary<int, string> scoreLabels = new();
+    private const int keptScoreLabels = 512;
+
+    private static string scoreLabel(int score)
+    {
+        if (scoreLabels.TryGetValue(score, out var label))
+        {
+            return label;
+        }
+
+        label = "+" + score.ToString(CultureInfo.InvariantCulture);
+        if (scoreLabels.Count < keptScoreLabels)
+        {
+            scoreLabels[score] = label;
+        }
+
+        return label;
     }
 
     /// <summary>Places a floating score over the screen at pixel position <paramref name="textPos"/>, on the canvas.</summary>

@@ -67,6 +67,12 @@ public static class HouseAdArt
     /// <summary>The interstitial: the game's modes in four tiles and a large close button after a short countdown.</summary>
     public static HouseAdPanel interstitial(Scene scene, float closeSeconds)
     {
+        var kept = shownAgain(scene, "interstitialAd", closeSeconds);
+        if (kept != null)
+        {
+            return kept;
+        }
+
         var panel = fullScreen(scene, "interstitialAd");
         var title = UIBuilder.CreateText(panel.sceneObject, "Title", Localize.variant(interstitialKey, "title", "TARVANI  ·  FREE KICK MASTERS"), 72, new Vector2(0f, 400f), new Vector2(1700f, 100f));
         title.bold = true;
@@ -105,6 +111,12 @@ public static class HouseAdArt
     /// <summary>The rewarded clip: a ball circling a goal mouth, a countdown bar, and what it pays; closable once it has paid.</summary>
     public static HouseAdPanel rewarded(Scene scene, float seconds)
     {
+        var kept = shownAgain(scene, "rewardedVideo", seconds);
+        if (kept != null)
+        {
+            return kept;
+        }
+
         var panel = fullScreen(scene, "rewardedVideo");
         var title = UIBuilder.CreateText(panel.sceneObject, "Title", Localize.variant(rewardedKey, "title", "REWARDED VIDEO"), 72, new Vector2(0f, 400f), new Vector2(1500f, 100f));
         title.bold = true;
@@ -190,6 +202,19 @@ public static class HouseAdArt
                 part("versus", new Vector2(0f, -62f), new Vector2(120f, 10f), accent, 5f);
                 break;
         }
+    }
+
+    // An ad closed before is made once and shown again, so every second game's end builds nothing.
+    private static HouseAdPanel? shownAgain(Scene scene, string name, float seconds)
+    {
+        var kept = scene.Find(canvasName, includeInactive: true)?.FindChild(name, includeInactive: true)?.GetComponent<HouseAdPanel>();
+        if (kept == null || kept.sceneObject.activeSelf)
+        {
+            return null;
+        }
+
+        canvas(scene);
+        return kept.showAgain(seconds) ? kept : null;
     }
 
     private static RectTransform fullScreen(Scene scene, string name)

@@ -1,3 +1,4 @@
+using Tarvani.Engine.Core;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
 
@@ -30,6 +31,7 @@ public sealed class HouseAdPanel : Behaviour
     /// <summary>Runs once when the ad goes: closed, or its scene gone.</summary>
     public Action? closed;
 
+    private readonly CharBuffer countdown = new(32);
     private float shownAt = -1f;
     private int shownSeconds = int.MinValue;
     private bool finished;
@@ -81,10 +83,39 @@ public sealed class HouseAdPanel : Behaviour
             return;
         }
 
+        // Hidden and kept: the next ad of its kind shows it again.
         ended = true;
         sceneObject.SetActive(false);
-        scene.Destroy(sceneObject);
         closed?.Invoke();
+    }
+
+    /// <summary>An ad that was closed, shown again from the start of its countdown; false when it never closed.</summary>
+    public bool showAgain(float countdownSeconds)
+    {
+        if (!ended || IsDestroyed)
+        {
+            return false;
+        }
+
+        seconds = countdownSeconds;
+        finished = false;
+        ended = false;
+        shownSeconds = int.MinValue;
+        countdownEnded = null;
+        closed = null;
+        sceneObject.SetActive(true);
+        sceneObject.transform.SetAsLastSibling();
+        var scope = sceneObject.GetComponent<FocusScope>();
+        if (scope != null)
+        {
+            scope.firstSelected = null;
+            scope.Raise();
+        }
+
+        closeButton?.sceneObject.SetActive(false);
+        shownAt = runtime.Time.realtimeSinceStartup;
+        show(seconds);
+        return true;
     }
 
     /// <inheritdoc />
@@ -105,9 +136,14 @@ public sealed class HouseAdPanel : Behaviour
         if (countdownText != null && whole != shownSeconds)
         {
             shownSeconds = whole;
-            countdownText.text = left <= 0f && doneText.Length > 0
-                ? doneText
-                : string.Format(Localize.numbers, countdownFormat, whole);
+            if (left <= 0f && doneText.Length > 0)
+            {
+                countdownText.text = doneText;
+            }
+            else
+            {
+                countdownText.SetText(countdown.Clear().AppendFormat(countdownFormat, whole, default, Localize.numbers).Span);
+            }
         }
 
         if (progress != null && seconds > 0f)

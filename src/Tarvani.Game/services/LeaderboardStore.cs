@@ -192,17 +192,20 @@ public sealed class LeaderboardStore
         }
     }
 
-    private static SqliteConnection open(string path)
+    // Every report opens the file again: its connection string is made once.
+    private string? connectionString;
+
+    private SqliteConnection open(string path)
     {
-        var builder = new SqliteConnectionStringBuilder
+        connectionString ??= new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
             // A locked file answers within a second rather than holding the frame.
             DefaultTimeout = 1,
-        };
-        var connection = new SqliteConnection(builder.ToString());
+        }.ToString();
+        var connection = new SqliteConnection(connectionString);
         try
         {
             connection.Open();

@@ -119,6 +119,8 @@ public static class ArenaHud
         cost.color = DialogTemplates.bodyColor;
         cost.shadow = true;
         cost.raycastTarget = false;
+        // The keys and a pad reach every button of the screen and the shop's cards, starting on START MATCH.
+        root.AddComponent<FocusScope>().firstSelected = start;
 
         // Narrower than 16:10 the heading would meet the title bar, so it goes under the top row; upright, OPTIONS also goes
         // under MENU and EQUIPMENT under it, and the heading below them all.

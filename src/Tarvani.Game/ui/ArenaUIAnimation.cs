@@ -120,7 +120,10 @@ public sealed class ArenaUIAnimation : Behaviour
         if (SlerpAnimation.slide(this, Time.deltaTime, ref m_fTime, startPos, endPos, ref fade))
         {
             stopUpdate = true;
-            debug("finished" + sceneObject.name + " Animation");
+            if (debugText != null)
+            {
+                debug("finished" + sceneObject.name + " Animation");
+            }
             finishAnimationCallBack();
             return;
         }
@@ -130,7 +133,9 @@ public sealed class ArenaUIAnimation : Behaviour
         if (tenth != shownTenth)
         {
             shownTenth = tenth;
-            debug(m_fTime.ToString("0.0", CultureInfo.InvariantCulture));
+            Span<char> seconds = stackalloc char[16];
+            m_fTime.TryFormat(seconds, out var written, "0.0", CultureInfo.InvariantCulture);
+            HudText.Set(debugText, seconds[..written]);
         }
     }
 

@@ -28,6 +28,9 @@ public sealed partial class Dialog
     /// <summary>Removes the banner and the interstitial; the advertising service installs it.</summary>
     public static Action? destoryAd;
 
+    // The pause dialog once made, hidden between its showings.
+    private SceneObject? keptPauseDialog;
+
     /// <summary>Opens the pause dialog as the pause button, the window going to the background and the end of a game do.</summary>
     public void displayPauseDialog() =>
         displayDialog("pauseDialog", null, 0, 0, "Are you sure you want to do this?", "Information", "OK", "Cancel");
@@ -89,6 +92,31 @@ public sealed partial class Dialog
         }
     }
 
+    // The kept pause dialog as it was made: a game's end had turned its first button into the replay and its title into "GAME OVER".
+    private SceneObject? takeKeptPauseDialog(SceneObject? canvas)
+    {
+        var kept = keptPauseDialog;
+        keptPauseDialog = null;
+        if (kept == null || canvas == null || kept.IsDestroyed || kept.IsDestroyPending || kept.transform.parent != canvas.transform)
+        {
+            return null;
+        }
+
+        var replay = kept.FindChild("restartBtn", includeInactive: true);
+        if (replay != null)
+        {
+            replay.name = "resumeBtn";
+            HudText.Set(replay.FindChild("Text", includeInactive: true), text("resume", "RESUME"));
+        }
+
+        HudText.Set(kept.FindChild("DialogBG/Title", includeInactive: true), text("paused", "PAUSED"));
+
+        // On top again, over whatever the canvas gained meanwhile, and the keys go to it.
+        kept.transform.SetAsLastSibling();
+        kept.GetComponent<FocusScope>()?.Raise();
+        return kept;
+    }
+
     private void setUpPauseDialog(SceneObject instance)
     {
         showStatisticsOfTheMode(instance);
@@ -123,34 +151,41 @@ public sealed partial class Dialog
         var shooting = CornerKick.isShootingMode;
         var timed = CornerKick.gameMode == GameModes.menu_time_attack;
         var panel = instance.FindChild("statisticsPanel", includeInactive: true);
+        if (panel == null)
+        {
+            return;
+        }
+
         var columns = shooting || timed ? 5 : 4;
         var column = 0;
         for (var i = 0; i < DialogTemplates.shootingStatistics.Length; i++)
         {
             var name = DialogTemplates.shootingStatistics[i].Name;
-            showStatistic(instance, name, shooting);
+            var caption = DialogTemplates.shootingCaptions[i];
+            showStatistic(panel, name, caption, shooting);
             if (shooting)
             {
-                DialogTemplates.placeStatistic(panel, name, column++, columns);
+                DialogTemplates.placeStatistic(panel, name, caption, column++, columns);
             }
 
             name = DialogTemplates.targetStatistics[i].Name;
+            caption = DialogTemplates.targetCaptions[i];
             var target = !shooting && (i < 3 || timed);
-            showStatistic(instance, name, target);
+            showStatistic(panel, name, caption, target);
             if (target)
             {
-                DialogTemplates.placeStatistic(panel, name, column++, columns);
+                DialogTemplates.placeStatistic(panel, name, caption, column++, columns);
             }
         }
 
         // The row stays centred whichever set it shows.
-        DialogTemplates.placeStatistic(panel, "BestScoreNum", column, columns);
+        DialogTemplates.placeStatistic(panel, DialogTemplates.bestScore, DialogTemplates.bestScoreCaption, column, columns);
     }
 
-    private static void showStatistic(SceneObject instance, string name, bool on)
+    private static void showStatistic(SceneObject panel, string name, string caption, bool on)
     {
-        instance.FindChild("statisticsPanel/" + name, includeInactive: true)?.SetActive(on);
-        instance.FindChild("statisticsPanel/" + name + "Label", includeInactive: true)?.SetActive(on);
+        panel.FindChild(name, includeInactive: true)?.SetActive(on);
+        panel.FindChild(caption, includeInactive: true)?.SetActive(on);
     }
 
     private static void setReviveEnabled(SceneObject? revive, bool on)

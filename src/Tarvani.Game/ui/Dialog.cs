@@ -112,7 +112,8 @@ public sealed partial class Dialog : Behaviour
         var templateName = isInfo ? "ConfirmDialog" : dialogName;
 
         var canvas = scene.Find("Canvas", includeInactive: true);
-        var instance = canvas == null ? null : scene.Instantiate(templateFolder + templateName, canvas.transform);
+        var reused = dialogName == "pauseDialog" ? takeKeptPauseDialog(canvas) : null;
+        var instance = reused ?? (canvas == null ? null : scene.Instantiate(templateFolder + templateName, canvas.transform));
         if (instance == null)
         {
             runtime.Log.Warn(canvas == null ? $"dialog {dialogName}: the scene has no Canvas" : $"dialog {dialogName}: no template {templateFolder + templateName}");
@@ -120,7 +121,11 @@ public sealed partial class Dialog : Behaviour
         }
 
         instance.SetActive(true);
-        instance.name = instance.name.Replace("(Clone)", string.Empty, StringComparison.Ordinal);
+        if (reused == null)
+        {
+            instance.name = instance.name.Replace("(Clone)", string.Empty, StringComparison.Ordinal);
+        }
+
         instance.transform.localPosition = Vector3.Zero;
         instance.transform.localRotation = Quaternion.Identity;
         instance.transform.localScale = Vector3.One;
@@ -144,7 +149,11 @@ public sealed partial class Dialog : Behaviour
             setUpOptionDialog(instance);
         }
 
-        setDialogLisener(instance, CallBack, okBtnTitle, cancelBtnTitle);
+        // A kept dialog's buttons are still wired to it.
+        if (reused == null)
+        {
+            setDialogLisener(instance, CallBack, okBtnTitle, cancelBtnTitle);
+        }
     }
 
     /// <summary>Wires the dialog's buttons by the dialog's name.</summary>
@@ -267,9 +276,18 @@ public sealed partial class Dialog : Behaviour
             }
         }
 
-        // Gone from the screen at once; the object itself goes at the end of the frame.
+        // Gone from the screen at once; the object itself goes at the end of the frame, except the pause dialog,
+        // which every pause and every game's end shows again.
         Instance.SetActive(false);
-        scene.Destroy(Instance);
+        if (Instance.name == "pauseDialog" && Instance.CompareTag(Tags.pauseDialog))
+        {
+            keptPauseDialog = Instance;
+        }
+        else
+        {
+            scene.Destroy(Instance);
+        }
+
         if (googleAdManager.curScene == 1 && scene.Find("pauseDialog") == null)
         {
             CornerKick.pauseGame = false;

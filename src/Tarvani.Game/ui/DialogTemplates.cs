@@ -142,6 +142,29 @@ public static class DialogTemplates
     public static readonly (string Name, string Label)[] targetStatistics =
         [("TargetingNum", "HITS"), ("BullsEyeNum", "BULL'S EYE"), ("MissNum", "MISSES"), ("TimeNum", "TIME")];
 
+    /// <summary>The caption objects' names of the two sets, in their order: each statistic's name and "Label".</summary>
+    public static readonly string[] shootingCaptions = captionsOf(shootingStatistics);
+
+    /// <summary>The caption objects' names of the target statistics.</summary>
+    public static readonly string[] targetCaptions = captionsOf(targetStatistics);
+
+    /// <summary>The best score's statistic and its caption.</summary>
+    public const string bestScore = "BestScoreNum";
+
+    /// <summary>The best score's caption object.</summary>
+    public const string bestScoreCaption = bestScore + "Label";
+
+    private static string[] captionsOf((string Name, string Label)[] statistics)
+    {
+        var names = new string[statistics.Length];
+        for (var i = 0; i < statistics.Length; i++)
+        {
+            names[i] = statistics[i].Name + "Label";
+        }
+
+        return names;
+    }
+
     private static SceneObject buildPauseDialog(Scene scene)
     {
         var root = modalRoot(scene, "pauseDialog", Tags.pauseDialog);
@@ -155,7 +178,7 @@ public static class DialogTemplates
             statistic(stats, targetStatistics[i].Name, Dialog.text(targetCaptionNames[i], targetStatistics[i].Label), i);
         }
 
-        statistic(stats, "BestScoreNum", Dialog.text("best", "BEST"), 4);
+        statistic(stats, bestScore, Dialog.text("best", "BEST"), 4);
 
         // The buttons sit directly under the dialog, so each is dispatched by its own name.
         (string Name, string Label, float Y, bool Main)[] buttons =
@@ -179,16 +202,23 @@ public static class DialogTemplates
     }
 
     /// <summary>Moves a statistic and its caption to a column of a row of that many.</summary>
-    public static void placeStatistic(SceneObject? panel, string name, int column, int columns)
+    public static void placeStatistic(SceneObject? panel, string name, int column, int columns) =>
+        placeStatistic(panel, name, name + "Label", column, columns);
+
+    /// <summary>Moves a statistic and its caption, found by their names, to a column of a row of that many.</summary>
+    public static void placeStatistic(SceneObject? panel, string name, string caption, int column, int columns)
     {
         var x = columnX(column, columns);
-        foreach (var part in new[] { panel?.FindChild(name, includeInactive: true), panel?.FindChild(name + "Label", includeInactive: true) })
+        placeAt(panel?.FindChild(name, includeInactive: true), x);
+        placeAt(panel?.FindChild(caption, includeInactive: true), x);
+    }
+
+    private static void placeAt(SceneObject? part, float x)
+    {
+        var rt = part?.GetComponent<RectTransform>();
+        if (rt != null)
         {
-            var rt = part?.GetComponent<RectTransform>();
-            if (rt != null)
-            {
-                rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y);
-            }
+            rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.Rendering;
 using Tarvani.Engine.UI;
@@ -38,6 +39,43 @@ public static class HudText
         {
             Set(child, value);
         }
+    }
+
+    /// <summary>Sets the object's text from characters a canvas text copies, so a text written again makes no garbage; a 3D text takes a string.</summary>
+    public static void Set(SceneObject? target, ReadOnlySpan<char> value)
+    {
+        if (target == null)
+        {
+            return;
+        }
+
+        var text = target.GetComponent<Text>();
+        text?.SetText(value);
+
+        var mesh = target.GetComponent<TextMesh>();
+        if (mesh != null && !value.SequenceEqual(mesh.text))
+        {
+            mesh.text = value.ToString();
+        }
+
+        if (text != null || mesh != null)
+        {
+            return;
+        }
+
+        var child = target.FindChild("Text", includeInactive: true);
+        if (child != null)
+        {
+            Set(child, value);
+        }
+    }
+
+    /// <summary>Sets the object's text to a whole number, written without garbage.</summary>
+    public static void SetNumber(SceneObject? target, int value)
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out var n, default, CultureInfo.InvariantCulture);
+        Set(target, digits[..n]);
     }
 
     /// <summary>The object's text, or "" when it has none.</summary>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text;
+using Tarvani.Engine.Core;
 using Tarvani.Engine.Rendering;
 using Tarvani.Engine.Scenes;
 using Tarvani.Engine.UI;
@@ -14,6 +14,7 @@ public sealed class ShotCard : Behaviour
     private const float fadeSeconds = 0.25f;
     private static readonly Vector4 panelColor = new(0.0588f, 0.0902f, 0.1255f, 0.85f);
 
+    private readonly CharBuffer written = new(256);
     private CanvasGroup? group;
     private Text? body;
     private int shownEnd;
@@ -87,7 +88,7 @@ public sealed class ShotCard : Behaviour
             if (points != shownPoints && body != null)
             {
                 shownPoints = points;
-                body.text = describe(rec, points);
+                body.SetText(describe(written.Clear(), rec, points).Span);
             }
         }
 
@@ -100,19 +101,28 @@ public sealed class ShotCard : Behaviour
     public const string textKey = "/ShotCard/body";
 
     /// <summary>The card's text for the recorder's last kick, in the scene's language.</summary>
-    public static string describe(KickRecorder rec, int points)
+    public static string describe(KickRecorder rec, int points) => describe(new CharBuffer(256), rec, points).ToString();
+
+    /// <summary>Writes the card's text for the recorder's last kick into a kept buffer, which makes no garbage.</summary>
+    public static CharBuffer describe(CharBuffer sb, KickRecorder rec, int points)
     {
-        var sb = new StringBuilder();
         sb.Append("<color=#E2D145FF>").Append(headline(rec.end, rec.linePoint)).Append("</color>");
         if (points > 0)
         {
-            sb.Append("   ").Append(Localize.format(textKey, "points", "+{0} pts", points));
+            Localize.appendFormat(sb.Append("   "), textKey, "points", "+{0} pts", points);
         }
 
-        sb.Append('\n').Append(Localize.format(textKey, "speed", "Speed  {0} km/h", rec.launchSpeed * 3.6f, "0"));
-        sb.Append('\n').Append(rec.crossedLine
-            ? Localize.format(textKey, "height", "Height  {0} m at the line", rec.linePoint.Y, "0.0")
-            : Localize.variant(textKey, "heightShort", "Height  did not reach the line"));
+        Localize.appendFormat(sb.Append('\n'), textKey, "speed", "Speed  {0} km/h", rec.launchSpeed * 3.6f, "0");
+        sb.Append('\n');
+        if (rec.crossedLine)
+        {
+            Localize.appendFormat(sb, textKey, "height", "Height  {0} m at the line", rec.linePoint.Y, "0.0");
+        }
+        else
+        {
+            sb.Append(Localize.variant(textKey, "heightShort", "Height  did not reach the line"));
+        }
+
         sb.Append('\n');
         if (rec.curl == 0f)
         {
@@ -121,22 +131,35 @@ public sealed class ShotCard : Behaviour
         else
         {
             var percent = MathF.Abs(rec.curl) * 100f;
-            sb.Append(rec.curl < 0f
-                ? Localize.format(textKey, "curlLeft", "Curl  left {0} %", percent, "0")
-                : Localize.format(textKey, "curlRight", "Curl  right {0} %", percent, "0"));
+            if (rec.curl < 0f)
+            {
+                Localize.appendFormat(sb, textKey, "curlLeft", "Curl  left {0} %", percent, "0");
+            }
+            else
+            {
+                Localize.appendFormat(sb, textKey, "curlRight", "Curl  right {0} %", percent, "0");
+            }
         }
 
         if (rec.crossedLine)
         {
             var x = rec.linePoint.X;
-            sb.Append('\n').Append(MathF.Abs(x) < 0.05f
-                ? Localize.variant(textKey, "crossedCentre", "Crossed  dead centre")
-                : x < 0f
-                    ? Localize.format(textKey, "crossedLeft", "Crossed  {0} m left", MathF.Abs(x), "0.0")
-                    : Localize.format(textKey, "crossedRight", "Crossed  {0} m right", MathF.Abs(x), "0.0"));
+            sb.Append('\n');
+            if (MathF.Abs(x) < 0.05f)
+            {
+                sb.Append(Localize.variant(textKey, "crossedCentre", "Crossed  dead centre"));
+            }
+            else if (x < 0f)
+            {
+                Localize.appendFormat(sb, textKey, "crossedLeft", "Crossed  {0} m left", MathF.Abs(x), "0.0");
+            }
+            else
+            {
+                Localize.appendFormat(sb, textKey, "crossedRight", "Crossed  {0} m right", MathF.Abs(x), "0.0");
+            }
         }
 
-        return sb.ToString();
+        return sb;
     }
 
     private static string headline(KickEnd end, Vector3 line) => end switch

@@ -68,20 +68,7 @@ public sealed class SlerpAnimation : Behaviour
         }
         else if (is3DText)
         {
-            var cam = Camera.main(scene);
-            if (cam != null)
-            {
-                var toCamera = cam.transform.position - transform.position;
-                if (toCamera.LengthSquared() > 1e-6f)
-                {
-                    transform.position += Vector3.Normalize(toCamera) * 3f;
-                }
-
-                faceCamera(cam);
-            }
-
-            startPos = transform.position;
-            endPos = startPos + new Vector3(0f, 0.5f, 0f);
+            beginRise();
         }
         else
         {
@@ -91,6 +78,52 @@ public sealed class SlerpAnimation : Behaviour
         }
 
         share = this;
+    }
+
+    // A floating score comes three units towards the camera, faces it and rises from there.
+    private void beginRise()
+    {
+        var cam = Camera.main(scene);
+        if (cam != null)
+        {
+            var toCamera = cam.transform.position - transform.position;
+            if (toCamera.LengthSquared() > 1e-6f)
+            {
+                transform.position += Vector3.Normalize(toCamera) * 3f;
+            }
+
+            faceCamera(cam);
+        }
+
+        startPos = transform.position;
+        endPos = startPos + new Vector3(0f, 0.5f, 0f);
+    }
+
+    // Floating 3D scores that have risen and gone, kept to rise again, so a goal makes no new objects.
+    private static readonly List<SceneObject> spareScores = new();
+
+    /// <summary>A floating 3D score that has gone, placed at <paramref name="position"/> and rising anew; none when no score is spare.</summary>
+    internal static SceneObject? reuseScore(Scene scene, Vector3 position)
+    {
+        while (spareScores.Count > 0)
+        {
+            var o = spareScores[^1];
+            spareScores.RemoveAt(spareScores.Count - 1);
+            var rise = o.IsDestroyed || o.IsDestroyPending || o.scene != scene ? null : o.GetComponent<SlerpAnimation>();
+            if (rise == null)
+            {
+                continue;
+            }
+
+            o.transform.position = position;
+            o.transform.rotation = Quaternion.Identity;
+            o.SetActive(true);
+            rise.m_fTime = 0f;
+            rise.beginRise();
+            return o;
+        }
+
+        return null;
     }
 
     /// <inheritdoc />
@@ -195,7 +228,14 @@ public sealed class SlerpAnimation : Behaviour
         {
             sceneObject.SetActive(false);
             m_fTime = 0f;
-            scene.Destroy(sceneObject);
+            if (GetComponent<RectTransform>() == null)
+            {
+                spareScores.Add(sceneObject);
+            }
+            else
+            {
+                scene.Destroy(sceneObject);
+            }
         }
     }
 
@@ -383,5 +423,6 @@ public sealed class SlerpAnimation : Behaviour
         usedTag = false;
         nextAnimation = string.Empty;
         share = null;
+        spareScores.Clear();
     }
 }

@@ -19,7 +19,7 @@ public sealed class DialogTextTests : IDisposable
     }
 
     [Theory]
-    [InlineData("fr-FR", "QUITTER LE JEU", "Veux-tu vraiment quitter le jeu ?", "Annuler")]
+    [InlineData("fr-FR", "QUITTER LE JEU", "Veux-tu vraiment quitter le jeu\u202f?", "Annuler")]
     [InlineData("de-DE", "SPIEL BEENDEN", "Willst du das Spiel wirklich beenden?", "Abbrechen")]
     [InlineData("en-US", "EXIT GAME", "Are you sure you want to exit game?", "Cancel")]
     public void EscInTheMenuAsksToQuitInTheLanguageAndCancelKeepsTheGame(string language, string title, string question, string cancel)
@@ -60,6 +60,40 @@ public sealed class DialogTextTests : IDisposable
         var height = s.Scene.Find("ConfirmDialog/DialogBG")!.GetComponent<Tarvani.Engine.UI.RectTransform>()!.sizeDelta.Y;
         Assert.True(information.preferredHeight > Tarvani.Game.ui.Dialog.messageFitHeight);
         Assert.Equal(320f - Tarvani.Game.ui.Dialog.messageFitHeight + information.preferredHeight, height, 0.5f);
+    }
+
+    [Theory]
+    [InlineData("fr-FR", "Impossible d'enregistrer les points d'énergie\u202f! Erreur\u202f: ", ". Si tu les as achetés, contacte-nous\u202f!")]
+    [InlineData("ja-JP", "スタミナを保存できませんでした！エラー：", "。購入したものであれば、お問い合わせください！")]
+    [InlineData("en-US", "Failed to save stamina points!! Error : ", ". If these are what you buy, please contact us!")]
+    public void AProfileOrStaminaThatCannotBeSavedIsReportedInTheLanguage(string language, string start, string plea)
+    {
+        Localize.userLanguage = language;
+        using var world = new TestWorld(withDataDir: true);
+        world.Runtime.Resources.Register("Fonts/cjk", new Tarvani.Engine.UI.Font("cjk", Tarvani.Engine.UI.ApproxFontMetrics.Instance));
+        world.Load("main_menu");
+        world.Frames(1);
+        Assert.Equal(language, Localize.currentLang);
+        var prefsFile = Path.Combine(world.DataDir, "prefs.json");
+        File.Delete(prefsFile);
+        Directory.CreateDirectory(prefsFile);
+
+        dataController.totalKick = 3;
+        Assert.False(dataController.savePlayerGameData());
+        world.Frames(1);
+        var message = TextOf(world, box + "information");
+        Assert.StartsWith(start, message, StringComparison.Ordinal);
+        Assert.True(message.Length > start.Length, "the failure's own words follow");
+        Assert.DoesNotContain(plea, message, StringComparison.Ordinal);
+        Tap(world, box + "ConfirmBtn");
+        world.Frames(1);
+
+        dataController.stasticStamina(1);
+        Assert.False(dataController.saveStamina());
+        world.Frames(1);
+        message = TextOf(world, box + "information");
+        Assert.StartsWith(start, message, StringComparison.Ordinal);
+        Assert.EndsWith(plea, message, StringComparison.Ordinal);
     }
 
     [Fact]

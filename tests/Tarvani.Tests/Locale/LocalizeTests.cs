@@ -195,6 +195,17 @@ public sealed class LocalizeTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("main_menu")]
+    [InlineData("main")]
+    [InlineData("arena")]
+    public void FrenchMarksSitBehindANarrowNoBreakSpaceThatNeverStartsALine(string sceneName)
+    {
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "lang", "fr-FR", sceneName + ".json"));
+        Assert.DoesNotMatch("[ \u00A0][?!:;]", text);
+        Assert.Contains("\u202F?", text, StringComparison.Ordinal);
+    }
+
     // Each entry with the number slot it fills: a translation that drops or adds one would show a wrong number or none.
     private static string[] keys(string path, string section)
     {

@@ -91,7 +91,7 @@ public sealed class ServiceTextTests : IDisposable
         Assert.Equal($"Récompense dans {(int)HouseAdService.rewardSeconds - 5} s", TextOf(world, clip + "countdown"));
 
         world.Seconds(HouseAdService.rewardSeconds - 4.9f);
-        Assert.Equal("Récompense gagnée : ton endurance est créditée", TextOf(world, clip + "countdown"));
+        Assert.Equal("Récompense gagnée\u202f: ton endurance est créditée", TextOf(world, clip + "countdown"));
         Assert.Equal("FERMER", TextOf(world, clip + "closeBtn/Text"));
     }
 

@@ -19,7 +19,7 @@ public sealed class ShopTextTests : IDisposable
     }
 
     [Theory]
-    [InlineData("fr-FR", "BALLONS", "ÉQUIPER", "ÉQUIPÉ", "ACHAT", "Veux-tu vraiment acheter cet article pour 500 GKC ?", "Désolé, tu n'as pas assez d'argent !")]
+    [InlineData("fr-FR", "BALLONS", "ÉQUIPER", "ÉQUIPÉ", "ACHAT", "Veux-tu vraiment acheter cet article pour 500 GKC\u202f?", "Désolé, tu n'as pas assez d'argent\u202f!")]
     [InlineData("de-DE", "BÄLLE", "AUSRÜSTEN", "AUSGERÜSTET", "KAUF", "Willst du diesen Artikel wirklich für 500 GKC kaufen?", "Leider hast du nicht genug Geld!")]
     public void ThePanelAndTheNotEnoughMoneyBoxAreInTheLanguage(string language, string title, string equip, string equipped, string buying, string question, string noMoney)
     {
@@ -47,7 +47,7 @@ public sealed class ShopTextTests : IDisposable
     }
 
     [Theory]
-    [InlineData("fr-FR", "ÉQUIPER", "ÉQUIPÉ", "Veux-tu vraiment jouer avec le ballon 1970 World Cup ?")]
+    [InlineData("fr-FR", "ÉQUIPER", "ÉQUIPÉ", "Veux-tu vraiment jouer avec le ballon 1970 World Cup\u202f?")]
     [InlineData("de-DE", "AUSRÜSTEN", "AUSGERÜSTET", "Willst du wirklich mit dem Ball 1970 World Cup spielen?")]
     public void BuyingThenEquippingTurnsTheLabelsIntoTheLanguagesWords(string language, string equip, string equipped, string equipQuestion)
     {

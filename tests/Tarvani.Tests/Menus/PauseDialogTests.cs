@@ -33,6 +33,45 @@ public sealed class PauseDialogTests
     }
 
     [Fact]
+    public void TheDialogShownAgainAfterAReplayTellsTheNewGameAndPausesAsBefore()
+    {
+        using var s = new StaminaScene(5);
+        Assert.True(s.SwipeKicks());
+        s.World.Host.RunUntil(() => s.Kick.getBallState() == 0, 600);
+        var over = EndGame(s);
+        Assert.Equal("GAME OVER", HudText.Get(over.FindChild("DialogBG/Title")));
+        Assert.Equal("x 1", HudText.Get(over.FindChild("statisticsPanel/KickNum")));
+
+        Tap(s.World, "pauseDialog/restartBtn");
+        Assert.Null(s.Scene.Find("pauseDialog"));
+
+        // The new game's pause: the same dialog, a pause dialog again, with the new game's figures.
+        Tap(s.World, "Canvas/pauseBtn");
+        var paused = s.Scene.Find("pauseDialog")!;
+        Assert.Same(over, paused);
+        Assert.Equal("PAUSED", HudText.Get(paused.FindChild("DialogBG/Title")));
+        Assert.Equal("RESUME", HudText.Get(paused.FindChild("resumeBtn/Text")));
+        Assert.Null(paused.FindChild("restartBtn"));
+        Assert.Equal("x 0", HudText.Get(paused.FindChild("statisticsPanel/KickNum")));
+        Assert.Same(paused, s.Scene.Find("Canvas")!.transform.GetChild(s.Scene.Find("Canvas")!.transform.childCount - 1).sceneObject);
+        Tap(s.World, "pauseDialog/resumeBtn");
+        Assert.Null(s.Scene.Find("pauseDialog"));
+        Assert.False(CornerKick.pauseGame);
+
+        Assert.True(s.SwipeKicks());
+        s.World.Host.RunUntil(() => s.Kick.getBallState() == 0, 600);
+        Assert.True(s.SwipeKicks());
+        s.World.Host.RunUntil(() => s.Kick.getBallState() == 0, 600);
+        var again = EndGame(s);
+        Assert.Same(over, again);
+        Assert.Equal("GAME OVER", HudText.Get(again.FindChild("DialogBG/Title")));
+        Assert.Equal("x 2", HudText.Get(again.FindChild("statisticsPanel/KickNum")));
+        Tap(s.World, "pauseDialog/restartBtn");
+        Assert.Null(s.Scene.Find("pauseDialog"));
+        Assert.False(CornerKick.pauseGame);
+    }
+
+    [Fact]
     public void ThePauseButtonHoldsTheGameBehindThePauseDialogAndResumeLetsItGo()
     {
         using var s = new StaminaScene(5);

@@ -161,7 +161,18 @@ public sealed class MessageAnimationTests
         Assert.False(text.IsDestroyed);
 
         r.World.Seconds(0.1f);
-        Assert.True(text.IsDestroyed);
+        Assert.False(text.activeInHierarchy);
+
+        // The next score rises in the same object, from its own place and with its own number.
+        Utils.display3DScoreText(new Vector3(-2f, 1.5f, 52.6f), 175);
+        r.World.Frames(1);
+        Assert.Same(text, r.Scene.Find("ScoreText"));
+        Assert.Equal("+175", r.Text("ScoreText/Text"));
+        Assert.Equal(Vector3.Distance(new Vector3(-2f, 1.5f, 52.6f), cam) - 3f, Vector3.Distance(anim.startPos, cam), 3);
+        Assert.Equal(anim.startPos + new Vector3(0f, 0.5f, 0f), anim.endPos);
+        Assert.True(anim.startPos.X < 0f, $"rises from the new place, {anim.startPos}");
+        r.World.Seconds(0.44f);
+        Assert.False(text.activeInHierarchy);
     }
 
     [Fact]

@@ -101,6 +101,36 @@ public sealed class AdvertisingTests
         Assert.True(googleAdManager.isRequestedRewardAd);
     }
 
+    [Fact]
+    public void AVideoShownAgainIsTheClipItWasFromTheStartOfItsCountdownAndPaysAgain()
+    {
+        using var s = new StaminaScene(3);
+        s.World.Runtime.Settings.Set("adsRewardAmount", 4);
+        SceneObject Watch()
+        {
+            WaitForLoads(s.World);
+            Dialog.share!.callStaminaDialog(string.Empty, 1000, 320);
+            s.World.Frames(1);
+            Tap(s.World, "ConfirmDialog/DialogBG/ConfirmBtn");
+            var clip = Ad(s.Scene, "rewardedVideo")!;
+            Assert.Equal(1, s.World.Runtime.Time.targetFrameRate);
+            WatchToTheEnd(s.World, clip);
+            Tap(s.World, HouseAdArt.canvasName + "/rewardedVideo/closeBtn");
+            Assert.Null(Ad(s.Scene, "rewardedVideo"));
+            return clip;
+        }
+
+        var before = StaminaScene.Stamina;
+        var first = Watch();
+        Assert.Equal(before + 4, StaminaScene.Stamina);
+        s.World.Seconds(15.5f);
+        before = StaminaScene.Stamina;
+        var second = Watch();
+        Assert.Same(first, second);
+        Assert.Equal(before + 4, StaminaScene.Stamina);
+        Assert.Equal(60, s.World.Runtime.Time.targetFrameRate);
+    }
+
     [Theory]
     [InlineData("main_menu", false)]
     [InlineData("main", true)]

@@ -72,14 +72,44 @@ public sealed class BallSwitchTests
         }
     }
 
+    [Fact]
+    public void ABallOfAnotherSizeWaitsStillOnItsSpotForTheComputersKickAndFliesOnIt()
+    {
+        var (world, scene) = GameWithEquipment(dataController.catalogue()[2], GameModes.menu_gk, s =>
+            ObjectManager.share!.getBallFromItemTemplateName("ball_2")!.GetComponent<Tarvani.Engine.Physics.SphereCollider>()!.radius = 0.13f);
+        using var _ = world;
+        var ball = scene.Find("ball")!;
+        var kick = CornerKick.share!;
+        var body = ball.GetComponent<Tarvani.Engine.Physics.Rigidbody>()!;
+        Assert.Equal(0.13f, ball.GetComponent<Tarvani.Engine.Physics.SphereCollider>()!.radius);
+        var spot = ball.transform.position;
+        for (var frame = 0; frame < 900 && kick.getBallState() == 0; frame++)
+        {
+            Assert.True(body.isKinematic, "the ball waits under the path's control");
+            Assert.Equal(spot, ball.transform.position);
+            spot = ball.transform.position;
+            world.Frames(1);
+        }
+
+        Assert.Equal(1, kick.getBallState());
+        for (var frame = 0; frame < 600 && kick.getBallState() == 1; frame++)
+        {
+            world.Frames(1);
+        }
+
+        Assert.True(ball.transform.position.Z > spot.Z + 5f, $"the ball flew towards the goal: {ball.transform.position}");
+        Assert.NotEqual(1, kick.getBallState());
+        Assert.Equal(0, world.Runtime.ExceptionCount);
+    }
+
     private static int Alpha(Texture t, int x, int y) => t.Pixels[(y * t.Width + x) * 4 + 3];
 
     private static MeshRenderer RendererOf(SceneObject o) => o.GetComponent<MeshRenderer>()!;
 
-    private static (TestWorld World, Scene Scene) GameWithEquipment(LocalShopItem ball)
+    private static (TestWorld World, Scene Scene) GameWithEquipment(LocalShopItem ball, string mode = "menu_challenge", Action<Scene>? beforeStart = null)
     {
         GameStatics.Reset();
-        CornerKick.gameMode = "menu_challenge";
+        CornerKick.gameMode = mode;
         var world = new TestWorld(1, withDataDir: true);
         var record = new JsonObject
         {
@@ -91,6 +121,7 @@ public sealed class BallSwitchTests
         };
         world.Runtime.Prefs.SetString("local_equipInfo", record.ToJsonString());
         var scene = world.Load("main");
+        beforeStart?.Invoke(scene);
         world.Frames(1);
         return (world, scene);
     }

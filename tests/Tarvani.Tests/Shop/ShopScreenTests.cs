@@ -187,6 +187,56 @@ public sealed class ShopScreenTests
         Assert.Equal("1/5", TextOf(world, page));
     }
 
+    [Fact]
+    public void KeyboardFocusOnACardOutOfViewScrollsTheListJustEnoughToShowItAndThePageFollows()
+    {
+        using var world = ArenaShop();
+        var page = "Canvas/ArenaOptionUI/" + EquipmentPanel.PageInfoPath;
+        var view = world.Scene.Find("Canvas/ArenaOptionUI/" + EquipmentPanel.PanelPath + "/item_ball/Viewport")!.GetComponent<RectTransform>()!;
+        var navigation = world.Scene.GetSystem<KeyboardNavigation>()!;
+        bool Shown(int index)
+        {
+            var v = view.GetCanvasRect();
+            var r = Card(world, index).GetComponent<RectTransform>()!.GetCanvasRect();
+            return r.yMin >= v.yMin - 0.5f && r.yMax <= v.yMax + 0.5f;
+        }
+
+        void Key(string key)
+        {
+            world.Runtime.Input.SubmitKey(key);
+            world.Frames(2);
+        }
+
+        while (!ReferenceEquals(navigation.focused?.sceneObject, Card(world, 0)))
+        {
+            Key("Tab");
+        }
+
+        Assert.False(Shown(2));
+        Key("Down");
+        Assert.True(Shown(0) && Shown(1), "a card already in view moves nothing");
+        Key("Down");
+        Assert.Same(Card(world, 2), navigation.focused?.sceneObject);
+        Assert.True(Shown(2) && Shown(1), "the list scrolls by one card, not a page");
+        Key("Down");
+        Assert.True(Shown(3));
+        Assert.Equal("2/5", TextOf(world, page));
+        for (var i = 4; i < 9; i++)
+        {
+            Key("Down");
+        }
+
+        Assert.True(Shown(8));
+        Assert.Equal("5/5", TextOf(world, page));
+        for (var i = 7; i >= 0; i--)
+        {
+            Key("Up");
+        }
+
+        Assert.True(Shown(0));
+        Assert.Equal("1/5", TextOf(world, page));
+    }
+
     private static void Drag(TestWorld world, Vector2 from, Vector2 to)
     {
         for (var i = 0; i <= 8; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvani.Engine.Scenes;
 using Tarvani.Game;
 using Tarvani.Game.replay;
 using Tarvani.Tests.Shot;
@@ -85,6 +86,60 @@ public sealed class ShotFeedbackTests
         Assert.True(k.World.Host.RunUntil(() => k.Kick.getBallState() is 2 or -1, 600), "the kick ends");
         k.World.Frames(5);
         Assert.Matches(@"Curl  left \d+ %", card.shownText);
+    }
+
+    // What the renderer draws: the laid-out pieces, line by line.
+    private static string Drawn(SceneObject textObject)
+    {
+        var text = textObject.GetComponent<Tarvani.Engine.UI.Text>()!;
+        var lines = new System.Text.StringBuilder();
+        var lastY = float.NaN;
+        foreach (var seg in text.Segments)
+        {
+            if (!float.IsNaN(lastY) && seg.y != lastY)
+            {
+                lines.Append('\n');
+            }
+
+            lastY = seg.y;
+            foreach (var cp in seg.codepoints)
+            {
+                lines.Append(char.ConvertFromUtf32(cp));
+            }
+        }
+
+        return lines.ToString();
+    }
+
+    [Fact]
+    public void TheSecondKickShowsItsOwnCardScoreAndSummaryNotTheFirstOnes()
+    {
+        using var k = new KickScene().Window(1920, 1080);
+        k.Scene.Find("GK")?.SetActive(false);
+        k.PlaceBall(new Vector3(0f, 0.11f, 30f));
+        CornerKick.kickScore = 0;
+        KickToTheEnd(k, 0f, 380f);
+        var card = Card(k);
+        var body = k.Scene.Find("Canvas/ShotCard/body")!;
+        var score = k.Scene.Find("Canvas/titleBar/score")!;
+        Assert.StartsWith("GOAL", Drawn(body), StringComparison.Ordinal);
+        Assert.Contains($"+{CornerKick.kickScore} pts", Drawn(body), StringComparison.Ordinal);
+        Assert.Equal(CornerKick.kickScore.ToString(System.Globalization.CultureInfo.InvariantCulture), HudText.Get(score));
+        var firstScore = CornerKick.kickScore;
+        Assert.True(k.World.Host.RunUntil(() => k.Kick.getBallState() == 0, 400), "the next round");
+        Assert.StartsWith("<color=#E2D145FF>GOAL</color>", KickRecorder.share!.last.summary, StringComparison.Ordinal);
+
+        k.PlaceBall(new Vector3(0f, 0.11f, 30f));
+        KickToTheEnd(k, 520f, 400f);
+        Assert.True(card.isShown);
+        var drawn = Drawn(body);
+        Assert.Equal(card.shownText, drawn);
+        Assert.StartsWith("WIDE RIGHT", drawn, StringComparison.Ordinal);
+        Assert.DoesNotContain("GOAL", drawn, StringComparison.Ordinal);
+        Assert.DoesNotContain("pts", drawn, StringComparison.Ordinal);
+        Assert.Equal(firstScore.ToString(System.Globalization.CultureInfo.InvariantCulture), HudText.Get(score));
+        Assert.True(k.World.Host.RunUntil(() => k.Kick.getBallState() == 0, 400), "the next round");
+        Assert.StartsWith("<color=#E2D145FF>WIDE RIGHT</color>", KickRecorder.share!.last.summary, StringComparison.Ordinal);
     }
 
     [Fact]

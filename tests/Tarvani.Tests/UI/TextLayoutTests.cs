@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvani.Engine.Core;
 using Tarvani.Engine.Rendering;
 using Tarvani.Engine.UI;
 
@@ -61,6 +62,41 @@ public sealed class TextLayoutTests
         Assert.Equal((200 - t.lineHeight) * fy, seg.y, 3);
     }
 
+    // Lines of a given number of CJK characters (each an em wide); "|" marks where the lines break.
+    [Theory]
+    [InlineData("点击足球，用守门员金币购买。", 4, "点击足|球，用守|门员金币|购买。")]
+    [InlineData("真的吗？！好。", 3, "真的|吗？！|好。")]
+    [InlineData("今日は「晴れ」です。", 3, "今日は|「晴|れ」で|す。")]
+    [InlineData("今日は「晴れ」です。", 4, "今日は|「晴れ」|です。")]
+    [InlineData("ボールをタップして購入", 5, "ボールを|タップして|購入")]
+    [InlineData("。。。。。。", 2, "。。|。。|。。")]
+    public void CjkLinesNeverStartWithAClosingMarkNorEndWithAnOpeningOne(string content, int perLine, string expected)
+    {
+        using var world = new TestWorld();
+        var t = Make(world, content, perLine * 36f);
+        t.wordWrap = true;
+        var lines = t.Segments.GroupBy(s => s.y).Select(g => string.Concat(g.Select(s => s.text)));
+        Assert.Equal(expected, string.Join("|", lines));
+    }
+
+    [Fact]
+    public void AFrenchMarkStaysOnTheLineOfItsWordBehindItsNarrowSpace()
+    {
+        using var world = new TestWorld();
+        const string question = "Veux-tu vraiment quitter le jeu\u202f?";
+        var t = Make(world, question[..^2], 2000);
+        var words = t.preferredWidth;
+        t.text = "a\u202fb";
+        var narrow = t.preferredWidth;
+        t.text = "a b";
+        Assert.True(narrow < t.preferredWidth, "the narrow space is narrower than a space");
+
+        t.rectTransform.sizeDelta = new Vector2(words + 1f, 50f);
+        t.text = question;
+        Assert.Equal(2, t.lineCount);
+        Assert.Equal("jeu\u202f?", t.Segments[^1].text);
+    }
+
     [Fact]
     public void AWordLongerThanTheLineBreaksBetweenLettersAndEmptyTextHasNoHeight()
     {
@@ -121,5 +157,65 @@ public sealed class TextLayoutTests
         t.text = b;
         Assert.Equal(["SCORE", " ", "125", " and", "a line long", "enough to wrap"], t.Segments.ToArray().Select(s => s.text));
         Assert.Equal(c, t.plainText);
+    }
+
+    [Fact]
+    public void ATextWrittenFromCharactersShowsTheNewOnesWithoutGarbage()
+    {
+        using var world = new TestWorld();
+        var t = Make(world, "x", 300);
+        var written = new CharBuffer(16);
+        for (var i = 0; i < 3; i++)
+        {
+            t.SetText(written.Clear().Append("<b>SCORE</b> ").Append(i * 100000).Span);
+            t.EnsureLayout();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            t.SetText(written.Clear().Append("<b>SCORE</b> ").Append(i * 1000 + 7).Span);
+            t.EnsureLayout();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // What is drawn and what reads back are the last characters written.
+        Assert.Equal(["SCORE", " 49007"], t.Segments.ToArray().Select(s => s.text));
+        Assert.Equal("SCORE 49007", t.plainText);
+        Assert.Equal("<b>SCORE</b> 49007", t.text);
+
+        // The same characters again change nothing; a shorter text leaves nothing of the longer one behind.
+        var shown = t.text;
+        t.SetText("<b>SCORE</b> 49007");
+        Assert.Same(shown, t.text);
+        t.SetText("7");
+        Assert.Equal("7", t.plainText);
+        Assert.Equal(["7"], t.Segments.ToArray().Select(s => s.text));
+        t.text = "plain";
+        Assert.Equal("plain", t.plainText);
+    }
+
+    [Theory]
+    [InlineData("Speed  {0} km/h", 87.64f, "0", ".", "Speed  88 km/h")]
+    [InlineData("Hauteur  {0} m", 2.26f, "0.0", ",", "Hauteur  2,3 m")]
+    [InlineData("{0}", -3.5f, "0.0", ",", "-3,5")]
+    [InlineData("{{{0}}} left", 12f, "0", ".", "{12} left")]
+    [InlineData("{0} and {0}", 1f, "0", ".", "1 and 1")]
+    [InlineData("odd {1} index", 1f, "0", ".", null)]
+    public void ANumberWrittenIntoABufferReadsAsTheFrameworkWritesIt(string format, float value, string number, string decimalMark, string? expected)
+    {
+        var numbers = (System.Globalization.NumberFormatInfo)System.Globalization.NumberFormatInfo.InvariantInfo.Clone();
+        numbers.NumberDecimalSeparator = decimalMark;
+        var buffer = new CharBuffer(4).Append("> ");
+        if (expected == null)
+        {
+            // What the framework refuses, the buffer refuses the same way.
+            Assert.Throws<FormatException>(() => buffer.AppendFormat(format, value, number, numbers));
+            return;
+        }
+
+        Assert.Equal("> " + expected, buffer.AppendFormat(format, value, number, numbers).ToString());
+        Assert.Equal(string.Format(numbers, format, value.ToString(number, numbers)), expected);
     }
 }
