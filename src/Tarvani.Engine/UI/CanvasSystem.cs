@@ -170,7 +170,8 @@ public sealed class CanvasSystem : SceneSystem
             {
                 var rt = relayout[i];
                 rt.relayoutQueued = false;
-                if (!rt.IsDestroyed && rt.sceneObject.scene == scene)
+                // A hidden object is laid out by the full pass that showing it brings.
+                if (!rt.IsDestroyed && rt.sceneObject.scene == scene && rt.sceneObject.activeInHierarchy)
                 {
                     LayoutObject(rt.sceneObject, rt.laidParentRect, rt.laidWorldToCanvas, rt.laidAlpha, rt.laidInteractable, rt.laidBlocks, rt.laidClip, isCanvas: false);
                 }
