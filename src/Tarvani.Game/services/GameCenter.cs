@@ -36,6 +36,7 @@ public sealed class GameCenter : Behaviour
         share = null;
         user = null;
         config = null;
+        client?.store.Dispose();
         client = null;
         askedThisRun = false;
     }

@@ -10,8 +10,9 @@ public readonly record struct ScoreRow(long id, string board, string mode, DateT
 /// <summary>
 /// The local leaderboards in a SQLite file of the data folder: every report is one transaction, so a crash mid-report
 /// loses nothing reported before it. A damaged file is moved aside (never deleted); a locked one is left alone.
+/// The file stays open from the first use until the store is disposed, so a report in play makes no garbage.
 /// </summary>
-public sealed class LeaderboardStore
+public sealed class LeaderboardStore : IDisposable
 {
     /// <summary>The file's name in the data folder.</summary>
     public const string fileName = "leaderboard.db";
@@ -58,26 +59,20 @@ public sealed class LeaderboardStore
             return true;
         }
 
-        return run("the scores were not stored", retryFresh: true, connection =>
+        return run("the scores were not stored", retryFresh: true, _ =>
         {
-            using var transaction = connection.BeginTransaction();
-            using var insert = connection.CreateCommand();
-            insert.Transaction = transaction;
-            insert.CommandText = "INSERT INTO scores (board, mode, date, value) VALUES ($board, $mode, $date, $value)";
-            var board = insert.Parameters.Add("$board", SqliteType.Text);
-            var modeParameter = insert.Parameters.Add("$mode", SqliteType.Text);
-            var dateParameter = insert.Parameters.Add("$date", SqliteType.Text);
-            var value = insert.Parameters.Add("$value", SqliteType.Integer);
-            modeParameter.Value = mode;
-            dateParameter.Value = date.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture);
+            var insert = prepared!;
+            insertMode!.Value = mode;
+            insertDate!.Value = date.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture);
+            begin!.ExecuteNonQuery();
             for (var i = 0; i < scores.Count; i++)
             {
-                board.Value = scores[i].board;
-                value.Value = scores[i].value;
+                insertBoard!.Value = scores[i].board;
+                insertValue!.Value = scores[i].value;
                 insert.ExecuteNonQuery();
             }
 
-            transaction.Commit();
+            commit!.ExecuteNonQuery();
         });
     }
 
@@ -163,19 +158,24 @@ public sealed class LeaderboardStore
         });
     }
 
-    // Opens the file, makes sure of its table, runs the work; a damaged file goes aside, and a write then tries once on a fresh one.
+    /// <summary>Closes the file; the next use opens it again.</summary>
+    public void Dispose() => close();
+
+    // Opens the file at the first use, makes sure of its table, runs the work; any failure closes it (an open
+    // transaction rolls back), a damaged file goes aside, and a write then tries once on a fresh one.
     private bool run(string failure, bool retryFresh, Action<SqliteConnection> work)
     {
         for (var attempt = 0; ; attempt++)
         {
             try
             {
-                using var connection = open(path!);
+                connection ??= open(path!);
                 work(connection);
                 return true;
             }
             catch (SqliteException e) when (e.SqliteErrorCode is sqliteCorrupt or sqliteNotADatabase)
             {
+                close();
                 SqliteConnection.ClearAllPools();
                 var aside = moveAside();
                 log.Warn($"leaderboard: {fileName} is damaged ({e.Message}); {failure}; the file was moved to {Path.GetFileName(aside ?? "(nowhere)")}");
@@ -186,13 +186,22 @@ public sealed class LeaderboardStore
             }
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
             {
+                close();
                 log.Warn($"leaderboard: {failure} ({e.Message})");
                 return false;
             }
         }
     }
 
-    // Every report opens the file again: its connection string is made once.
+    // The open file and the report's statements, prepared once with it.
+    private SqliteConnection? connection;
+    private SqliteCommand? begin;
+    private SqliteCommand? commit;
+    private SqliteCommand? prepared;
+    private SqliteParameter? insertBoard;
+    private SqliteParameter? insertMode;
+    private SqliteParameter? insertDate;
+    private SqliteParameter? insertValue;
     private string? connectionString;
 
     private SqliteConnection open(string path)
@@ -205,21 +214,55 @@ public sealed class LeaderboardStore
             // A locked file answers within a second rather than holding the frame.
             DefaultTimeout = 1,
         }.ToString();
-        var connection = new SqliteConnection(connectionString);
+        var opened = new SqliteConnection(connectionString);
         try
         {
-            connection.Open();
-            using var setUp = connection.CreateCommand();
-            setUp.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; " +
-                "CREATE TABLE IF NOT EXISTS scores (id INTEGER PRIMARY KEY AUTOINCREMENT, board TEXT NOT NULL, mode TEXT NOT NULL, date TEXT NOT NULL, value INTEGER NOT NULL);";
-            setUp.ExecuteNonQuery();
-            return connection;
+            opened.Open();
+            using (var setUp = opened.CreateCommand())
+            {
+                setUp.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; " +
+                    "CREATE TABLE IF NOT EXISTS scores (id INTEGER PRIMARY KEY AUTOINCREMENT, board TEXT NOT NULL, mode TEXT NOT NULL, date TEXT NOT NULL, value INTEGER NOT NULL);";
+                setUp.ExecuteNonQuery();
+            }
+
+            begin = statement(opened, "BEGIN IMMEDIATE");
+            commit = statement(opened, "COMMIT");
+            prepared = statement(opened, "INSERT INTO scores (board, mode, date, value) VALUES ($board, $mode, $date, $value)");
+            insertBoard = prepared.Parameters.Add("$board", SqliteType.Text);
+            insertMode = prepared.Parameters.Add("$mode", SqliteType.Text);
+            insertDate = prepared.Parameters.Add("$date", SqliteType.Text);
+            insertValue = prepared.Parameters.Add("$value", SqliteType.Integer);
+            return opened;
         }
         catch
         {
-            connection.Dispose();
+            disposeStatements();
+            opened.Dispose();
             throw;
         }
+    }
+
+    private static SqliteCommand statement(SqliteConnection on, string text)
+    {
+        var command = on.CreateCommand();
+        command.CommandText = text;
+        return command;
+    }
+
+    private void close()
+    {
+        disposeStatements();
+        connection?.Dispose();
+        connection = null;
+    }
+
+    private void disposeStatements()
+    {
+        begin?.Dispose();
+        commit?.Dispose();
+        prepared?.Dispose();
+        begin = commit = prepared = null;
+        insertBoard = insertMode = insertDate = insertValue = null;
     }
 
     // Beside itself under a name not yet taken, with its journal files; null when it could not be moved.
