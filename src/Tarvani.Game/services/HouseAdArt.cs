@@ -204,6 +204,25 @@ public static class HouseAdArt
         }
     }
 
+    /// <summary>Makes both full-screen ads ahead, hidden, so no ad builds its panel in play; a canvas made for them stays hidden too.</summary>
+    public static void prepare(Scene scene)
+    {
+        var had = scene.Find(canvasName, includeInactive: true);
+        var wasActive = had?.activeSelf ?? false;
+        var root = canvas(scene);
+        if (root.FindChild("interstitialAd", includeInactive: true) == null)
+        {
+            interstitial(scene, 0f).park();
+        }
+
+        if (root.FindChild("rewardedVideo", includeInactive: true) == null)
+        {
+            rewarded(scene, 0f).park();
+        }
+
+        root.SetActive(wasActive);
+    }
+
     // An ad closed before is made once and shown again, so every second game's end builds nothing.
     private static HouseAdPanel? shownAgain(Scene scene, string name, float seconds)
     {
