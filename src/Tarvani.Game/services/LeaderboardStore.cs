@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 using Tarvani.Engine.Core;
 
 namespace Tarvani.Game.services;
@@ -59,21 +61,44 @@ public sealed class LeaderboardStore : IDisposable
             return true;
         }
 
-        return run("the scores were not stored", retryFresh: true, _ =>
+        pendingScores = scores;
+        pendingMode = mode;
+        pendingDate = date;
+        try
         {
-            var insert = prepared!;
-            insertMode!.Value = mode;
-            insertDate!.Value = date.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture);
-            begin!.ExecuteNonQuery();
-            for (var i = 0; i < scores.Count; i++)
-            {
-                insertBoard!.Value = scores[i].board;
-                insertValue!.Value = scores[i].value;
-                insert.ExecuteNonQuery();
-            }
+            return run("the scores were not stored", retryFresh: true, writeReport ??= writePending);
+        }
+        finally
+        {
+            pendingScores = null;
+            pendingMode = null;
+        }
+    }
 
-            commit!.ExecuteNonQuery();
-        });
+    // The report being written, handed to its one kept delegate rather than caught in a new closure.
+    private IReadOnlyList<(string board, long value)>? pendingScores;
+    private string? pendingMode;
+    private DateTime pendingDate;
+    private Action<SqliteConnection>? writeReport;
+
+    // Straight through SQLite's own statements, prepared with the connection: binding and stepping them makes no garbage.
+    private void writePending(SqliteConnection on)
+    {
+        var db = on.Handle!;
+        var scores = pendingScores!;
+        Span<char> when = stackalloc char[40];
+        pendingDate.ToUniversalTime().TryFormat(when, out var length, "o", CultureInfo.InvariantCulture);
+        step(db, begin!);
+        for (var i = 0; i < scores.Count; i++)
+        {
+            bindText(insert!, 1, scores[i].board);
+            bindText(insert!, 2, pendingMode);
+            bindText(insert!, 3, when[..length]);
+            raw.sqlite3_bind_int64(insert!, 4, scores[i].value);
+            step(db, insert!);
+        }
+
+        step(db, commit!);
     }
 
     /// <summary>The best <paramref name="count"/> scores of a board in a mode, best first, and the id of its last report; false when the board could not be read.</summary>
@@ -195,13 +220,10 @@ public sealed class LeaderboardStore : IDisposable
 
     // The open file and the report's statements, prepared once with it.
     private SqliteConnection? connection;
-    private SqliteCommand? begin;
-    private SqliteCommand? commit;
-    private SqliteCommand? prepared;
-    private SqliteParameter? insertBoard;
-    private SqliteParameter? insertMode;
-    private SqliteParameter? insertDate;
-    private SqliteParameter? insertValue;
+    private sqlite3_stmt? begin;
+    private sqlite3_stmt? commit;
+    private sqlite3_stmt? insert;
+    private readonly byte[] utf8 = new byte[1024];
     private string? connectionString;
 
     private SqliteConnection open(string path)
@@ -225,13 +247,10 @@ public sealed class LeaderboardStore : IDisposable
                 setUp.ExecuteNonQuery();
             }
 
-            begin = statement(opened, "BEGIN IMMEDIATE");
-            commit = statement(opened, "COMMIT");
-            prepared = statement(opened, "INSERT INTO scores (board, mode, date, value) VALUES ($board, $mode, $date, $value)");
-            insertBoard = prepared.Parameters.Add("$board", SqliteType.Text);
-            insertMode = prepared.Parameters.Add("$mode", SqliteType.Text);
-            insertDate = prepared.Parameters.Add("$date", SqliteType.Text);
-            insertValue = prepared.Parameters.Add("$value", SqliteType.Integer);
+            var db = opened.Handle!;
+            begin = prepare(db, "BEGIN IMMEDIATE");
+            commit = prepare(db, "COMMIT");
+            insert = prepare(db, "INSERT INTO scores (board, mode, date, value) VALUES (?1, ?2, ?3, ?4)");
             return opened;
         }
         catch
@@ -242,11 +261,50 @@ public sealed class LeaderboardStore : IDisposable
         }
     }
 
-    private static SqliteCommand statement(SqliteConnection on, string text)
+    private static sqlite3_stmt prepare(sqlite3 db, string sql)
     {
-        var command = on.CreateCommand();
-        command.CommandText = text;
-        return command;
+        var rc = raw.sqlite3_prepare_v2(db, sql, out var statement);
+        if (rc != raw.SQLITE_OK)
+        {
+            statement?.Dispose();
+            throw failure(db, rc);
+        }
+
+        return statement;
+    }
+
+    // One run of a prepared statement; it is reset for the next whether or not it went through.
+    private static void step(sqlite3 db, sqlite3_stmt statement)
+    {
+        var rc = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        if (rc != raw.SQLITE_DONE)
+        {
+            throw failure(db, rc);
+        }
+    }
+
+    private static SqliteException failure(sqlite3 db, int rc) =>
+        new(raw.sqlite3_errmsg(db).utf8_to_string() ?? "SQLite error " + rc.ToString(CultureInfo.InvariantCulture), rc & 0xff, rc);
+
+    private void bindText(sqlite3_stmt statement, int index, string? text)
+    {
+        if (text == null)
+        {
+            raw.sqlite3_bind_null(statement, index);
+            return;
+        }
+
+        bindText(statement, index, text.AsSpan());
+    }
+
+    // Encoded into the kept buffer (SQLite copies it); a text too long for it is encoded on its own.
+    private void bindText(sqlite3_stmt statement, int index, ReadOnlySpan<char> text)
+    {
+        var bytes = Encoding.UTF8.GetMaxByteCount(text.Length) <= utf8.Length
+            ? utf8.AsSpan(0, Encoding.UTF8.GetBytes(text, utf8))
+            : Encoding.UTF8.GetBytes(text.ToArray());
+        raw.sqlite3_bind_text(statement, index, bytes);
     }
 
     private void close()
@@ -260,9 +318,8 @@ public sealed class LeaderboardStore : IDisposable
     {
         begin?.Dispose();
         commit?.Dispose();
-        prepared?.Dispose();
-        begin = commit = prepared = null;
-        insertBoard = insertMode = insertDate = insertValue = null;
+        insert?.Dispose();
+        begin = commit = insert = null;
     }
 
     // Beside itself under a name not yet taken, with its journal files; null when it could not be moved.
