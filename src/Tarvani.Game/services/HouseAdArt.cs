@@ -212,15 +212,31 @@ public static class HouseAdArt
         var root = canvas(scene);
         if (root.FindChild("interstitialAd", includeInactive: true) == null)
         {
-            interstitial(scene, 0f).park();
+            layOutAhead(interstitial(scene, 0f)).park();
         }
 
         if (root.FindChild("rewardedVideo", includeInactive: true) == null)
         {
-            rewarded(scene, 0f).park();
+            layOutAhead(rewarded(scene, 0f)).park();
         }
 
         root.SetActive(wasActive);
+    }
+
+    // Every text laid out once, the countdown at its longest, so showing the panel finds its text buffers grown.
+    private static HouseAdPanel layOutAhead(HouseAdPanel panel)
+    {
+        if (panel.countdownText != null)
+        {
+            panel.countdownText.text = panel.doneText.Length >= panel.countdownFormat.Length + 2 ? panel.doneText : panel.countdownFormat + "00";
+        }
+
+        foreach (var text in panel.sceneObject.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            text.EnsureLayout();
+        }
+
+        return panel;
     }
 
     // An ad closed before is made once and shown again, so every second game's end builds nothing.
