@@ -27,6 +27,12 @@ internal sealed class PhysicsBody(SceneObject owner, Rigidbody? rigidbody, Rigid
     public bool driven;
     public bool teleportRequested;
 
+    // A plain collider moved while nothing can touch it waits here for the tree until something looks.
+    public bool placeLater;
+    public JVector latePos;
+    public JQuaternion lateRot;
+    public float lateReach;
+
     // The pose and velocity at the start of the current step, for swept trigger tests and impact speeds.
     public JVector startPos;
     public JQuaternion startRot;

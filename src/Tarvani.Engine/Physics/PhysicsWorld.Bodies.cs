@@ -49,6 +49,12 @@ public sealed partial class PhysicsWorld
     {
         if (byObject.TryGetValue(c.OwnerObject, out var pb))
         {
+            if (pb.placeLater)
+            {
+                // A collider turning trigger is looked for by the sweeps from now on.
+                PlaceLate();
+            }
+
             // Contacts made while solid must not keep pushing once the collider is a trigger.
             pb.jb.ClearContactCache();
             pb.jb.SetActivationState(true);
@@ -473,6 +479,7 @@ public sealed partial class PhysicsWorld
 
     private void RemoveBody(PhysicsBody pb)
     {
+        pb.placeLater = false;
         for (var i = 0; i < pb.shapes.Count; i++)
         {
             colliderOfShape.Remove(pb.shapes[i].ShapeId);

@@ -42,11 +42,13 @@ public sealed partial class PhysicsWorld
         JBoundingBox.CreateMerged(box, back, out box);
         var grow = new JVector(maxDrivenMove);
         box = new JBoundingBox(box.Min - grow, box.Max + grow);
+        PlaceNear(box);
         candidates.Clear();
         world.DynamicTree.Query(candidates, in box);
         for (var k = 0; k < candidates.Count; k++)
         {
-            if (candidates[k] is not RigidBodyShape sb || sb.RigidBody == pa.jb
+            // A collider still waiting for the tree stands out of reach: its old place in the tree says nothing.
+            if (candidates[k] is not RigidBodyShape sb || sb.RigidBody == pa.jb || sb.RigidBody.Tag is PhysicsBody { placeLater: true }
                 || !colliderOfShape.TryGetValue(sb.ShapeId, out var cb) || (!ca.isTrigger && !cb.isTrigger) || !cb.enabled)
             {
                 continue;

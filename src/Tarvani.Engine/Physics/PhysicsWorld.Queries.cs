@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = true, Collider? ignore = null)
     {
         hit = default;
-        if (!Prepare(origin, direction, maxDistance, out var dir, out var max))
+        if (!Prepare(origin, direction, maxDistance, 0f, out var dir, out var max))
         {
             return false;
         }
@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = true)
     {
         hit = default;
-        if (!float.IsFinite(radius) || radius <= 0 || !Prepare(origin, direction, maxDistance, out var dir, out var max))
+        if (!float.IsFinite(radius) || radius <= 0 || !Prepare(origin, direction, maxDistance, radius, out var dir, out var max))
         {
             return false;
         }
@@ -76,16 +76,17 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        SyncForQuery();
-        var probe = new SphereShape(MathF.Max(radius, 1e-4f));
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
+        SyncForQuery(box);
+        var probe = new SphereShape(MathF.Max(radius, 1e-4f));
         candidates.Clear();
         world.DynamicTree.Query(candidates, in box);
         JVector c = center;
         var identity = JQuaternion.Identity;
         for (var i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i] is not RigidBodyShape s || !colliderOfShape.TryGetValue(s.ShapeId, out var col) || (!hitTriggers && col.isTrigger) || into.Contains(col))
+            if (candidates[i] is not RigidBodyShape s || s.RigidBody.Tag is PhysicsBody { placeLater: true }
+                || !colliderOfShape.TryGetValue(s.ShapeId, out var col) || (!hitTriggers && col.isTrigger) || into.Contains(col))
             {
                 continue;
             }
@@ -99,7 +100,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private bool Prepare(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 dir, out float max)
+    private bool Prepare(Vector3 origin, Vector3 direction, float maxDistance, float radius, out Vector3 dir, out float max)
     {
         dir = default;
         max = 0;
@@ -116,17 +117,21 @@ public sealed partial class PhysicsWorld
 
         dir = direction / len;
         max = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
-        SyncForQuery();
+        var end = origin + (dir * max);
+        var r = new Vector3(radius);
+        SyncForQuery(new JBoundingBox(Vector3.Min(origin, end) - r, Vector3.Max(origin, end) + r));
         return true;
     }
 
+    // A collider still waiting for the tree stands outside the cast: its old place in the tree says nothing.
     private bool RayPre(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && colliderOfShape.TryGetValue(s.ShapeId, out var c) && (queryHitTriggers || !c.isTrigger) && c != queryIgnore;
+        proxy is RigidBodyShape s && s.RigidBody.Tag is not PhysicsBody { placeLater: true } && colliderOfShape.TryGetValue(s.ShapeId, out var c) && (queryHitTriggers || !c.isTrigger) && c != queryIgnore;
 
-    /// <summary>Puts colliders and rigid bodies that moved since the last step where their transforms are, so casts see them now.</summary>
-    private void SyncForQuery()
+    /// <summary>Puts colliders and rigid bodies that moved since the last step where their transforms are, so a cast within the box sees them now.</summary>
+    private void SyncForQuery(in JBoundingBox box)
     {
         Flush();
+        PlaceNear(box);
         for (var i = 0; i < bodies.Count; i++)
         {
             var pb = bodies[i];
@@ -141,7 +146,17 @@ public sealed partial class PhysicsWorld
             pb.version = tr.Version;
             pb.target = tr.position;
             pb.targetRot = tr.rotation;
-            Place(pb.jb, pb.target, pb.targetRot);
+            if (pb.rb == null && !Reaches(pb, pb.target, box))
+            {
+                // Out of this cast's reach, a moved collider may keep waiting for the tree.
+                WaitForTree(pb, pb.target, pb.targetRot);
+            }
+            else
+            {
+                pb.placeLater = false;
+                Place(pb.jb, pb.target, pb.targetRot);
+            }
+
             if (pb.jb.MotionType == MotionType.Kinematic && pb.rb == null)
             {
                 pb.driven = true;

@@ -27,12 +27,14 @@ public sealed partial class PhysicsWorld
 
         // With nothing simulated (most of the time the only mover is a kinematic body on a scripted path) the solver has no work:
         // the after-step puts moved bodies where their transforms are, and triggers come from our own sweeps.
-        if (HasDynamicBody())
+        var simulating = HasDynamicBody();
+        if (simulating)
         {
+            PlaceLate();
             world.Step(dt, false);
         }
 
-        PostStep();
+        PostStep(simulating);
         TriggerPass();
         ContactPass();
         Dispatch();
@@ -88,8 +90,8 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        pb.startPos = jb.Position;
-        pb.startRot = jb.Orientation;
+        pb.startPos = PositionOf(pb);
+        pb.startRot = OrientationOf(pb);
         pb.startVel = jb.MotionType == MotionType.Static ? JVector.Zero : jb.Velocity;
         pb.startStep = step;
     }
@@ -108,8 +110,9 @@ public sealed partial class PhysicsWorld
             }
 
             pb.driven = true;
-            if (pb.teleportRequested || (pb.target - jb.Position).LengthSquared() > TeleportDistance * TeleportDistance)
+            if (pb.teleportRequested || (pb.target - PositionOf(pb)).LengthSquared() > TeleportDistance * TeleportDistance)
             {
+                pb.placeLater = false;
                 jb.Position = pb.target;
                 jb.Orientation = pb.targetRot;
             }
@@ -118,7 +121,7 @@ public sealed partial class PhysicsWorld
         if (pb.driven)
         {
             Drive(pb, dt);
-            maxDrivenMove = MathF.Max(maxDrivenMove, ((Vector3)(pb.target - jb.Position)).Length());
+            maxDrivenMove = MathF.Max(maxDrivenMove, ((Vector3)(pb.target - PositionOf(pb))).Length());
         }
     }
 
@@ -126,9 +129,9 @@ public sealed partial class PhysicsWorld
     private static void Drive(PhysicsBody pb, float dt)
     {
         var jb = pb.jb;
-        Vector3 d = pb.target - jb.Position;
+        Vector3 d = pb.target - PositionOf(pb);
         Quaternion target = pb.targetRot;
-        Quaternion now = jb.Orientation;
+        Quaternion now = OrientationOf(pb);
         var dq = target * Quaternion.Conjugate(now);
         if (dq.W < 0)
         {
@@ -156,6 +159,83 @@ public sealed partial class PhysicsWorld
         jb.Position = position;
     }
 
+    // Where a body stands as far as we are concerned, whether or not the tree has been told yet.
+    private static JVector PositionOf(PhysicsBody pb) => pb.placeLater ? pb.latePos : pb.jb.Position;
+
+    private static JQuaternion OrientationOf(PhysicsBody pb) => pb.placeLater ? pb.lateRot : pb.jb.Orientation;
+
+    /// <summary>Puts every collider that waited into the tree where it stands, before anything reads the tree.</summary>
+    private void PlaceLate()
+    {
+        for (var i = 0; i < late.Count; i++)
+        {
+            var pb = late[i];
+            if (pb.placeLater)
+            {
+                pb.placeLater = false;
+                Place(pb.jb, pb.latePos, pb.lateRot);
+            }
+        }
+
+        late.Clear();
+    }
+
+    // Notes where a collider stands without telling the tree yet.
+    private void WaitForTree(PhysicsBody pb, JVector position, JQuaternion orientation)
+    {
+        if (!pb.placeLater)
+        {
+            pb.lateReach = Reach(pb);
+            pb.placeLater = true;
+            late.Add(pb);
+        }
+
+        pb.latePos = position;
+        pb.lateRot = orientation;
+    }
+
+    // Whether the body's shapes, standing at a point and turned any way, may reach into the box.
+    private static bool Reaches(PhysicsBody pb, JVector at, in JBoundingBox box)
+    {
+        var r = new JVector(pb.placeLater ? pb.lateReach : Reach(pb));
+        return !JBoundingBox.Disjoint(box, new JBoundingBox(at - r, at + r));
+    }
+
+    /// <summary>Puts the colliders that waited and may reach into a box where they stand; those left cannot touch it.</summary>
+    private void PlaceNear(in JBoundingBox box)
+    {
+        for (var i = late.Count - 1; i >= 0; i--)
+        {
+            var pb = late[i];
+            if (pb.placeLater && Reaches(pb, pb.latePos, box))
+            {
+                pb.placeLater = false;
+                Place(pb.jb, pb.latePos, pb.lateRot);
+            }
+
+            if (!pb.placeLater)
+            {
+                late[i] = late[^1];
+                late.RemoveAt(late.Count - 1);
+            }
+        }
+    }
+
+    // How far the body's shapes reach from its origin, whichever way it turns.
+    private static float Reach(PhysicsBody pb)
+    {
+        var reach = 0f;
+        var at = pb.jb.Position;
+        for (var i = 0; i < pb.shapes.Count; i++)
+        {
+            var b = pb.shapes[i].WorldBoundingBox;
+            var far = JVector.Max(JVector.Abs(b.Min - at), JVector.Abs(b.Max - at));
+            reach = MathF.Max(reach, far.Length());
+        }
+
+        return reach;
+    }
+
     private bool HasDynamicBody()
     {
         for (var i = 0; i < rigid.Count; i++)
@@ -169,7 +249,7 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private void PostStep()
+    private void PostStep(bool simulated)
     {
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -196,11 +276,26 @@ public sealed partial class PhysicsWorld
             else if (pb.driven)
             {
                 // A sleeping or imprecisely integrated kinematic body is put where it belongs.
-                var move = (pb.target - jb.Position).LengthSquared() > 1e-8f;
-                var turn = MathF.Abs(JQuaternion.Dot(pb.targetRot, jb.Orientation)) < 0.999999f;
-                if (move || turn)
+                var at = PositionOf(pb);
+                var facing = OrientationOf(pb);
+                var move = (pb.target - at).LengthSquared() > 1e-8f;
+                var turn = MathF.Abs(JQuaternion.Dot(pb.targetRot, facing)) < 0.999999f;
+                if (!move && !turn)
                 {
-                    Place(jb, move ? pb.target : jb.Position, turn ? pb.targetRot : jb.Orientation);
+                    continue;
+                }
+
+                var position = move ? pb.target : at;
+                var orientation = turn ? pb.targetRot : facing;
+                if (!simulated && pb.rb == null)
+                {
+                    // Nothing simulated can meet a collider without a rigid body: until a cast, a step or a sweep
+                    // that comes near needs the tree, an animated limb need not be refitted in it.
+                    WaitForTree(pb, position, orientation);
+                }
+                else
+                {
+                    Place(jb, position, orientation);
                 }
             }
         }

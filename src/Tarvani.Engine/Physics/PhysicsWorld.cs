@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -16,6 +17,9 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     // A move longer than this in one step is a placement, not a motion: nothing is swept along it.
     private const float TeleportDistance = 5f;
+
+    // Slots of the world's candidate-pair table to start with: a free kick has a handful of pairs, and the table doubles when more come.
+    private const int PairSlots = 256;
 
     // Steps without a contact impulse before a touching pair counts as separated.
     private const int SeparationSteps = 3;
@@ -36,6 +40,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     private readonly Dictionary<ulong, ContactState> contacts = new();
     private readonly List<ulong> staleKeys = new();
     private readonly List<PhysicsEvent> events = new();
+    private readonly List<PhysicsBody> late = new();
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
@@ -60,11 +65,15 @@ public sealed partial class PhysicsWorld : SceneSystem
             BroadPhaseFilter = new TriggerFilter(this),
         };
         world.DynamicTree.Filter = PairFilter;
+        ShrinkPairTable();
         rayPre = RayPre;
         rayPost = static r => !(r.Lambda <= 0 && r.Normal.LengthSquared() == 0);
         sweepPre = RayPre;
         sweepPost = static r => r.Lambda > 0;
     }
+
+    /// <summary>Slots and entries of the world's candidate-pair table.</summary>
+    internal (int Slots, int Pairs) PairTable => world.DynamicTree.HashSetInfo;
 
     /// <summary>Bodies in the world (one per object with colliders or a rigid body).</summary>
     public int BodyCount
@@ -79,10 +88,25 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// <summary>Fixed steps taken so far.</summary>
     public int StepCount => step;
 
+    // The simulation world starts its candidate-pair table at 16 384 slots and walks every slot on every step, which
+    // for our few pairs cost more than the rest of the step. It offers no size of its own, so the empty table is
+    // swapped for a small one before any body exists; the table grows by itself once half full. Should a later
+    // version of the library lay the table out differently, this does nothing and the world keeps its own.
+    private void ShrinkPairTable()
+    {
+        var table = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(world.DynamicTree);
+        var slots = table?.GetType().GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
+        if (slots?.FieldType.GetElementType() is { IsValueType: true } pair && world.DynamicTree.HashSetInfo.Count == 0)
+        {
+            slots.SetValue(table, Array.CreateInstance(pair, PairSlots));
+        }
+    }
+
     /// <inheritdoc />
     public override void OnDispose()
     {
         disposed = true;
+        late.Clear();
         bodies.Clear();
         rigid.Clear();
         byObject.Clear();

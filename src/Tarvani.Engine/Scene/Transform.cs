@@ -12,6 +12,8 @@ public sealed class Transform
     private Matrix4x4 world = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
+    private int version;
+    private bool versionSeen;
 
     // Set for canvas objects, whose moves the canvas must lay out again.
     internal bool isCanvasObject;
@@ -31,7 +33,19 @@ public sealed class Transform
     public int childCount => children.Count;
 
     /// <summary>Bumped whenever the world matrix may have changed; renderers and physics use it to skip work.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            // Once read, the next move above must reach this transform and bump it again, and so every transform on the way down.
+            for (var t = this; t != null && !t.versionSeen; t = t.parent)
+            {
+                t.versionSeen = true;
+            }
+
+            return version;
+        }
+    }
 
     /// <summary>A direct child by sibling index.</summary>
     public Transform GetChild(int index) => children[index];
@@ -240,15 +254,22 @@ public sealed class Transform
     private void MarkDirty()
     {
         dirty = true;
-        Version++;
+        version++;
+        versionSeen = false;
         if (isCanvasObject)
         {
             sceneObject.scene?.TouchLayout();
         }
 
+        // A child still dirty and not read since it was bumped is bumped already, and so is everything below it:
+        // an animated rig writes each bone in turn, and only the first write needs to walk the limbs below.
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].MarkDirty();
+            var child = children[i];
+            if (!child.dirty || child.versionSeen)
+            {
+                child.MarkDirty();
+            }
         }
     }
 

@@ -45,7 +45,14 @@ public sealed class Shandow : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void LateUpdate() => UpdateShader();
+    protected override void LateUpdate()
+    {
+        // Only a renderer reads these; a run without one has nobody to feed.
+        if (scene.runtime.Renderer != null)
+        {
+            UpdateShader();
+        }
+    }
 
     /// <summary>Hands every shadow material this frame's positions and constants.</summary>
     public void UpdateShader()

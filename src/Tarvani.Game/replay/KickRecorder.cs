@@ -45,6 +45,7 @@ public sealed class KickRecorder : Behaviour, ICollisionListener, ITriggerListen
     private readonly List<Transform> tracked = new();
     private readonly List<Transform> pathsOf = new();
     private readonly List<string> paths = new();
+    private readonly List<int> parentOf = new();
     private CornerKick? kick;
     private int lastState;
     private float startTime;
@@ -211,9 +212,12 @@ public sealed class KickRecorder : Behaviour, ICollisionListener, ITriggerListen
             pathsOf.Clear();
             pathsOf.AddRange(tracked);
             paths.Clear();
+            parentOf.Clear();
             for (var i = 0; i < tracked.Count; i++)
             {
                 paths.Add(pathOf(tracked[i]));
+                var parent = tracked[i].parent;
+                parentOf.Add(parent == null ? -1 : tracked.IndexOf(parent, 0, i));
             }
         }
 
@@ -346,15 +350,7 @@ public sealed class KickRecorder : Behaviour, ICollisionListener, ITriggerListen
         }
     }
 
-    private void sample()
-    {
-        current.BeginFrame(Time.time - startTime);
-        for (var i = 0; i < tracked.Count; i++)
-        {
-            var t = tracked[i];
-            current.AddPose(t.position, t.rotation);
-        }
-    }
+    private void sample() => current.Capture(Time.time - startTime, tracked, parentOf);
 
     private void collect(Transform root)
     {

@@ -296,4 +296,110 @@ public sealed class BodyTests
         Assert.Equal(1, world.Runtime.ExceptionCount);
         Assert.Single(ball.GetComponent<Probe>()!.Triggers);
     }
+
+    [Fact]
+    public void CollidersBelowAMovedParentFollowItEveryTime()
+    {
+        using var world = new TestWorld();
+        Rigidbody ball = null!;
+        SceneObject holder = null!, arm = null!;
+        world.EmptyScene(s =>
+        {
+            holder = s.CreateObject("holder");
+            ball = PhysicsScene.Ball(s, new Vector3(0, 5, 0));
+            ball.useGravity = false;
+            ball.transform.SetParent(holder.transform);
+
+            // A limb two levels down, moved the way a rig moves it: the upper bone first, then the one above it.
+            arm = s.CreateObject("arm", holder.transform);
+            arm.transform.localPosition = new Vector3(0, 1, 0);
+            var hand = s.CreateObject("hand", arm.transform);
+            hand.transform.localPosition = new Vector3(0, 0, 2);
+            hand.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.4f, 0.4f);
+        });
+        var scene = world.Scene;
+        bool HandAt(float x, float z) => PhysicsApi.Raycast(scene, new Vector3(x, 10, z), -Vector3.UnitY, out var hit, 20) && hit.collider!.sceneObject.name == "hand";
+
+        world.Frames(2);
+        for (var i = 1; i <= 3; i++)
+        {
+            // The ball's own step left its transform just written; the move above must still reach it.
+            holder.transform.position = new Vector3(i, 0, 0);
+            world.Frames(2);
+            Assert.Equal(i, ball.transform.position.X, 1e-4f);
+            Assert.Equal(5f, ball.transform.position.Y, 1e-3f);
+            Assert.True(HandAt(i, 2), $"hand after holder move {i}");
+
+            arm.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+            holder.transform.position = new Vector3(i, 0, 10);
+            world.Frames(1);
+            Assert.True(HandAt(i + 2, 10), $"hand after arm turn {i}");
+            arm.transform.localRotation = Quaternion.Identity;
+        }
+    }
+
+    [Theory]
+    [InlineData("ray")]
+    [InlineData("falling ball")]
+    [InlineData("kinematic trigger")]
+    [InlineData("kinematic ball through its trigger")]
+    [InlineData("kinematic trigger through its old place")]
+    public void AColliderMovedWhileNothingSimulatesIsMetWhereItStands(string observer)
+    {
+        using var world = new TestWorld();
+        SceneObject limb = null!;
+        world.EmptyScene(s =>
+        {
+            limb = s.CreateObject("limb");
+            limb.transform.position = new Vector3(0, 1, 0);
+            var box = limb.AddComponent<BoxCollider>();
+            box.size = new Vector3(1, 1, 1);
+            box.isTrigger = observer == "kinematic ball through its trigger";
+        });
+        var scene = world.Scene;
+
+        // Walked a little each frame, the way an animation moves a limb, with nothing simulated around it.
+        for (var i = 1; i <= 30; i++)
+        {
+            limb.transform.position = new Vector3(0.2f * i, 1, 0);
+            world.Frames(1);
+        }
+
+        switch (observer)
+        {
+            case "ray":
+                Assert.True(PhysicsApi.Raycast(scene, new Vector3(6, 10, 0), -Vector3.UnitY, out var hit, 20));
+                Assert.Same(limb, hit.collider!.sceneObject);
+                Assert.False(PhysicsApi.Raycast(scene, new Vector3(0, 10, 0), -Vector3.UnitY, out _, 20));
+
+                // Moved again between steps: the next cast where it now stands finds it; one elsewhere leaves it waiting.
+                limb.transform.position = new Vector3(8, 1, 0);
+                Assert.True(PhysicsApi.Raycast(scene, new Vector3(8, 10, 0), -Vector3.UnitY, out hit, 20));
+                Assert.Same(limb, hit.collider!.sceneObject);
+                limb.transform.position = new Vector3(10, 1, 0);
+                Assert.False(PhysicsApi.Raycast(scene, new Vector3(-5, 10, 0), -Vector3.UnitY, out _, 20));
+                Assert.False(PhysicsApi.Raycast(scene, new Vector3(8, 10, 0), -Vector3.UnitY, out _, 20));
+                Assert.True(PhysicsApi.Raycast(scene, new Vector3(10, 10, 0), -Vector3.UnitY, out hit, 20));
+                break;
+            case "falling ball":
+                var ball = PhysicsScene.Ball(scene, new Vector3(6, 2.5f, 0));
+                world.Seconds(1f);
+                Assert.InRange(ball.transform.position.Y, 1.5f, 1.7f);
+                Assert.Contains(ball.GetComponent<Probe>()!.Collisions, c => c.sceneObject == limb);
+                break;
+            default:
+                var x = observer.EndsWith("old place", StringComparison.Ordinal) ? 0f : 6f;
+                var sweeper = PhysicsScene.Ball(scene, new Vector3(x, 1, -3), kinematic: true);
+                sweeper.GetComponent<SphereCollider>()!.isTrigger = observer.StartsWith("kinematic trigger", StringComparison.Ordinal);
+                for (var i = 1; i <= 12; i++)
+                {
+                    sweeper.transform.position = new Vector3(x, 1, -3 + 0.5f * i);
+                    world.Frames(1);
+                }
+
+                var met = sweeper.GetComponent<Probe>()!.Triggers.Exists(c => c.sceneObject == limb);
+                Assert.Equal(x == 6f, met);
+                break;
+        }
+    }
 }

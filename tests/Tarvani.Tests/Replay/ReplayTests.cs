@@ -166,4 +166,35 @@ public sealed class ReplayTests
         Assert.Single(lines);
         Assert.Contains(reason, lines[0], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void EveryRecordedPoseIsWhereThePartWasInTheWorld()
+    {
+        using var k = new KickScene().Window(1920, 1080);
+        k.PlaceBall(new Vector3(0f, 0.11f, 30f));
+        var ball = k.BallOnScreen();
+        k.Swipe(ball, KickScene.Line(ball, new Vector2(40f, 380f), 8));
+        k.Pointer(false, ball + new Vector2(40f, 380f));
+        Assert.True(k.World.Host.RunUntil(() => k.Kick.getBallState() == 1, 300), "the ball is kicked");
+        var rec = KickRecorder.share!.current;
+        Assert.Contains(rec.tracks, t => t.StartsWith("GK/", StringComparison.Ordinal));
+
+        // Bones several joints down, which the recorder keeps as local poses until the replay reads them.
+        var checkedFrames = 0;
+        for (var frame = 0; frame < 90 && k.Kick.getBallState() == 1; frame++)
+        {
+            k.World.Frames(1);
+            var f = rec.frameCount - 1;
+            for (var i = 0; i < rec.tracks.Count; i++)
+            {
+                var t = k.Scene.Find(rec.tracks[i])!.transform;
+                Assert.True(Vector3.Distance(t.position, rec.PositionOf(f, i)) < 1e-4f, $"{rec.tracks[i]} at frame {f}");
+                Assert.True(MathF.Abs(Quaternion.Dot(t.rotation, rec.RotationOf(f, i))) > 0.99999f, $"{rec.tracks[i]} turned at frame {f}");
+            }
+
+            checkedFrames++;
+        }
+
+        Assert.True(checkedFrames > 10, $"{checkedFrames} frames of flight");
+    }
 }

@@ -170,6 +170,9 @@ public sealed class StagingTests
     public void TheShooterShadowIsFedEveryFrame()
     {
         using var k = new KickScene();
+
+        // Only a renderer reads the shadow's figures: one attached mid-game gets them from its first frame on.
+        k.World.Runtime.Renderer = new NoRenderer();
         k.World.Frames(1);
         var shadow = Shandow.Instance!;
         Assert.NotEmpty(shadow.mMatList);
@@ -181,5 +184,16 @@ public sealed class StagingTests
         var light = shadow.mLight!.transform.forward;
         Assert.Equal(new Vector4(light, 0f), m.GetVector("_ShadowProjDir"));
         Assert.Equal(new Vector4(shadow.transform.position, 0f), m.GetVector("_WorldPos"));
+
+        shadow.transform.position += new Vector3(0.5f, 0f, 0.25f);
+        k.World.Frames(1);
+        Assert.All(shadow.mMatList, part => Assert.Equal(new Vector4(shadow.transform.position, 0f), part.GetVector("_WorldPos")));
+    }
+
+    private sealed class NoRenderer : Tarvani.Engine.IFrameRenderer
+    {
+        public void Render(Tarvani.Engine.Scenes.Scene scene)
+        {
+        }
     }
 }
