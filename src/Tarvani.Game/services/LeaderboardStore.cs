@@ -89,16 +89,25 @@ public sealed class LeaderboardStore : IDisposable
         Span<char> when = stackalloc char[40];
         pendingDate.ToUniversalTime().TryFormat(when, out var length, "o", CultureInfo.InvariantCulture);
         step(db, begin!);
-        for (var i = 0; i < scores.Count; i++)
+        try
         {
-            bindText(insert!, 1, scores[i].board);
-            bindText(insert!, 2, pendingMode);
-            bindText(insert!, 3, when[..length]);
-            raw.sqlite3_bind_int64(insert!, 4, scores[i].value);
-            step(db, insert!);
-        }
+            for (var i = 0; i < scores.Count; i++)
+            {
+                bindText(insert!, 1, scores[i].board);
+                bindText(insert!, 2, pendingMode);
+                bindText(insert!, 3, when[..length]);
+                raw.sqlite3_bind_int64(insert!, 4, scores[i].value);
+                step(db, insert!);
+            }
 
-        step(db, commit!);
+            step(db, commit!);
+        }
+        catch
+        {
+            // Closing rolls the open transaction back, so no later report runs inside it.
+            close();
+            throw;
+        }
     }
 
     /// <summary>The best <paramref name="count"/> scores of a board in a mode, best first, and the id of its last report; false when the board could not be read.</summary>
