@@ -72,32 +72,56 @@ internal sealed class WorldText : IDisposable
         entries.Clear();
     }
 
-    private (Texture2D, Vector2) Rasterise(string text, TextAlignment alignment)
+    // A new text is measured and drawn line by line from one kept UTF-8 buffer, so a changed text costs no garbage.
+    private byte[] utf8 = new byte[256];
+    private float[] lineWidths = new float[8];
+
+    private unsafe (Texture2D, Vector2) Rasterise(string text, TextAlignment alignment)
     {
         var font = Font.Texture.Id != 0 ? Font : Raylib.GetFontDefault();
-        var lines = text.Split('\n');
+        var lineCount = 1;
+        foreach (var c in text)
+        {
+            lineCount += c == '\n' ? 1 : 0;
+        }
+
+        if (lineWidths.Length < lineCount)
+        {
+            lineWidths = new float[lineCount];
+        }
+
         var spacing = LinePixels / 24f;
         var width = 1f;
-        var sizes = new Vector2[lines.Length];
-        for (var i = 0; i < lines.Length; i++)
+        var start = 0;
+        for (var i = 0; i < lineCount; i++)
         {
-            sizes[i] = Raylib.MeasureTextEx(font, lines[i], LinePixels, spacing);
-            width = MathF.Max(width, sizes[i].X);
+            Line(text, ref start);
+            fixed (byte* p = utf8)
+            {
+                lineWidths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, LinePixels, spacing).X;
+            }
+
+            width = MathF.Max(width, lineWidths[i]);
         }
 
         var pad = 4;
         var w = (int)MathF.Ceiling(width) + pad * 2;
-        var h = LinePixels * lines.Length + pad * 2;
+        var h = LinePixels * lineCount + pad * 2;
         var image = Raylib.GenImageColor(w, h, new Color(255, 255, 255, 0));
-        for (var i = 0; i < lines.Length; i++)
+        start = 0;
+        for (var i = 0; i < lineCount; i++)
         {
+            Line(text, ref start);
             var x = alignment switch
             {
                 TextAlignment.Left => 0f,
-                TextAlignment.Center => (width - sizes[i].X) * 0.5f,
-                _ => width - sizes[i].X,
+                TextAlignment.Center => (width - lineWidths[i]) * 0.5f,
+                _ => width - lineWidths[i],
             };
-            Raylib.ImageDrawTextEx(ref image, font, lines[i], new Vector2(pad + x, pad + i * LinePixels), LinePixels, spacing, Color.White);
+            fixed (byte* p = utf8)
+            {
+                Raylib.ImageDrawTextEx(&image, font, (sbyte*)p, new Vector2(pad + x, pad + i * LinePixels), LinePixels, spacing, Color.White);
+            }
         }
 
         var tex = Raylib.LoadTextureFromImage(image);
@@ -106,6 +130,28 @@ internal sealed class WorldText : IDisposable
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return (tex, new Vector2(w, h));
+    }
+
+    // The next line from start, written into the buffer with its closing zero; start moves past its line break.
+    private int Line(string text, ref int start)
+    {
+        var end = text.IndexOf('\n', start);
+        if (end < 0)
+        {
+            end = text.Length;
+        }
+
+        var line = text.AsSpan(start, end - start);
+        var needed = System.Text.Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (utf8.Length < needed)
+        {
+            utf8 = new byte[needed];
+        }
+
+        var n = System.Text.Encoding.UTF8.GetBytes(line, utf8);
+        utf8[n] = 0;
+        start = end + 1;
+        return n;
     }
 
     private struct Entry

@@ -14,7 +14,8 @@ public sealed class PrefStore
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private static readonly Comparison<string> ordinal = string.CompareOrdinal;
     private readonly Log log;
-    private readonly ArrayBufferWriter<byte> saveBuffer = new(1024);
+    // Room for a grown profile from the start, so a save in play does not grow it (a new key, a longer value).
+    private readonly ArrayBufferWriter<byte> saveBuffer = new(16 * 1024);
     private readonly List<string> sortedKeys = new();
     private Utf8JsonWriter? saveWriter;
     private bool dirty;

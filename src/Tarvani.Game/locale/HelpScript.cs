@@ -158,10 +158,10 @@ public static class HelpScript
         }
 
         var previous = freeStageSwitch ? lastHelpStage : helpStage - switchDirection;
-        find("Canvas/Help/helpImg-" + previous)?.SetActive(false);
+        find(picturePath(previous))?.SetActive(false);
         if (helpStage != keeperTip)
         {
-            find("Canvas/Help/helpImg-" + helpStage)?.SetActive(true);
+            find(picturePath(helpStage))?.SetActive(true);
             hand()?.SetInteger("helpState", helpStage);
         }
     }
@@ -273,7 +273,7 @@ public static class HelpScript
             return;
         }
 
-        var picture = find("Canvas/Help/helpImg-" + helpStage);
+        var picture = find(picturePath(helpStage));
         if (activated)
         {
             if (h != null)
@@ -347,6 +347,12 @@ public static class HelpScript
         button.onClick.RemoveAllListeners();
         button.onClick.AddListener(click);
     }
+
+    // The tips' pictures by number, named once: the gesture hint looks its picture up at every kick.
+    private static readonly string[] picturePaths = ["Canvas/Help/helpImg-0", "Canvas/Help/helpImg-1", "Canvas/Help/helpImg-2", "Canvas/Help/helpImg-3", "Canvas/Help/helpImg-4"];
+
+    private static string picturePath(int stage) =>
+        (uint)stage < (uint)picturePaths.Length ? picturePaths[stage] : "Canvas/Help/helpImg-" + stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static SceneObject? find(string path) => scene?.Find(path, includeInactive: true);
 

@@ -36,6 +36,7 @@ public sealed class GameCenter : Behaviour
         share = null;
         user = null;
         config = null;
+        client?.store.Dispose();
         client = null;
         askedThisRun = false;
     }
@@ -104,7 +105,8 @@ public sealed class GameCenter : Behaviour
         var bullseyes = total(dataController.totalBullseye);
         var stages = total(dataController.maxStageClear);
         var mode = CornerKick.gameMode;
-        var scores = new List<(string board, long value)>(3);
+        var scores = reported;
+        scores.Clear();
         if (mode == GameModes.menu_skillshot)
         {
             scores.Add((config.goldenGoalBoard, goldenGoals));
@@ -121,6 +123,9 @@ public sealed class GameCenter : Behaviour
 
         client.ReportScores(scores, mode);
     }
+
+    // One report's scores, the same list every time.
+    private readonly List<(string board, long value)> reported = new(3);
 
     private static int total(string protectedText) => dataController.tryDecryptNum(protectedText, dataController.totalsKey, out var n) ? n : 0;
 

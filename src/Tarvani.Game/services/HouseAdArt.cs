@@ -204,6 +204,41 @@ public static class HouseAdArt
         }
     }
 
+    /// <summary>Makes both full-screen ads ahead, hidden, so no ad builds its panel in play; a canvas made for them stays hidden too.</summary>
+    public static void prepare(Scene scene)
+    {
+        var had = scene.Find(canvasName, includeInactive: true);
+        var wasActive = had?.activeSelf ?? false;
+        var root = canvas(scene);
+        if (root.FindChild("interstitialAd", includeInactive: true) == null)
+        {
+            layOutAhead(interstitial(scene, 0f)).park();
+        }
+
+        if (root.FindChild("rewardedVideo", includeInactive: true) == null)
+        {
+            layOutAhead(rewarded(scene, 0f)).park();
+        }
+
+        root.SetActive(wasActive);
+    }
+
+    // Every text laid out once, the countdown at its longest, so showing the panel finds its text buffers grown.
+    private static HouseAdPanel layOutAhead(HouseAdPanel panel)
+    {
+        if (panel.countdownText != null)
+        {
+            panel.countdownText.text = panel.doneText.Length >= panel.countdownFormat.Length + 2 ? panel.doneText : panel.countdownFormat + "00";
+        }
+
+        foreach (var text in panel.sceneObject.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            text.EnsureLayout();
+        }
+
+        return panel;
+    }
+
     // An ad closed before is made once and shown again, so every second game's end builds nothing.
     private static HouseAdPanel? shownAgain(Scene scene, string name, float seconds)
     {

@@ -36,6 +36,7 @@ public sealed class HouseAdPanel : Behaviour
     private int shownSeconds = int.MinValue;
     private bool finished;
     private bool ended;
+    private bool wired;
 
     /// <summary>The countdown has run out.</summary>
     public bool countdownOver => finished;
@@ -45,8 +46,26 @@ public sealed class HouseAdPanel : Behaviour
     {
         shownAt = runtime.Time.realtimeSinceStartup;
         closeButton?.sceneObject.SetActive(false);
-        closeButton?.onClick.AddListener(close);
+        wire();
         show(seconds);
+    }
+
+    /// <summary>Made ahead and kept hidden, as if shown and closed: the first ad of its kind only shows it again.</summary>
+    public void park()
+    {
+        wire();
+        finished = true;
+        ended = true;
+        sceneObject.SetActive(false);
+    }
+
+    private void wire()
+    {
+        if (!wired)
+        {
+            wired = true;
+            closeButton?.onClick.AddListener(close);
+        }
     }
 
     /// <inheritdoc />

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 using Tarvani.Engine.Core;
 
 namespace Tarvani.Game.services;
@@ -10,8 +12,9 @@ public readonly record struct ScoreRow(long id, string board, string mode, DateT
 /// <summary>
 /// The local leaderboards in a SQLite file of the data folder: every report is one transaction, so a crash mid-report
 /// loses nothing reported before it. A damaged file is moved aside (never deleted); a locked one is left alone.
+/// The file stays open from the first use until the store is disposed, so a report in play makes no garbage.
 /// </summary>
-public sealed class LeaderboardStore
+public sealed class LeaderboardStore : IDisposable
 {
     /// <summary>The file's name in the data folder.</summary>
     public const string fileName = "leaderboard.db";
@@ -58,27 +61,53 @@ public sealed class LeaderboardStore
             return true;
         }
 
-        return run("the scores were not stored", retryFresh: true, connection =>
+        pendingScores = scores;
+        pendingMode = mode;
+        pendingDate = date;
+        try
         {
-            using var transaction = connection.BeginTransaction();
-            using var insert = connection.CreateCommand();
-            insert.Transaction = transaction;
-            insert.CommandText = "INSERT INTO scores (board, mode, date, value) VALUES ($board, $mode, $date, $value)";
-            var board = insert.Parameters.Add("$board", SqliteType.Text);
-            var modeParameter = insert.Parameters.Add("$mode", SqliteType.Text);
-            var dateParameter = insert.Parameters.Add("$date", SqliteType.Text);
-            var value = insert.Parameters.Add("$value", SqliteType.Integer);
-            modeParameter.Value = mode;
-            dateParameter.Value = date.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture);
+            return run("the scores were not stored", retryFresh: true, writeReport ??= writePending);
+        }
+        finally
+        {
+            pendingScores = null;
+            pendingMode = null;
+        }
+    }
+
+    // The report being written, handed to its one kept delegate rather than caught in a new closure.
+    private IReadOnlyList<(string board, long value)>? pendingScores;
+    private string? pendingMode;
+    private DateTime pendingDate;
+    private Action<SqliteConnection>? writeReport;
+
+    // Straight through SQLite's own statements, prepared with the connection: binding and stepping them makes no garbage.
+    private void writePending(SqliteConnection on)
+    {
+        var db = on.Handle!;
+        var scores = pendingScores!;
+        Span<char> when = stackalloc char[40];
+        pendingDate.ToUniversalTime().TryFormat(when, out var length, "o", CultureInfo.InvariantCulture);
+        step(db, begin!);
+        try
+        {
             for (var i = 0; i < scores.Count; i++)
             {
-                board.Value = scores[i].board;
-                value.Value = scores[i].value;
-                insert.ExecuteNonQuery();
+                bindText(insert!, 1, scores[i].board);
+                bindText(insert!, 2, pendingMode);
+                bindText(insert!, 3, when[..length]);
+                raw.sqlite3_bind_int64(insert!, 4, scores[i].value);
+                step(db, insert!);
             }
 
-            transaction.Commit();
-        });
+            step(db, commit!);
+        }
+        catch
+        {
+            // Closing rolls the open transaction back, so no later report runs inside it.
+            close();
+            throw;
+        }
     }
 
     /// <summary>The best <paramref name="count"/> scores of a board in a mode, best first, and the id of its last report; false when the board could not be read.</summary>
@@ -163,19 +192,24 @@ public sealed class LeaderboardStore
         });
     }
 
-    // Opens the file, makes sure of its table, runs the work; a damaged file goes aside, and a write then tries once on a fresh one.
+    /// <summary>Closes the file; the next use opens it again.</summary>
+    public void Dispose() => close();
+
+    // Opens the file at the first use, makes sure of its table, runs the work; any failure closes it (an open
+    // transaction rolls back), a damaged file goes aside, and a write then tries once on a fresh one.
     private bool run(string failure, bool retryFresh, Action<SqliteConnection> work)
     {
         for (var attempt = 0; ; attempt++)
         {
             try
             {
-                using var connection = open(path!);
+                connection ??= open(path!);
                 work(connection);
                 return true;
             }
             catch (SqliteException e) when (e.SqliteErrorCode is sqliteCorrupt or sqliteNotADatabase)
             {
+                close();
                 SqliteConnection.ClearAllPools();
                 var aside = moveAside();
                 log.Warn($"leaderboard: {fileName} is damaged ({e.Message}); {failure}; the file was moved to {Path.GetFileName(aside ?? "(nowhere)")}");
@@ -186,13 +220,19 @@ public sealed class LeaderboardStore
             }
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
             {
+                close();
                 log.Warn($"leaderboard: {failure} ({e.Message})");
                 return false;
             }
         }
     }
 
-    // Every report opens the file again: its connection string is made once.
+    // The open file and the report's statements, prepared once with it.
+    private SqliteConnection? connection;
+    private sqlite3_stmt? begin;
+    private sqlite3_stmt? commit;
+    private sqlite3_stmt? insert;
+    private readonly byte[] utf8 = new byte[1024];
     private string? connectionString;
 
     private SqliteConnection open(string path)
@@ -205,21 +245,90 @@ public sealed class LeaderboardStore
             // A locked file answers within a second rather than holding the frame.
             DefaultTimeout = 1,
         }.ToString();
-        var connection = new SqliteConnection(connectionString);
+        var opened = new SqliteConnection(connectionString);
         try
         {
-            connection.Open();
-            using var setUp = connection.CreateCommand();
-            setUp.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; " +
-                "CREATE TABLE IF NOT EXISTS scores (id INTEGER PRIMARY KEY AUTOINCREMENT, board TEXT NOT NULL, mode TEXT NOT NULL, date TEXT NOT NULL, value INTEGER NOT NULL);";
-            setUp.ExecuteNonQuery();
-            return connection;
+            opened.Open();
+            using (var setUp = opened.CreateCommand())
+            {
+                setUp.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; " +
+                    "CREATE TABLE IF NOT EXISTS scores (id INTEGER PRIMARY KEY AUTOINCREMENT, board TEXT NOT NULL, mode TEXT NOT NULL, date TEXT NOT NULL, value INTEGER NOT NULL);";
+                setUp.ExecuteNonQuery();
+            }
+
+            var db = opened.Handle!;
+            begin = prepare(db, "BEGIN IMMEDIATE");
+            commit = prepare(db, "COMMIT");
+            insert = prepare(db, "INSERT INTO scores (board, mode, date, value) VALUES (?1, ?2, ?3, ?4)");
+            return opened;
         }
         catch
         {
-            connection.Dispose();
+            disposeStatements();
+            opened.Dispose();
             throw;
         }
+    }
+
+    private static sqlite3_stmt prepare(sqlite3 db, string sql)
+    {
+        var rc = raw.sqlite3_prepare_v2(db, sql, out var statement);
+        if (rc != raw.SQLITE_OK)
+        {
+            statement?.Dispose();
+            throw failure(db, rc);
+        }
+
+        return statement;
+    }
+
+    // One run of a prepared statement; it is reset for the next whether or not it went through.
+    private static void step(sqlite3 db, sqlite3_stmt statement)
+    {
+        var rc = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        if (rc != raw.SQLITE_DONE)
+        {
+            throw failure(db, rc);
+        }
+    }
+
+    private static SqliteException failure(sqlite3 db, int rc) =>
+        new(raw.sqlite3_errmsg(db).utf8_to_string() ?? "SQLite error " + rc.ToString(CultureInfo.InvariantCulture), rc & 0xff, rc);
+
+    private void bindText(sqlite3_stmt statement, int index, string? text)
+    {
+        if (text == null)
+        {
+            raw.sqlite3_bind_null(statement, index);
+            return;
+        }
+
+        bindText(statement, index, text.AsSpan());
+    }
+
+    // Encoded into the kept buffer (SQLite copies it); a text too long for it is encoded on its own.
+    private void bindText(sqlite3_stmt statement, int index, ReadOnlySpan<char> text)
+    {
+        var bytes = Encoding.UTF8.GetMaxByteCount(text.Length) <= utf8.Length
+            ? utf8.AsSpan(0, Encoding.UTF8.GetBytes(text, utf8))
+            : Encoding.UTF8.GetBytes(text.ToArray());
+        raw.sqlite3_bind_text(statement, index, bytes);
+    }
+
+    private void close()
+    {
+        disposeStatements();
+        connection?.Dispose();
+        connection = null;
+    }
+
+    private void disposeStatements()
+    {
+        begin?.Dispose();
+        commit?.Dispose();
+        insert?.Dispose();
+        begin = commit = insert = null;
     }
 
     // Beside itself under a name not yet taken, with its journal files; null when it could not be moved.

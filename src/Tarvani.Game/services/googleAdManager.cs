@@ -97,6 +97,8 @@ public sealed partial class googleAdManager : Behaviour
         RequestBanner();
         RequestInterstitial();
         requestRewardVideo();
+        // Like the pools, the ads' panels are made at the start rather than at the first game's end.
+        HouseAdArt.prepare(scene);
     }
 
     /// <inheritdoc />

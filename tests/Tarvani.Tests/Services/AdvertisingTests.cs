@@ -59,10 +59,14 @@ public sealed class AdvertisingTests
         WaitForLoads(s.World);
         Assert.True(googleAdManager.isRewardVideoLoaded);
         Assert.True(s.RechargePanel.activeSelf);
+        // Made with the scene and kept hidden until the first video.
+        var made = s.Scene.Find(HouseAdArt.canvasName + "/rewardedVideo", includeInactive: true);
+        Assert.False(made!.activeSelf);
 
         Tap(s.World, "Canvas/RechargeInfo/SkipBtn");
         var clip = Ad(s.Scene, "rewardedVideo")!;
-        Assert.NotNull(clip);
+        Assert.Same(made, clip);
+        Assert.Equal("Reward in " + (int)MathF.Ceiling(HouseAdService.rewardSeconds) + " s", HudText.Get(clip.FindChild("countdown")));
         Assert.Equal(1, s.World.Runtime.Time.targetFrameRate);
         Assert.Equal(0f, dataController.bgMusicVolume);
         Assert.True(s.RechargePanel.activeSelf);

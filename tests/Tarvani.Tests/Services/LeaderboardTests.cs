@@ -172,6 +172,8 @@ public sealed class LeaderboardTests
         CornerKick.gameMode = GameModes.menu_skillshot;
         GameCenter.share!.reportScore();
         var file = Path.Combine(world.DataDir, LeaderboardStore.fileName);
+        // The game keeps the file open while it runs: the other program takes it while the game has it closed.
+        GameCenter.client!.store.Dispose();
 
         using (var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Pooling = false }.ToString()))
         {
@@ -183,6 +185,7 @@ public sealed class LeaderboardTests
             Tap(world, "Canvas/leaderboardBtn");
             Assert.Equal(LeaderboardPanel.unreadableText, HudText.Get(world.Scene.Find(LeaderboardPanel.panelName + "/panel/message")));
             Assert.True(world.Runtime.Log.Contains("leaderboard: the board could not be read"));
+            Assert.False(GameCenter.client.store.report([("a", 1L)], GameModes.menu_skillshot, DateTime.UtcNow));
         }
 
         Assert.False(File.Exists(file + ".bad"));
@@ -199,5 +202,26 @@ public sealed class LeaderboardTests
         // A board without a name is refused by the table, after the first score of the report went in.
         Assert.False(store.report([("b", 2L), (null!, 3L)], GameModes.menu_skillshot, DateTime.UtcNow));
         Assert.Equal([("a", 1L)], Stored().ConvertAll(r => (r.board, r.value)));
+    }
+
+    [Fact]
+    public void TheOpenFileTakesEveryReportAndStillGoesAsideWhenItIsDamagedWhileOpen()
+    {
+        using var world = MenuWorld();
+        var store = GameCenter.client!.store;
+        var file = Path.Combine(world.DataDir, LeaderboardStore.fileName);
+        Assert.True(store.report([("a", 1L)], GameModes.menu_skillshot, DateTime.UtcNow));
+        Assert.True(store.report([("b", 2L)], GameModes.menu_skillshot, DateTime.UtcNow));
+        Assert.Equal([("a", 1L), ("b", 2L)], Stored().ConvertAll(r => (r.board, r.value)));
+
+        // Overwritten behind the open connection: the next report finds it damaged, moves it aside and starts afresh.
+        foreach (var part in new[] { file, file + "-wal", file + "-shm" })
+        {
+            File.WriteAllBytes(part, new byte[new FileInfo(part).Length]);
+        }
+
+        Assert.True(store.report([("c", 3L)], GameModes.menu_skillshot, DateTime.UtcNow));
+        Assert.Equal(file + ".bad", store.movedAsideTo);
+        Assert.Equal([("c", 3L)], Stored().ConvertAll(r => (r.board, r.value)));
     }
 }
