@@ -36,6 +36,11 @@ public sealed partial class Scene
 
     internal void TouchLayout() => layoutVersion++;
 
+    // Bumped when what the pointer can hit changes without any layout (a graphic switched off or made hit-through).
+    internal int hitVersion;
+
+    internal void TouchHits() => hitVersion++;
+
     internal void TouchStructure()
     {
         structureVersion++;

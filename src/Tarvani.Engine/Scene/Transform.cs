@@ -18,6 +18,9 @@ public sealed class Transform
     // Set for canvas objects, whose moves the canvas must lay out again.
     internal bool isCanvasObject;
 
+    // The object's rectangle, so a move re-lays that one element instead of the whole canvas.
+    internal UI.RectTransform? canvasRectTransform;
+
     internal Transform(SceneObject owner) => sceneObject = owner;
 
     /// <summary>The object this transform belongs to.</summary>
@@ -258,7 +261,14 @@ public sealed class Transform
         versionSeen = false;
         if (isCanvasObject)
         {
-            sceneObject.scene?.TouchLayout();
+            if (canvasRectTransform != null)
+            {
+                canvasRectTransform.TouchOwnLayout();
+            }
+            else
+            {
+                sceneObject.scene?.TouchLayout();
+            }
         }
 
         // A child still dirty and not read since it was bumped is bumped already, and so is everything below it:

@@ -19,8 +19,21 @@ public sealed class Canvas : Component
         }
     }
 
+    private bool enabled_ = true;
+
     /// <summary>Drawn and hit at all.</summary>
-    public bool enabled { get; set; } = true;
+    public bool enabled
+    {
+        get => enabled_;
+        set
+        {
+            if (enabled_ != value)
+            {
+                enabled_ = value;
+                sceneObject?.scene?.TouchHits();
+            }
+        }
+    }
 
     /// <summary>Screen pixels per canvas unit, as of the last layout pass.</summary>
     public float scaleFactor { get; private set; } = 1f;

@@ -35,7 +35,17 @@ public sealed class CanvasGroup : Component
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
             field = value;
-            TouchLayout();
+
+            // The group's values reach only what lies below it.
+            var rt = sceneObject?.GetComponent<RectTransform>();
+            if (rt != null)
+            {
+                rt.TouchOwnLayout();
+            }
+            else
+            {
+                TouchLayout();
+            }
         }
     }
 }

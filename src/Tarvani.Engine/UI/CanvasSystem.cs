@@ -35,6 +35,18 @@ public sealed class CanvasSystem : SceneSystem
     private Font? laidFont;
     private bool sawScroll;
 
+    // Objects whose own rectangle changed since the last pass: laid out again on their own.
+    private readonly List<RectTransform> relayout = new();
+    private bool relayingQueued;
+
+    // The last raycast, kept while the pointer stays put and nothing on the canvases moved.
+    private int layoutStamp;
+    private Vector2 castScreen = new(float.NaN, float.NaN);
+    private int castStamp = -1;
+    private int castLayoutVersion = -1;
+    private int castHitVersion = -1;
+    private Graphic? castHit;
+
     /// <summary>Created by the first canvas of a scene.</summary>
     public CanvasSystem() => hitTest = SafeHitTest;
 
@@ -54,8 +66,26 @@ public sealed class CanvasSystem : SceneSystem
         return Raycast(screen) != null;
     }
 
+    /// <summary>Full layout passes run so far (a moved or resized element alone does not take one).</summary>
+    internal int fullLayouts { get; private set; }
+
     /// <summary>The topmost raycast target under a screen point (pixels, origin bottom-left), or null.</summary>
     public Graphic? Raycast(Vector2 screen)
+    {
+        if (screen == castScreen && castStamp == layoutStamp && castLayoutVersion == scene.layoutVersion && castHitVersion == scene.hitVersion)
+        {
+            return castHit;
+        }
+
+        castHit = RaycastCanvases(screen);
+        castScreen = screen;
+        castStamp = layoutStamp;
+        castLayoutVersion = scene.layoutVersion;
+        castHitVersion = scene.hitVersion;
+        return castHit;
+    }
+
+    private Graphic? RaycastCanvases(Vector2 screen)
     {
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
@@ -83,6 +113,11 @@ public sealed class CanvasSystem : SceneSystem
         var height = input.screenHeight;
         if (scene.layoutVersion == laidVersion && width == laidWidth && height == laidHeight && ReferenceEquals(Font.Default, laidFont) && !sawScroll && ScalesUnchanged(width, height))
         {
+            if (relayout.Count > 0)
+            {
+                RelayoutQueued();
+            }
+
             if (tintDt > 0f)
             {
                 for (var i = 0; i < tinted.Count; i++)
@@ -96,6 +131,14 @@ public sealed class CanvasSystem : SceneSystem
 
         // Taken before the pass: what the pass itself moves is laid out once more, so the pass need not settle in one go.
         var version = scene.layoutVersion;
+        fullLayouts++;
+        layoutStamp++;
+        for (var i = 0; i < relayout.Count; i++)
+        {
+            relayout[i].relayoutQueued = false;
+        }
+
+        relayout.Clear();
         tinted.Clear();
         sawScroll = false;
         for (var i = 0; i < canvases.Count; i++)
@@ -111,6 +154,35 @@ public sealed class CanvasSystem : SceneSystem
         laidWidth = width;
         laidHeight = height;
         laidFont = Font.Default;
+    }
+
+    internal void QueueRelayout(RectTransform rt) => relayout.Add(rt);
+
+    private void RelayoutQueued()
+    {
+        layoutStamp++;
+        relayingQueued = true;
+        try
+        {
+            // What this pass moves again is queued behind these and laid out next time, as a full pass would.
+            var n = relayout.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var rt = relayout[i];
+                rt.relayoutQueued = false;
+                // A hidden object is laid out by the full pass that showing it brings.
+                if (!rt.IsDestroyed && rt.sceneObject.scene == scene && rt.sceneObject.activeInHierarchy)
+                {
+                    LayoutObject(rt.sceneObject, rt.laidParentRect, rt.laidWorldToCanvas, rt.laidAlpha, rt.laidInteractable, rt.laidBlocks, rt.laidClip, isCanvas: false);
+                }
+            }
+
+            relayout.RemoveRange(0, n);
+        }
+        finally
+        {
+            relayingQueued = false;
+        }
     }
 
     // A scaler's settings may change at any time (the interface scale): the canvas then lays out anew.
@@ -550,17 +622,23 @@ public sealed class CanvasSystem : SceneSystem
             }
         }
 
-        var local = parentRect;
+        var own = parentRect;
         if (rt != null)
         {
+            rt.laidParentRect = parentRect;
+            rt.laidWorldToCanvas = w2c;
+            rt.laidAlpha = alpha;
+            rt.laidInteractable = interactable;
+            rt.laidBlocks = blocks;
+            rt.laidClip = clip;
             if (!isCanvas)
             {
                 rt.Sync(parentRect);
             }
 
             text?.EnsureLayout();
-            local = rt.LocalRect(parentRect);
-            (rt.canvasRect, rt.canvasRotation) = rt.ToCanvas(w2c, local);
+            own = rt.LocalRect(parentRect);
+            (rt.canvasRect, rt.canvasRotation) = rt.ToCanvas(w2c, own);
         }
 
         if (group != null)
@@ -594,7 +672,7 @@ public sealed class CanvasSystem : SceneSystem
             scroll.UpdateScrollbar();
         }
 
-        if (selectable != null)
+        if (selectable != null && !relayingQueued)
         {
             tinted.Add(selectable);
             if (tintDt > 0f)
@@ -606,7 +684,7 @@ public sealed class CanvasSystem : SceneSystem
         var children = o.transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            LayoutObject(children[i].sceneObject, local, w2c, alpha, interactable, blocks, clip, isCanvas: false);
+            LayoutObject(children[i].sceneObject, own, w2c, alpha, interactable, blocks, clip, isCanvas: false);
         }
     }
 }

@@ -9,8 +9,27 @@ public abstract class Graphic : Component
     /// <summary>RGBA colour, components 0…1.</summary>
     public Vector4 color { get; set; } = Vector4.One;
 
+    private bool enabled_ = true;
+
     /// <summary>Drawn at all.</summary>
-    public bool enabled { get; set; } = true;
+    public bool enabled
+    {
+        get => enabled_;
+        set
+        {
+            if (enabled_ != value)
+            {
+                enabled_ = value;
+                if (raycastTarget)
+                {
+                    TouchHits();
+                }
+            }
+        }
+    }
+
+    // What the pointer can hit changed, though nothing moved.
+    private protected void TouchHits() => sceneObject?.scene?.TouchHits();
 
     /// <summary>Takes the pointer when it is the topmost thing under it.</summary>
     public abstract bool raycastTarget { get; set; }

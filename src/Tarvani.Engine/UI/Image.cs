@@ -36,6 +36,13 @@ public sealed class Image : Graphic
     public override bool raycastTarget
     {
         get => raycastTarget_;
-        set => raycastTarget_ = value;
+        set
+        {
+            if (raycastTarget_ != value)
+            {
+                raycastTarget_ = value;
+                TouchHits();
+            }
+        }
     }
 }

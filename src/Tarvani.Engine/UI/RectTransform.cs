@@ -58,7 +58,7 @@ public sealed class RectTransform : Component
             if (sizeDelta_ != value)
             {
                 sizeDelta_ = value;
-                TouchLayout();
+                TouchOwnLayout();
             }
         }
     }
@@ -148,7 +148,52 @@ public sealed class RectTransform : Component
     internal Canvas? ownerCanvas { get; set; }
 
     /// <inheritdoc />
-    protected internal override void OnAttached() => transform.isCanvasObject = true;
+    protected internal override void OnAttached()
+    {
+        transform.isCanvasObject = true;
+        transform.canvasRectTransform = this;
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDetached()
+    {
+        if (ReferenceEquals(transform.canvasRectTransform, this))
+        {
+            transform.canvasRectTransform = null;
+        }
+    }
+
+    // What the last layout pass handed this object from above, so a change to its own rectangle
+    // re-lays only it and what lies below (a fading trail dot does not lay out the whole canvas).
+    internal Rect laidParentRect;
+    internal Matrix4x4 laidWorldToCanvas;
+    internal float laidAlpha = 1f;
+    internal bool laidInteractable = true;
+    internal bool laidBlocks = true;
+    internal Rect laidClip = Rect.Infinite;
+    internal bool relayoutQueued;
+
+    // Nothing in the layout reads a sibling's or a parent's rectangle from its children (scroll views are laid out whole every frame),
+    // so an object already placed can be laid out again on its own; a canvas itself or an object never placed takes the whole pass.
+    internal void TouchOwnLayout()
+    {
+        var scene = sceneObject?.scene;
+        if (scene == null)
+        {
+            return;
+        }
+
+        var system = laidOut && ownerCanvas == null ? scene.GetSystem<CanvasSystem>() : null;
+        if (system == null)
+        {
+            scene.TouchLayout();
+        }
+        else if (!relayoutQueued)
+        {
+            relayoutQueued = true;
+            system.QueueRelayout(this);
+        }
+    }
 
     /// <summary>Product of the canvas groups' alphas above and on this object, as of the last layout pass.</summary>
     public float groupAlpha { get; internal set; } = 1f;

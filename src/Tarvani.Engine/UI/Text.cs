@@ -163,7 +163,14 @@ public sealed class Text : Graphic
     public override bool raycastTarget
     {
         get => raycastTarget_;
-        set => raycastTarget_ = value;
+        set
+        {
+            if (raycastTarget_ != value)
+            {
+                raycastTarget_ = value;
+                TouchHits();
+            }
+        }
     }
 
     /// <summary>The text without its tags.</summary>

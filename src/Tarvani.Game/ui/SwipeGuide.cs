@@ -48,7 +48,8 @@ public sealed class SwipeGuide : Behaviour
         {
             var dot = UIBuilder.CreateImage(root, "trail" + i, Vector2.Zero, new Vector2(22f, 22f), trailColor, 11f);
             dot.raycastTarget = false;
-            dot.sceneObject.SetActive(false);
+            // Switched on and off as a graphic, not as an object: the dots stay laid out, so a fading trail re-lays only its own dots.
+            dot.enabled = false;
             guide.dots[i] = dot;
         }
 
@@ -102,7 +103,7 @@ public sealed class SwipeGuide : Behaviour
             var n = 0;
             for (var i = 0; i < trailDots; i++)
             {
-                n += dots[i].sceneObject.activeSelf ? 1 : 0;
+                n += dots[i].enabled ? 1 : 0;
             }
 
             return n;
@@ -175,9 +176,9 @@ public sealed class SwipeGuide : Behaviour
             var age = now - dotTime[i];
             var on = dotTime[i] > 0f && age < trailSeconds;
             var dot = dots[i];
-            if (dot.sceneObject.activeSelf != on)
+            if (dot.enabled != on)
             {
-                dot.sceneObject.SetActive(on);
+                dot.enabled = on;
             }
 
             if (!on)

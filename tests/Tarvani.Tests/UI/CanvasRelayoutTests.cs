@@ -128,6 +128,77 @@ public sealed class CanvasRelayoutTests
         Assert.Equal(inner.GetCanvasRect(), inner.canvasRect, new RectApprox());
     }
 
+    [Fact]
+    public void MovingResizingOrFadingOneElementReLaysOnlyItWhileATextOrAStructureChangeReLaysTheCanvas()
+    {
+        using var world = Settled(out var canvas, out var box, out var inner);
+        var system = world.Scene.GetSystem<CanvasSystem>()!;
+        var group = inner.sceneObject.AddComponent<CanvasGroup>();
+        var dot = UIBuilder.CreateImage(inner.sceneObject, "dot", Vector2.Zero, new Vector2(10, 10), Vector4.One);
+        var label = UIBuilder.CreateText(canvas, "label", "1", 36, new Vector2(0, -300), new Vector2(300, 40));
+        world.Frames(2);
+        var full = system.fullLayouts;
+        var boxRect = box.canvasRect;
+
+        // What a fading trail does each frame: its dots move, shrink, fade and switch off.
+        for (var i = 1; i <= 5; i++)
+        {
+            inner.anchoredPosition = new Vector2(40 + 10 * i, 0);
+            inner.sizeDelta = new Vector2(50 - 5 * i, 50);
+            group.alpha = 1f - 0.1f * i;
+            dot.color = new Vector4(1, 1, 1, 0.5f);
+            dot.enabled = i % 2 == 0;
+            world.Frames(1);
+            Assert.Equal(inner.GetCanvasRect(), inner.canvasRect, new RectApprox());
+            Assert.Equal(dot.rectTransform.GetCanvasRect(), dot.rectTransform.canvasRect, new RectApprox());
+            Assert.Equal(1f - 0.1f * i, dot.rectTransform.groupAlpha, 4);
+        }
+
+        Assert.Equal(full, system.fullLayouts);
+        Assert.Equal(boxRect, box.canvasRect);
+
+        label.text = "12";
+        world.Frames(1);
+        Assert.Equal(full + 1, system.fullLayouts);
+        dot.sceneObject.SetActive(false);
+        world.Frames(1);
+        Assert.Equal(full + 2, system.fullLayouts);
+    }
+
+    [Fact]
+    public void APointerThatStaysStillStillSeesWhatMovesSwitchesOffOrIsMadeUnderIt()
+    {
+        using var world = Settled(out var canvas, out _, out _);
+        var system = world.Scene.GetSystem<CanvasSystem>()!;
+        var button = UIBuilder.CreateButton(canvas, "btn", "GO", new Vector2(-600, 0), new Vector2(200, 100), Vector4.One);
+        var at = new Vector2(960, 540 - 300);
+        world.Runtime.Input.Submit(false, at);
+        world.Frames(2);
+        Assert.Null(system.hoveredControl);
+
+        // The pointer does not move: the button comes to it, then stops taking it, then takes it again.
+        button.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -300);
+        world.Frames(1);
+        Assert.Same(button, system.hoveredControl);
+        var image = button.GetComponent<Image>()!;
+        image.raycastTarget = false;
+        world.Frames(1);
+        Assert.Null(system.hoveredControl);
+        image.raycastTarget = true;
+        world.Frames(1);
+        Assert.Same(button, system.hoveredControl);
+        image.enabled = false;
+        world.Frames(1);
+        Assert.Null(system.hoveredControl);
+        image.enabled = true;
+        canvas.GetComponent<Canvas>()!.enabled = false;
+        world.Frames(1);
+        Assert.Null(system.hoveredControl);
+        canvas.GetComponent<Canvas>()!.enabled = true;
+        world.Frames(1);
+        Assert.Same(button, system.hoveredControl);
+    }
+
     private sealed class RectApprox : IEqualityComparer<Rect>
     {
         public bool Equals(Rect a, Rect b) => MathF.Abs(a.x - b.x) < 0.05f && MathF.Abs(a.y - b.y) < 0.05f && MathF.Abs(a.width - b.width) < 0.05f && MathF.Abs(a.height - b.height) < 0.05f;
